@@ -31,8 +31,6 @@ internal sealed partial class CommandScope : IAsyncDisposable
 
     public RecordingCommandPopups Popups => (RecordingCommandPopups)CommandServices.Of(Session.World).Popups;
 
-    public int CapResets { get; private set; }
-
     private readonly FixedClock _clock = new(Today);
 
     /// <summary>The trusted clock of the session's world.</summary>
@@ -62,7 +60,6 @@ internal sealed partial class CommandScope : IAsyncDisposable
 
         var scope = new CommandScope(session, stages);
         TestNeeds.Use(session.World, n => n with { Clock = scope._clock });
-        commands.ResetDailyCapping = () => scope.CapResets++;
         if (login)
         {
             session.LoginAndWait();

@@ -85,7 +85,7 @@ public sealed class DailyVideo
     public Dictionary<string, DailyVideoElem> dictDailyVideos { get; set; } = [];
 
     /// <summary>The manager's notification of a claimed milestone.</summary>
-    // A true callback: the manager that makes the record subscribes.
+    // A callback: the daily video manager that makes the record listens.
     [JsonIgnore]
     public Action? OnClaimProgress { get; set; }
 

@@ -26,6 +26,7 @@ public static class StartupList
         ("PvPFeatures", Game.PvP.PvPSetup.Install),
         ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("HeroicFeatures", HeroicFeatures.Install),
+        ("PrePlayModes", ModesPrePlay.Install),
         ("CombatPower", HangarCombatPower.InstallAtStartUp),
         ("AchievementManager", AchievementManager.Init),
         ("QuestFeatures", QuestFeatures.Install),

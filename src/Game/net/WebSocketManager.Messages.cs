@@ -65,7 +65,8 @@ public sealed partial class WebSocketManager
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, string, int, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
 
-    /// <summary>A true callback: reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
+    /// <summary>Reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
+    // A callback: the equipment session listens while it runs.
     public Action<JsonNode>? EquippedReadHandler { get; set; }
 
     /// <summary>Where the replies go that no feature registered a handler for.</summary>
@@ -575,7 +576,7 @@ public sealed partial class WebSocketManager
         login.TryLoginDone();
         _isLogined = true;
         Log.Info("Login success!");
-        login.OnLoginDoneAction?.Invoke();
+        login.LoginDone();
         OnLoginDoneOnceEvent?.Invoke();
         Services.Features.OnFirstLoginCompleted(World);
         if (Services.Scenes.ActiveSceneName == LoginScene)

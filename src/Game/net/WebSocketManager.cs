@@ -570,7 +570,7 @@ public sealed partial class WebSocketManager : Component
 
             if (Services.Scenes.ActiveSceneName == LoginScene)
             {
-                Services.Login.OnLoginFailAction?.Invoke(CloseConnectText);
+                Services.Login.LoginFailed(CloseConnectText);
             }
             else
             {
@@ -647,7 +647,7 @@ public sealed partial class WebSocketManager : Component
     private void LoginFailAction()
     {
         Log.Info(LoginFailedText);
-        Enqueue(() => Services.Login.OnLoginFailAction?.Invoke(LoginFailedText));
+        Enqueue(() => Services.Login.LoginFailed(LoginFailedText));
         Enqueue(() => ServerProcessUI.Instance?.ShowDisconnectPopupAfter(1f));
     }
 

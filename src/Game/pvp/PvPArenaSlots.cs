@@ -111,7 +111,7 @@ public sealed class PvPSlotDrag : Component, IBeginDragHandler, IDragHandler, IE
     public int Slot { get; set; }
 
     /// <summary>Called with the dragged slot and the slot it was dropped on.</summary>
-    // A true callback: the room screen subscribes to swap its slots.
+    // A callback: the room screen listens to swap its slots.
     public Action<int, int>? Dropped { get; set; }
 
     public bool IsDragging { get; private set; }

@@ -12,7 +12,7 @@ public sealed class ShipBodyTests : FirstGenFixture
     public ShipBodyTests()
     {
         global::GameManager.ResetShipStatics();
-        OlderBattleServices.Of(World).FireGameEvent = (code, data) => _events.Add((code, data?.life ?? -1));
+        OlderBattleServices.Of(World).GameEvent += (code, data) => _events.Add((code, data?.life ?? -1));
     }
 
     public override void Dispose()

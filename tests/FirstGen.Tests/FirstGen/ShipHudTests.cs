@@ -12,7 +12,7 @@ public sealed class ShipHudTests : FirstGenFixture
     public ShipHudTests()
     {
         global::GameManager.ResetShipStatics();
-        OlderBattleServices.Of(World).FireGameEvent = (code, data) => _events.Add((code, data?.isSuperWingPVP ?? false, World.Clock.Time));
+        OlderBattleServices.Of(World).GameEvent += (code, data) => _events.Add((code, data?.isSuperWingPVP ?? false, World.Clock.Time));
     }
 
     public override void Dispose()

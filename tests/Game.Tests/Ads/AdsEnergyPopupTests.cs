@@ -159,8 +159,9 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     [Fact]
     public void The_offline_rewards_video_claims_three_times_only_when_watched_and_an_early_close_keeps_the_dialog()
     {
-        var frames = new List<string>();
-        Game.UI.Home.HomeServices.Of(World).SendClaimFrame = f => { frames.Add(f); return true; };
+        var claims = new RecordingClaimFrames();
+        Game.UI.Home.HomeServices.Of(World).ClaimFrames = claims;
+        var frames = claims.Frames;
         var proofs = 0;
         AdsServices.Of(World).Proofs = new ProofsBy((_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture))));
         try

@@ -414,11 +414,11 @@ public sealed class CrossAdsManagerTests : IClassFixture<LocalBackend>
         m.Preload(ConfigUrl, null, c => got = c);
         w.StepUntil(() => got is not null, "the record");
         var shown = new List<string>();
-        m.InterstitialShown = (item, icon, done) =>
+        m.Interstitials = new ShownInterstitials((item, icon, done) =>
         {
             shown.Add(item.packageName + " " + icon.Width);
             done?.Invoke();
-        };
+        });
 
         // Before the preparation there are no counters and no next entry.
         Assert.False(m.ShowInterAd(null));

@@ -295,7 +295,7 @@ public sealed class HouseAdViewTests : IDisposable
         PopupManager.Create(World);
         Host.Step();
         var shown = new List<string>();
-        Manager.InterstitialShown = (item, _, done) => shown.Add(item.packageName);
+        Manager.Interstitials = new ShownInterstitials((item, _, _) => shown.Add(item.packageName));
         Manager.config = Record(Game("a", picture: false), Game("b", picture: false));
         Manager.CheckLoadAdTexture();
 

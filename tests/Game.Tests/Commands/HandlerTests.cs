@@ -88,8 +88,6 @@ public sealed class HandlerTests
     public async Task The_day_read_stores_a_new_server_day_once_and_resets_the_head_game_flag()
     {
         await using var c = await CommandScope.StartAsync();
-        var changes = 0;
-        Game.Net.Commands.CommandServices.Of(c.Session.World).OnChangeDay = () => changes++;
         ZuEncryptedData.SetInt(TalkWithSever.IgnoreHeadGameKey, 5);
         var day = LiveOpsCommands.DayNumber(TimeProvider.System.GetUtcNow());
         TalkWithSever.CreateGetDayLogin(false);
@@ -104,7 +102,6 @@ public sealed class HandlerTests
         await c.Session.SettleNetworkAsync();
         c.Session.Host.Step(2);
         Assert.Equal(5, ZuEncryptedData.GetInt(TalkWithSever.IgnoreHeadGameKey, -1));
-        Assert.Equal(1, changes);
         Assert.Single(c.Session.Received(), f => f.Contains("\"kldl\"", StringComparison.Ordinal));
     }
 
@@ -114,7 +111,7 @@ public sealed class HandlerTests
     [InlineData("20260315000000", true)]
     [InlineData("20260314000001", false)]
     [InlineData("not a date", true)]
-    public async Task The_login_resets_the_stone_cap_on_a_new_day_and_writes_today(string? lastDayPlay, bool newDay)
+    public async Task The_login_writes_today_once_on_a_new_day(string? lastDayPlay, bool newDay)
     {
         await using var c = await CommandScope.StartAsync(login: false, dailyData: true);
         if (lastDayPlay is not null)
@@ -126,11 +123,10 @@ public sealed class HandlerTests
         c.Session.LoginAndWait();
         await c.Session.SettleNetworkAsync();
         var writes = c.Session.Received().Where(f => f.Contains(UpdateDailyData.LAST_DAY_PLAY, StringComparison.Ordinal)).ToList();
-        Assert.Equal(newDay ? 1 : 0, c.CapResets);
         Assert.Equal(newDay ? ["{\"c\":\"v\",\"tId\":{tId},\"des\":\"sd4\",\"d\":{\"LastDayPlay\":\"20260314093000\"}}"] : [],
             writes.Select(CommandScope.MaskIds));
 
-        // A later login the same day does neither.
+        // A later login the same day writes nothing.
         var accepted = 0;
         void Count() => accepted++;
         WebSocketManager.OnLoginDoneEvent += Count;
@@ -145,7 +141,6 @@ public sealed class HandlerTests
             WebSocketManager.OnLoginDoneEvent -= Count;
         }
 
-        Assert.Equal(newDay ? 1 : 0, c.CapResets);
         Assert.Equal(newDay ? 1 : 0, c.Session.Received().Count(f => f.Contains(UpdateDailyData.LAST_DAY_PLAY, StringComparison.Ordinal)));
     }
 

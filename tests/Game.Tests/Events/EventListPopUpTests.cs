@@ -8,11 +8,11 @@ namespace Game.Tests.Events;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EventListPopUpTests : GameWorldFixture
 {
-    private readonly List<Event> _opened = [];
+    private readonly RecordingEventOpeners _openers = new();
 
     public EventListPopUpTests()
     {
-        EventScreenServices.Of(World).OpenEvent = _opened.Add;
+        EventScreenServices.Of(World).Openers = _openers;
         EventPurchaseManager.ClearCache();
         EventSpendGemManager.ClearCache();
     }
@@ -130,7 +130,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
 
         cell.OnBtnClick();
 
-        Assert.Equal([Event.MainStage], _opened);
+        Assert.Equal([Event.MainStage], _openers.Opened);
     }
 
     [Fact]

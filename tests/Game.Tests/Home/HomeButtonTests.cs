@@ -92,7 +92,7 @@ public sealed class HomeButtonTests : HomeFixture
             flags.StartTutorialShop();
         }
 
-        HomeServices.Of(World).Tutorial = () => flags;
+        HomeServices.Of(World).Tutorials = new FixedTutorial(flags);
         EnterHome(online: true);
         Click(Home.btnShop);
         Assert.Equal(tab, WaitOpen<DialogInapp>().ShownTab);

@@ -45,7 +45,7 @@ public abstract class HomeFixture : FlowFixture
         GatedSession.On(World, online);
         Boot(HomeScene.Name);
         // No server answers the daily shop's first read here; the shop opens without waiting for it.
-        Game.UI.Popups.PopupServices.Of(World).DailyShopReady = static () => true;
+        Game.UI.Popups.PopupServices.Of(World).DailyShop = new Game.UI.Popups.ReadyDailyShop();
         Host.StepUntil(() => NewHomeController.instanceExists && Home.EntryDone, 300, "home entry");
     }
 

@@ -15,7 +15,7 @@ public sealed class HomeTutorialTests : HomeFixture
 
     public HomeTutorialTests()
     {
-        HomeServices.Of(World).Tutorial = () => _flags;
+        HomeServices.Of(World).Tutorials = new FixedTutorial(_flags);
     }
 
     /// <summary>Enters home with the popups' tutorial flag on the test's flags.</summary>

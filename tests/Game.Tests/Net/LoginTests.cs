@@ -125,7 +125,7 @@ public sealed class LoginTests
     {
         await using var s = await SessionScope.StartAsync();
         var failures = new List<string>();
-        s.Login.OnLoginFailAction = failures.Add;
+        s.Login.Failed += failures.Add;
         s.Server.Hooks.AnswerWithError("c", errorId);
         s.Manager.Setup(SessionScope.Account, s.Token, [s.WebSocket.ToString()]);
         if (failureShown)

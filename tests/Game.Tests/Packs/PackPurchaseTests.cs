@@ -34,13 +34,8 @@ public sealed class PackPurchaseTests : IAsyncLifetime
         _scope.Session.Settle(() => shop.IsInitialized, "store up");
         _packs = world.CreateObject("Packs").AddComponent<InappPackReqManager>();
 
-        // The ship-unlock seam as the pack manager set it, watched.
-        var own = ShipServices.Of(world).OwnShip;
-        ShipServices.Of(world).OwnShip = ship =>
-        {
-            _owned.Add(ship);
-            own(ship);
-        };
+        // The ships owned, watched beside the pack manager.
+        ShipServices.Of(world).ShipOwned += _owned.Add;
         InappPackReqManager.isAvail = false;
         _packs.Init();
         _scope.Session.Settle(() => InappPackReqManager.isAvail, "packs set up");

@@ -180,10 +180,10 @@ public sealed class RewardTableTests : GameWorldFixture
     [Fact]
     public void The_stage_dialog_and_the_end_of_stage_save_read_the_same_table()
     {
-        var shown = PrePlaySeams.Of(World).CampaignRewards(2, CampaignModePlay.NORMAL, false);
+        var shown = PrePlaySeams.Of(World).Modes.CampaignRewards(2, CampaignModePlay.NORMAL, false);
         var paid = Battle2Services.Of(World).CampaignEndRewards.Of(2, 0, false);
         Assert.Equal(shown.Select(r => ((int)r.RewardItem, r.Amount)), paid);
-        Assert.Empty(PrePlaySeams.Of(World).CampaignRewards(500, CampaignModePlay.NORMAL, false));
+        Assert.Empty(PrePlaySeams.Of(World).Modes.CampaignRewards(500, CampaignModePlay.NORMAL, false));
         Assert.Empty(Battle2Services.Of(World).CampaignEndRewards.Of(500, 0, false));
     }
 }

@@ -15,7 +15,7 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
     private IReadOnlyList<DailyChallengeListElementUI> OpenList()
     {
         Won(20, 1);
-        PrePlaySeams.Of(World).StarTotal = () => 15;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = 15 };
         Values.SetLocalData("DC1", 2);
         Values.SetLocalData("DC2", 1);
         var map = BuildMap();

@@ -30,7 +30,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
     private DailyChallengePrepareUI OpenFromList(int playedToday)
     {
         Won(20, 3);
-        PrePlaySeams.Of(World).StarTotal = () => 60;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = 60 };
         Values.SetLocalData("DC2", playedToday);
         World.Preferences.SetInt(PrepareToPlayLevelUI.StyleKey, 1);
         var map = BuildMap();

@@ -17,7 +17,7 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
     private ChapterUI MapOnStation3(int maxLevelNormal, int stars)
     {
         Won(maxLevelNormal - 1, 1);
-        PrePlaySeams.Of(World).StarTotal = () => stars;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = stars };
         var map = BuildMap();
         if (map.chapterIndex != 21)
         {

@@ -46,7 +46,7 @@ public sealed class HeroicPanelTests : SelectLevelFixture
     public void Only_the_next_stage_of_the_ladder_shows_its_first_win_rewards_and_a_reopen_clears_the_old_icons()
     {
         HeroicManager.Stage = 4;
-        PrePlaySeams.Of(World).HeroicFreeRewards = _ => [new RewardBonus(RewardItem.Gem, 30), new RewardBonus(RewardItem.Energy, 5)];
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { HeroicFree = _ => [new RewardBonus(RewardItem.Gem, 30), new RewardBonus(RewardItem.Energy, 5)] };
 
         OnMainLoop(() => _panel.Setup(5, 1));
         Assert.True(_panel.starRewardObj!.ActiveSelf);
@@ -70,7 +70,7 @@ public sealed class HeroicPanelTests : SelectLevelFixture
     [InlineData(3, 2)]
     public void A_first_win_shows_at_most_two_free_rewards_and_whatever_a_shorter_list_holds(int count, int shown)
     {
-        PrePlaySeams.Of(World).HeroicFreeRewards = _ => [.. Enumerable.Range(1, count).Select(i => new RewardBonus(RewardItem.Gold, i * 100))];
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { HeroicFree = _ => [.. Enumerable.Range(1, count).Select(i => new RewardBonus(RewardItem.Gold, i * 100))] };
 
         OnMainLoop(() => _panel.Setup(1, 1));
         Host.Step();

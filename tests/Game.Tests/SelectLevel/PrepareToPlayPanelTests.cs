@@ -48,7 +48,7 @@ public sealed class PrepareToPlayPanelTests : SelectLevelFixture
         var stage = StageWithStarRule();
         Won([.. Enumerable.Repeat(1, stage - 1), passed]);
         var need = PrepareToPlayLevelUI.StarRequirement(World, stage, passed >= 2 ? CampaignModePlay.CRAZY : CampaignModePlay.HARD);
-        PrePlaySeams.Of(World).StarTotal = () => short_ ? need - 1 : 10_000;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = short_ ? need - 1 : 10_000 };
 
         var panel = Open(stage);
 
@@ -76,7 +76,7 @@ public sealed class PrepareToPlayPanelTests : SelectLevelFixture
         var stage = StageWithStarRule();
         Won([.. Enumerable.Repeat(1, stage - 1), 1]);
         var need = PrepareToPlayLevelUI.StarRequirement(World, stage, CampaignModePlay.HARD);
-        PrePlaySeams.Of(World).StarTotal = () => need - 1;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = need - 1 };
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
         var panel = Open(stage);
 
@@ -88,7 +88,7 @@ public sealed class PrepareToPlayPanelTests : SelectLevelFixture
         OnMainLoop(() => panel.playButton!.OnClick.Invoke());
 
         // Enough stars, but CRAZY before HARD is won.
-        PrePlaySeams.Of(World).StarTotal = () => 10_000;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = 10_000 };
         OnMainLoop(() => panel.SelectMode(CampaignModePlay.CRAZY));
         Assert.Equal((false, true, false), (panel.requireStarObj.ActiveSelf, panel.requireModeObj.ActiveSelf, panel.passRequire));
         OnMainLoop(() => panel.playButton!.OnClick.Invoke());
@@ -107,7 +107,7 @@ public sealed class PrepareToPlayPanelTests : SelectLevelFixture
     public void Too_little_energy_for_the_difficulty_offers_energy_and_starts_nothing()
     {
         Won(1, 1);
-        PrePlaySeams.Of(World).StarTotal = () => 10_000;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = 10_000 };
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 5);
         var panel = Open(1);
         Assert.Equal(CampaignModePlay.HARD, panel.campaignMode);

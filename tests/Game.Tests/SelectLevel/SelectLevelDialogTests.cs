@@ -65,7 +65,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     public void Star_and_order_tests_gate_the_play_button(int w, CampaignModePlay mode, int stars, bool pass, bool needStars, bool needOrder)
     {
         Won(w);
-        PrePlaySeams.Of(World).StarTotal = () => stars;
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Stars = stars };
         var d = Open(1);
         Select(d, mode);
 
@@ -122,7 +122,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     [Fact]
     public void A_recipe_reward_shows_the_painted_scroll_not_the_bare_slot_its_bag_entry_names()
     {
-        PrePlaySeams.Of(World).CampaignRewards = (_, _, _) => [new PelScripts.RewardBonus(RewardItem.RecipeRandom, 1)];
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Rewards = [new PelScripts.RewardBonus(RewardItem.RecipeRandom, 1)] };
         var d = Open(1);
         var cell = Assert.Single(d.trReward!.Object.Children);
         Assert.Equal(TeskBrailo.RewardArt.Recipe, cell.GetComponent<Engine.Ui.UiImage>()!.Sprite!.Name);
@@ -136,8 +136,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     [InlineData(7)]
     public void The_reward_row_holds_every_cell_inside_its_width(int kinds)
     {
-        PrePlaySeams.Of(World).CampaignRewards = (_, _, _) =>
-            [.. Enumerable.Range(0, kinds).Select(i => new PelScripts.RewardBonus(i == 0 ? RewardItem.Gold : RewardItem.Stone1 + i, 5))];
+        PrePlaySeams.Of(World).Modes = new ScriptedModes(World) { Rewards = [.. Enumerable.Range(0, kinds).Select(i => new PelScripts.RewardBonus(i == 0 ? RewardItem.Gold : RewardItem.Stone1 + i, 5))] };
         var d = Open(1);
         Host.Step(3);
         var row = d.trReward!;
@@ -363,6 +362,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     {
         Won(3, 1);
         ClearEnemyDataRuntime.Install(World);
+        ModesPrePlay.Install(World);
         ClearEnemyDataRuntime.SetProcess(3, 0, stored);
         try
         {

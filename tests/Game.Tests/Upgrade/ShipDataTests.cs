@@ -115,7 +115,7 @@ public sealed class ShipDataTests : GameWorldFixture
     public void A_bought_ship_tells_the_pack_owner_and_does_not_change_the_ship_in_use()
     {
         var owned = new List<int>();
-        ShipServices.Of(World).OwnShip = owned.Add;
+        ShipServices.Of(World).ShipOwned += owned.Add;
 
         ShipDataManager.UnlockShip(World, 5);
 

@@ -6,6 +6,28 @@ using Platform.Net;
 
 namespace ZeltPlugins;
 
+/// <summary>Shows an image house interstitial: the game, its icon and what runs once it closes.</summary>
+public interface IHouseInterstitials
+{
+    /// <summary>Shows it; false when there is no place to show one now.</summary>
+    bool TryShow(AdsItem item, Engine.Rendering.Texture icon, Action? closed);
+}
+
+/// <summary>The popup layer's image interstitial; none before the popup manager and its popup exist.</summary>
+public sealed class PopupInterstitials : IHouseInterstitials
+{
+    public bool TryShow(AdsItem item, Engine.Rendering.Texture icon, Action? closed)
+    {
+        if (PopupManager.Instance is null || InterstitialAds.Instance is not { } popup)
+        {
+            return false;
+        }
+
+        popup.ShowInterstitalAds(item, icon, closed);
+        return true;
+    }
+}
+
 /// <summary>The floating house ad on screen (its pictures come through <see cref="CrossAdsManager.FloatAdsReady"/>).</summary>
 public interface IFloatAdView
 {
@@ -43,8 +65,8 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
     /// <summary>Called once the preparation has found the floating-ad pictures (the view listens here).</summary>
     public event Action<CrossAdsConfig, List<AdsItem>>? FloatAdsReady;
 
-    /// <summary>Opens the image house popup (game, its icon, the close callback); set by the popup layer.</summary>
-    public Action<AdsItem, Engine.Rendering.Texture, Action?>? InterstitialShown { get; set; }
+    /// <summary>Where an image house interstitial shows: the popup layer's.</summary>
+    public IHouseInterstitials Interstitials { get; set; } = new PopupInterstitials();
 
     public int tryShowInterAdFaildCount;
 
@@ -188,22 +210,13 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
             return false;
         }
 
-        var icon = textures.GetCachedTexture(item.adsIconUrl)!;
-        if (InterstitialShown is { } show)
+        if (!Interstitials.TryShow(item, textures.GetCachedTexture(item.adsIconUrl)!, closed))
         {
-            HideFloatAds();
-            show(item, icon, closed);
-            return true;
+            return false;
         }
 
-        if (PopupManager.Instance is not null && InterstitialAds.Instance is { } popup)
-        {
-            HideFloatAds();
-            popup.ShowInterstitalAds(item, icon, closed);
-            return true;
-        }
-
-        return false;
+        HideFloatAds();
+        return true;
     }
 
     private void LoadIcon(AdsItem? item)

@@ -294,7 +294,8 @@ namespace Game.Battle.Seams
 
         public int LevelPlay { get; set; } = 1;
 
-        /// <summary>Called back when a try-now trial ends (a callback the trial's caller sets).</summary>
+        /// <summary>Called back when a try-now trial ends.</summary>
+        // A callback: the trial's caller (the pack dialog, the drone trial) listens for the end.
         public Action? TryNowEndCallback { get; set; }
     }
 

@@ -62,7 +62,8 @@ public sealed class ZuDebugSetup : Component
         public string? Key { get; } = key;
         public bool IsOn { get; private set; }
         public UiButton? Button { get; set; }
-        /// <summary>A callback: the setup screen listens to say a flip is not saved yet.</summary>
+        /// <summary>Told of every flip by a tap.</summary>
+        // A callback: the setup screen listens to say a flip is not saved yet.
         public Action? Changed { get; set; }
 
         public string Text => Caption + (IsOn ? ": ON" : ": OFF");

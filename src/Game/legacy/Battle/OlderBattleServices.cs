@@ -59,17 +59,16 @@ public interface IRelayWaveRules
 /// </summary>
 public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
 {
-    /// <summary>
-    /// Raises a relay game event with its data: a true callback the relay flow subscribes to; nothing listens otherwise.
-    /// </summary>
-    public Action<int, PvPPlayerData?> FireGameEvent { get; set; }
+    /// <summary>A relay game event with its data; the relay flow listens, nothing does otherwise.</summary>
+    public event Action<int, PvPPlayerData?>? GameEvent;
+
+    public void FireGameEvent(int code, PvPPlayerData? data) => GameEvent?.Invoke(code, data);
 
     public OlderBattleServices(World world, IPongGame? pong = null, IWaveProgress? waves = null, IExpertConditions? expert = null)
     {
         Pong = pong ?? new WorldPongGame(world);
         Waves = waves ?? new LevelManagerWaves(world);
         Expert = expert ?? new ManagerExpertConditions(world);
-        FireGameEvent = static (_, _) => { };
     }
 
     /// <summary>The pong minigame of this world's battle.</summary>

@@ -40,16 +40,16 @@ public sealed partial class HomeController : Component
         Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
         QuestFeeds.Arrive(World);
         // A language change re-checks the sale button's title.
-        LanguagePopupServices.Of(World).CheckStartpackOrSale = CheckStartpackOrSale;
+        LanguagePopupServices.Of(World).LanguageChosen += CheckStartpackOrSale;
     }
 
     protected override void OnDestroyed()
     {
         Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
+        LanguagePopupServices.Of(World).LanguageChosen -= CheckStartpackOrSale;
         if (Instance == this)
         {
             Instance = null;
-            LanguagePopupServices.Of(World).CheckStartpackOrSale = static () => { };
         }
     }
 

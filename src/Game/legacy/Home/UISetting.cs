@@ -7,7 +7,7 @@ using TeskBrailo;
 /// notifications and restore purchases. Sound and music go through the sound manager (1 on); the first-generation
 /// in-memory values (0 on) follow through <see cref="FirstGenSound"/>.
 /// </summary>
-public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
+public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>, ILanguageChange
 {
     public static readonly Colour OnColour = new(0.2f, 0.7f, 0.4f);
     public static readonly Colour OffColour = new(0.35f, 0.37f, 0.45f);
@@ -65,16 +65,16 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         }
 
         // A language picked in the language popup comes back here, so the name and labels follow.
-        LanguagePopupServices.Of(World).SettingsChangeLanguage = ChangeLanguage;
+        LanguagePopupServices.Of(World).Change = this;
         Refresh();
     }
 
     protected override void OnDestroyed()
     {
         var languages = LanguagePopupServices.Of(World);
-        if (languages.SettingsChangeLanguage == (Action<int>)ChangeLanguage)
+        if (ReferenceEquals(languages.Change, this))
         {
-            languages.SettingsChangeLanguage = LanguagePopupServices.ChangeLanguage;
+            languages.Change = new PlainLanguageChange();
         }
 
         base.OnDestroyed();
@@ -179,6 +179,8 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         // Over the settings, which stay open to show the name picked.
         UIChooseLanguage.Instance?.Show(overlay: true);
     }
+
+    void ILanguageChange.Change(int index) => ChangeLanguage(index);
 
     public void ChangeLanguage(int indexLanguage)
     {

@@ -8,6 +8,12 @@ public static class DailySetup
     public static void Install(World world)
     {
         DailyFeatures.Install(world);
-        PopupServices.Of(world).DailyShopReady = () => TeskBrailo.DailyShopManager.IsInitialized(world);
+        PopupServices.Of(world).DailyShop = new DailyShopReadiness(world);
     }
+}
+
+/// <summary>The daily shop as the server built it; asking while it is not built sends its read again.</summary>
+public sealed class DailyShopReadiness(World world) : IDailyShopReadiness
+{
+    public bool IsReady => TeskBrailo.DailyShopManager.IsInitialized(world);
 }

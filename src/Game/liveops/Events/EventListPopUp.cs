@@ -299,27 +299,7 @@ public sealed class EachEventList : Component
         }
 
         BackSystem.Instance.Pop();
-        EventScreenServices.Of(World).OpenEvent(definition.Event);
-    }
-
-    /// <summary>Runs the home opener of an event kind (the default of <see cref="EventScreenServices.OpenEvent"/>).</summary>
-    internal static void DefaultOpen(Event kind)
-    {
-        if (NewHomeController.GetInstance() is not { } home)
-        {
-            return;
-        }
-
-        switch (kind)
-        {
-            case Event.Newbie: home.OnNewbieEventClick(); break;
-            case Event.Purchase: home.OnPurchaseEventClick(); break;
-            case Event.SpendGem: home.OnEventSpendGemClick(); break;
-            case Event.UserLevel: home.OnEventUserLevelClick(); break;
-            case Event.MainStage: home.OnEventMainStageClick(); break;
-            case Event.HLW: home.ClickHlwEvent(); break;
-            default: home.ClickChristmasEventBtn(); break;
-        }
+        EventScreenServices.Of(World).Openers.Open(definition.Event);
     }
 
     public static EachEventList Build(UiMaker make, SceneObject parent)

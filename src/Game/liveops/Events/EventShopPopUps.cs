@@ -9,6 +9,35 @@ using TeskBrailo;
 
 namespace PelScripts;
 
+/// <summary>Opens an event kind's own screen, as its home button does.</summary>
+public interface IEventOpeners
+{
+    void Open(Event kind);
+}
+
+/// <summary>The home screen's event buttons; nothing opens away from home.</summary>
+public sealed class HomeEventOpeners : IEventOpeners
+{
+    public void Open(Event kind)
+    {
+        if (NewHomeController.GetInstance() is not { } home)
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case Event.Newbie: home.OnNewbieEventClick(); break;
+            case Event.Purchase: home.OnPurchaseEventClick(); break;
+            case Event.SpendGem: home.OnEventSpendGemClick(); break;
+            case Event.UserLevel: home.OnEventUserLevelClick(); break;
+            case Event.MainStage: home.OnEventMainStageClick(); break;
+            case Event.HLW: home.ClickHlwEvent(); break;
+            default: home.ClickChristmasEventBtn(); break;
+        }
+    }
+}
+
 /// <summary>What the event screens reach of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
 public sealed class EventScreenServices : IWorldService<EventScreenServices>
 {
@@ -16,7 +45,7 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     public static readonly Colour NoticeRed = new(0.95f, 0.2f, 0.25f);
 
     /// <summary>A list cell's way to the home opener of an event kind.</summary>
-    public Action<Event> OpenEvent { get; set; }
+    public IEventOpeners Openers { get; set; } = new HomeEventOpeners();
 
     /// <param name="purchases">The store the event packs are bought in; the game's store when none is given.</param>
     /// <param name="items">The equipment server an event's pieces are claimed of; the socket's when none is given.</param>
@@ -24,7 +53,6 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     {
         Purchases = purchases ?? new StoreEventPurchases();
         Items = items ?? new SocketEventItemClaims();
-        OpenEvent = EachEventList.DefaultOpen;
     }
 
     public IEventPurchases Purchases { get; }

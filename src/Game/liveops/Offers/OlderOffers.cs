@@ -28,7 +28,36 @@ public static class OlderOffers
         }
     }
 
-    public static void RequestOffers(World world)
+    /// <summary>The gold sale when it may be shown, else the crystal sale; amount 0 and show-now, as the start card opens them.</summary>
+    public static void ClickFlashSale(World world)
+    {
+        OlderHome.ClickSound();
+        var sales = FlashSaleManager.instance;
+        if (sales.AllowShowGold(world))
+        {
+            sales.ShowGoldFlashSale(world, 0, true);
+        }
+        else if (sales.AllowShowCrystal(world))
+        {
+            sales.ShowCrystalFlashSale(world, 0, true);
+        }
+        else
+        {
+            GameLog.Info("Flash sale: none may be shown now");
+        }
+    }
+}
+
+/// <summary>What an arrival on the older home asks the backend: the best sale, the rent packs and the ship week packs.</summary>
+public interface IOfferRequests
+{
+    void RequestOnArrival();
+}
+
+/// <summary>The backend's best-sale, rent-pack and ship-week-pack reads; each answer goes to its keeper.</summary>
+public sealed class BackendOfferRequests(World world) : IOfferRequests
+{
+    public void RequestOnArrival()
     {
         var requests = world.CreateObject("OfferRequests");
         requests.AddComponent<GetDataBestSale>().Request(record =>
@@ -51,25 +80,6 @@ public static class OlderOffers
             }
         });
     }
-
-    /// <summary>The gold sale when it may be shown, else the crystal sale; amount 0 and show-now, as the start card opens them.</summary>
-    public static void ClickFlashSale(World world)
-    {
-        OlderHome.ClickSound();
-        var sales = FlashSaleManager.instance;
-        if (sales.AllowShowGold(world))
-        {
-            sales.ShowGoldFlashSale(world, 0, true);
-        }
-        else if (sales.AllowShowCrystal(world))
-        {
-            sales.ShowCrystalFlashSale(world, 0, true);
-        }
-        else
-        {
-            GameLog.Info("Flash sale: none may be shown now");
-        }
-    }
 }
 
 /// <summary>What the older home's arrival asks of the backend, one per world: a test without a backend sets it to nothing on its own world.</summary>
@@ -77,10 +87,14 @@ public sealed class OlderOfferServices : IWorldService<OlderOfferServices>
 {
     private readonly World _world;
 
-    private OlderOfferServices(World world) => _world = world;
+    private OlderOfferServices(World world)
+    {
+        _world = world;
+        Requests = new BackendOfferRequests(world);
+    }
 
     /// <summary>What an arrival on the older home asks the backend.</summary>
-    public Action<World> RequestOnArrival { get; set; } = OlderOffers.RequestOffers;
+    public IOfferRequests Requests { get; set; }
 
     public static OlderOfferServices Create(World world) => new(world);
 
@@ -93,7 +107,7 @@ public sealed class OlderOfferServices : IWorldService<OlderOfferServices>
             // The home's event offer sells the server's rent pack of an owned ship; the rental itself counts in every
             // scene. The best sale's terms come from the server too.
             Rentmanager.Ensure(_world);
-            RequestOnArrival(_world);
+            Requests.RequestOnArrival();
             GameLog.Info("Older home entry " + OlderOffers.FlashKey + " " + OlderHomeEntries.SlotOf(OlderOffers.FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }

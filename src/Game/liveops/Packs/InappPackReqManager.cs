@@ -52,16 +52,16 @@ public sealed class InappPackReqManager : Component, IManager
         _starter = CheckInappStarterPack;
         _ufo = CheckInappUFOPack;
         _frozen = CheckInappFrozenPack;
-        PelScripts.ShipServices.Of(World).OwnShip = OwnShip;
+        PelScripts.ShipServices.Of(World).ShipOwned += OwnShip;
     }
 
     protected override void OnDestroyed()
     {
         Unsubscribe();
+        PelScripts.ShipServices.Of(World).ShipOwned -= OwnShip;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
-            PelScripts.ShipServices.Of(World).OwnShip = static _ => { };
         }
     }
 

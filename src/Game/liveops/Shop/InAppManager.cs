@@ -462,7 +462,7 @@ public sealed class InAppManager : Component, IManager
                 if (kind.StartsWith("ship_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(5), out var ship))
                 {
                     // The pack owner hears of the ship first (its starter or frozen offer ends), then the ship unlocks.
-                    PelScripts.ShipServices.Of(World).OwnShip(ship - 1);
+                    PelScripts.ShipServices.Of(World).RaiseShipOwned(ship - 1);
                     PelScripts.ShipDataManager.SetShipUnlock(World, ship - 1);
                 }
                 else if (kind.StartsWith("Drone_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(6), out var drone))

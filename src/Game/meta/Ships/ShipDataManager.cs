@@ -104,7 +104,7 @@ public static class ShipDataManager
             return;
         }
 
-        ShipServices.Of(world).OwnShip(shipIndex);
+        ShipServices.Of(world).RaiseShipOwned(shipIndex);
         GiveLevelOne(world, shipIndex);
     }
 

@@ -17,8 +17,10 @@ public sealed class ShipServices : IWorldService<ShipServices>
         OfflineLevels = new ShipOfflineLevels(AccountId);
     }
 
-    /// <summary>A callback the pack requests subscribe to: a ship the player now owns (index from 0).</summary>
-    public Action<int> OwnShip { get; set; } = static _ => { };
+    /// <summary>A ship the player now owns (index from 0); the pack requests listen.</summary>
+    public event Action<int>? ShipOwned;
+
+    public void RaiseShipOwned(int shipIndex) => ShipOwned?.Invoke(shipIndex);
 
     /// <summary>A callback a listener subscribes to: raised after a ship was unlocked in play (index from 0).</summary>
     public Action<int>? ShipUnlocked { get; set; }

@@ -18,7 +18,7 @@ public static class ClearEnemyDataRuntime
 
     public static readonly Dictionary<int, ClearEnemyData> DataDict = [];
 
-    /// <summary>Start-up: the store empties with the mirror, and the pre-play dialogs read it.</summary>
+    /// <summary>Start-up: the store empties with the mirror.</summary>
     public static void Install(World world)
     {
         var mirror = MirrorServices.Of(world);
@@ -26,10 +26,6 @@ public static class ClearEnemyDataRuntime
         {
             mirror.ClearRuntimeData.Add(Clear);
         }
-
-        var prePlay = UI.SelectLevel.PrePlaySeams.Of(world);
-        prePlay.ClearEnemyProgress = static (stage, mode) => GetProcess(stage, (int)mode);
-        prePlay.StarTotal = static () => LevelDataRuntime.StarCampaign + PelScripts.BossModeManager.TotalBossModeStar;
     }
 
     /// <summary>The share needed at a difficulty: 70, 80, 90 % (0 for any other).</summary>

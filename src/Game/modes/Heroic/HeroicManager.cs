@@ -282,12 +282,6 @@ public sealed class HeroicFeatures(ICommandFeatures inner) : IChainedCommandFeat
         {
             CommandServices.Of(world).Features = new HeroicFeatures(CommandServices.Of(world).Features);
         }
-
-        // Heroic stages cleared count as stars beside the campaign and boss stars (once per world, at its start-up).
-        var prePlay = Game.UI.SelectLevel.PrePlaySeams.Of(world);
-        var stars = prePlay.StarTotal;
-        prePlay.StarTotal = () => stars() + HeroicManager.Stage;
-        prePlay.HeroicFreeRewards = HeroicTables.FreeOf;
     }
 
     public void Read(string reader, string text)

@@ -117,12 +117,6 @@ public sealed class CommandServices : IWorldService<CommandServices>
 
     /// <summary>The device's local calendar year (the seasonal read sends it).</summary>
     public int LocalYear() => Game.App.Clock.ClockServices.DeviceOf(_world).LocalNow.Year;
-
-    /// <summary>A true callback: raised when the daily record's login finds a new day, for whoever keeps a daily cap.</summary>
-    public Action? ResetDailyCapping { get; set; }
-
-    /// <summary>A true callback: raised when the day read finds a new server day.</summary>
-    public Action? OnChangeDay { get; set; }
 }
 
 public sealed class RecordingCommandFeatures : ICommandFeatures

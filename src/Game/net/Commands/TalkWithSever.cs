@@ -187,7 +187,6 @@ public sealed class TalkWithSever : Component
             lastDayLogin = dayLogin;
             values.SendSetDataAsync(DayKey, dayLogin);
             values.SetPreferenceInt(IgnoreHeadGameKey, 0);
-            Services.OnChangeDay?.Invoke();
         }
 
         ServerProcessUI.Instance?.HideWaiting();
@@ -323,8 +322,8 @@ public sealed class UpdateDailyData : Component
     }
 
     /// <summary>
-    /// A missing record counts as a new day, so the first login writes today's date (otherwise the reset would never
-    /// start for an account that has no record yet).
+    /// A missing record counts as a new day, so the first login writes today's date. The day's stone count is the
+    /// server's to reset, on its first read of a later day.
     /// </summary>
     public void CheckNewDay()
     {
@@ -336,9 +335,6 @@ public sealed class UpdateDailyData : Component
         if (!known)
         {
             services.Values.SendSetDataStringAsync(LAST_DAY_PLAY, now.ToString(TimeParseFormat, CultureInfo.InvariantCulture));
-            UpdateDataOnNewDay();
         }
     }
-
-    public void UpdateDataOnNewDay() => CommandServices.Of(World).ResetDailyCapping?.Invoke();
 }

@@ -27,8 +27,10 @@ public sealed class LightweightLoginProcess : Component
 
     public bool IsOnlineType => loginType == LoginType.Online;
 
-    /// <summary>A true callback: raised after every completed login.</summary>
-    public Action? OnLoginDoneAction { get; set; }
+    /// <summary>Raised after every completed login; the drones and the cloud save listen.</summary>
+    public event Action? OnLoginDoneAction;
+
+    public void RaiseLoginDone() => OnLoginDoneAction?.Invoke();
 
     /// <summary>Offline, and more than 3 s of real time since the last reconnect try.</summary>
     public bool IsCanReconnect => loginType == LoginType.Offline && Clock.RealTimeSinceStartup - _lastReconnect > 3f;

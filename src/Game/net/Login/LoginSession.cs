@@ -28,7 +28,8 @@ public sealed class LoginSession : WorldSystem
     /// <summary>When set, the login scene logs in as a guest at once.</summary>
     public bool ForceGuestLogin { get; set; }
 
-    /// <summary>A true callback, bound by the login screen: ends the attempt and shows why.</summary>
+    /// <summary>Ends the attempt and shows why; without it the session's own steps run.</summary>
+    // A callback: the open login screen listens and lets go when it closes.
     public Action<string>? OnLoginFailAction { get; set; }
 
     /// <summary>The session client's entry; the stand-in login until the session client sets itself here.</summary>

@@ -62,9 +62,9 @@ public static class SessionLoginBridge
 
         public LoginType LoginType => (LoginType)Process.loginType;
 
-        public Action<string>? OnLoginFailAction => Session.Fail;
+        public void LoginFailed(string text) => Session.Fail(text);
 
-        public Action? OnLoginDoneAction => Process.OnLoginDoneAction;
+        public void LoginDone() => Process.RaiseLoginDone();
 
         public void NextStep(Seams.LoginStep step) => Session.NextStep(step);
 

@@ -24,10 +24,15 @@ public sealed class LoginFlowState : ILoginFlow
 
     public LoginType LoginType => _type;
 
-    // True callbacks, bound by the login screen and the features that wait for a first login.
-    public Action<string>? OnLoginFailAction { get; set; }
+    /// <summary>Raised on a failed login with its text; a test listens.</summary>
+    public event Action<string>? Failed;
 
-    public Action? OnLoginDoneAction { get; set; }
+    /// <summary>Raised once a first login has read all data.</summary>
+    public event Action? Done;
+
+    public void LoginFailed(string text) => Failed?.Invoke(text);
+
+    public void LoginDone() => Done?.Invoke();
 
     /// <summary>How many times the lost-connection notice was given.</summary>
     public int LostConnectCount { get; private set; }

@@ -77,11 +77,11 @@ public interface ILoginFlow
     /// </summary>
     bool PlayingOffline => false;
 
-    /// <summary>Bound by the login screen: shows the text and returns the screen to no-login.</summary>
-    Action<string>? OnLoginFailAction { get; }
+    /// <summary>A refused or closed login: the login screen shows the text and returns to no-login.</summary>
+    void LoginFailed(string text);
 
-    /// <summary>Run once a first login has read all data.</summary>
-    Action? OnLoginDoneAction { get; }
+    /// <summary>A first login has read all data.</summary>
+    void LoginDone();
 
     /// <summary>Sets the step and restarts its timer.</summary>
     void NextStep(LoginStep step);

@@ -85,7 +85,7 @@ public sealed class PrepareHeroicUI : BasePopupUI
         }
 
         starRewardObj?.SetActive(true);
-        var free = Game.UI.SelectLevel.PrePlaySeams.Of(World).HeroicFreeRewards(level);
+        var free = Game.UI.SelectLevel.PrePlaySeams.Of(World).Modes.HeroicFreeRewards(level);
         for (var i = 0; i < free.Count && i < 2; i++)
         {
             ShowReward(free[i].RewardItem, free[i].Amount);

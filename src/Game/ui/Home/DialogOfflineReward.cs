@@ -45,10 +45,6 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
         Claimed = null;
     }
 
-    /// <summary>Sends a claim frame on the session's socket under a new transaction id, which fills its "{tId}".</summary>
-    public static bool SendWithTransaction(string frame) =>
-        WebSocketManager.Instance is { } m && m.SendMessage(m.Services.TransactionIds.Next() is var tId ? tId : 0, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
-
     public static int GoldFor(int minutes, int perStep, int step) => step <= 0 ? 0 : minutes / step * perStep;
 
     public void Show(int minuteOffline)

@@ -22,8 +22,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
     {
         _world = world;
         _opener = opener;
-        SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
-        Tutorial = static () => TeskManager.instance?.tutorial;
         TipDraws = new WorldRandomDraws(world);
     }
 
@@ -31,11 +29,17 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     public static HomeServices Of(World world) => world.Services.Get<HomeServices>();
 
-    /// <summary>The screen tutorials' flags (the manager hub's object).</summary>
-    public Func<Tutorial?> Tutorial { get; set; }
+    /// <summary>Where the screen tutorials' flags come from: the manager hub's object.</summary>
+    public IHubTutorial Tutorials { get; set; } = new ManagerTutorial();
 
-    /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
-    public Func<string, bool> SendClaimFrame { get; set; }
+    /// <summary>Where the home dialogs' claim frames go: the session's socket.</summary>
+    public IClaimFrames ClaimFrames { get; set; } = new SocketClaimFrames();
+
+    /// <summary>The screen tutorials' flags; null before the hub has them.</summary>
+    public Tutorial? Tutorial() => Tutorials.Current;
+
+    /// <summary>Sends a home dialog's claim frame (offline reward, first purchase); false when no session can take it.</summary>
+    public bool SendClaimFrame(string frame) => ClaimFrames.Send(frame);
 
     /// <summary>The top bar's tip and notice draws.</summary>
     public IDraws TipDraws { get; set; }
@@ -95,4 +99,32 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
         return _world.Content.LoadText(PelScripts.TopBarTipManager.TipsContent)?.Text ?? "";
     }
+}
+
+/// <summary>The screen tutorials' flags object, as the hub holds it.</summary>
+public interface IHubTutorial
+{
+    Tutorial? Current { get; }
+}
+
+/// <summary>The manager hub's tutorial object; none before the hub exists.</summary>
+public sealed class ManagerTutorial : IHubTutorial
+{
+    public Tutorial? Current => TeskManager.instance?.tutorial;
+}
+
+/// <summary>
+/// Sends a home dialog's claim frame, whose "{tId}" a new transaction id fills. Its answer returns through the
+/// command's handler, so a send only says whether a session took it.
+/// </summary>
+public interface IClaimFrames
+{
+    bool Send(string frame);
+}
+
+/// <summary>Claim frames on the session's socket.</summary>
+public sealed class SocketClaimFrames : IClaimFrames
+{
+    public bool Send(string frame) =>
+        WebSocketManager.Instance is { } m && m.SendMessage(m.Services.TransactionIds.Next() is var tId ? tId : 0, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
 }

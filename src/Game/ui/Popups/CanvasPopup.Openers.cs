@@ -393,9 +393,10 @@ public sealed partial class CanvasPopup
 
     private async Task ShowDialogIAPAsync(int tab, int subChild)
     {
-        if (!PopupServices.Of(World).DailyShopReady())
+        var shop = PopupServices.Of(World).DailyShop;
+        if (!shop.IsReady)
         {
-            await World.Tasks.WaitUntil(PopupServices.Of(World).DailyShopReady);
+            await World.Tasks.WaitUntil(() => shop.IsReady);
         }
 
         (await Open<DialogInapp>()).Show(tab, subChild, true, null);

@@ -42,8 +42,8 @@ public sealed class PopupServices : IWorldService<PopupServices>
     /// <summary>What the openers check and record in other features.</summary>
     public IOpenerRules Rules { get; set; } = new DefaultOpenerRules();
 
-    /// <summary>Whether the daily shop is set up (the shop waits for it).</summary>
-    public Func<bool> DailyShopReady { get; set; } = static () => true;
+    /// <summary>Whether the daily shop is set up (the shop waits for it); ready until the daily features install theirs.</summary>
+    public IDailyShopReadiness DailyShop { get; set; } = new ReadyDailyShop();
 
     /// <summary>The assemblies whose declared popups the catalogue registers: the game's; a test adds its own.</summary>
     public IReadOnlyList<System.Reflection.Assembly> PopupAssemblies { get; set; } = [typeof(PopupServices).Assembly];
@@ -55,6 +55,18 @@ public sealed class PopupServices : IWorldService<PopupServices>
     public static PopupServices Create(World world) => new();
 
     public static PopupServices Of(World world) => world.Services.Get<PopupServices>();
+}
+
+/// <summary>Whether the shop dialog's daily tab has its slots; the shop opens only once it has.</summary>
+public interface IDailyShopReadiness
+{
+    bool IsReady { get; }
+}
+
+/// <summary>A daily shop that never holds the dialog back: a world without the daily features, or no server to ask.</summary>
+public sealed class ReadyDailyShop : IDailyShopReadiness
+{
+    public bool IsReady => true;
 }
 
 /// <summary>The manager hub's tutorial object as the popups' tutorial flag.</summary>

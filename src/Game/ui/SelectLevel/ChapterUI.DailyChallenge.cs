@@ -112,7 +112,7 @@ public sealed partial class ChapterUI
             return;
         }
 
-        var stars = PrePlaySeams.Of(World).StarTotal();
+        var stars = PrePlaySeams.Of(World).Modes.StarTotal();
         var starShort = stars < dc.starRequire;
         if (starShort)
         {
@@ -209,7 +209,7 @@ public sealed partial class ChapterUI
 
         RefreshDCDatas();
         var max = LevelDataRuntime.MaxLevelNormal;
-        var stars = PrePlaySeams.Of(World).StarTotal();
+        var stars = PrePlaySeams.Of(World).Modes.StarTotal();
         foreach (var d in dcDataList)
         {
             if (d.levelReq <= max && d.remain >= 1 && d.starReq <= stars)

@@ -149,7 +149,7 @@ public sealed class DailyChallengeListElementUI : Component
         this.remain = remain;
         dcType = type;
         var max = LevelDataRuntime.MaxLevelNormal;
-        var stars = PrePlaySeams.Of(World).StarTotal();
+        var stars = PrePlaySeams.Of(World).Modes.StarTotal();
         var levelShort = max < levelReq;
         if (icon is { } figure)
         {

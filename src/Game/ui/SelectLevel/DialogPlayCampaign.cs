@@ -195,7 +195,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         var r = StarRequirement(currentLevel, (CampaignModePlay)m);
         SetClearEnemyProcess();
         ShowReward(m);
-        if (PrePlaySeams.Of(World).StarTotal() < r)
+        if (PrePlaySeams.Of(World).Modes.StarTotal() < r)
         {
             isPassRequire = false;
             gobRequireParent?.SetActive(true);
@@ -305,7 +305,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         if (PrePlayOnline(World))
         {
             var mode = Session.campaignModePlay;
-            clearEnemyProcess?.Setup(PrePlaySeams.Of(World).ClearEnemyProgress(currentLevel, mode), mode);
+            clearEnemyProcess?.Setup(PrePlaySeams.Of(World).Modes.ClearEnemyProgress(currentLevel, mode), mode);
         }
     }
 
@@ -314,7 +314,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
     public void ShowReward(int diffPlay)
     {
         var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
-        var rewards = PrePlaySeams.Of(World).CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
+        var rewards = PrePlaySeams.Of(World).Modes.CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
         if (trReward is null)
         {
             return;

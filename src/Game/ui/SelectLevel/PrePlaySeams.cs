@@ -24,6 +24,34 @@ public sealed class HubPreviewModels(World world) : IPreviewModels
         PrePlaySeams.Other(world) is { dictBoss: not null } other ? other.GetBossSkeletonData(boss, graphic) : Task.CompletedTask;
 }
 
+/// <summary>What the pre-play dialogs read of the game's modes: rewards, clear-enemy missions, stars.</summary>
+public interface IPrePlayModes
+{
+    /// <summary>The rewards shown for a stage at a difficulty; <paramref name="passed"/> is "that difficulty was won before".</summary>
+    IReadOnlyList<RewardBonus> CampaignRewards(int stage, CampaignModePlay mode, bool passed);
+
+    /// <summary>Clear-enemy mission progress of a stage at a difficulty.</summary>
+    int ClearEnemyProgress(int stage, CampaignModePlay mode);
+
+    /// <summary>The player's total stars over the modes that give them.</summary>
+    int StarTotal();
+
+    /// <summary>The free rewards of a heroic stage (from 1).</summary>
+    IReadOnlyList<RewardBonus> HeroicFreeRewards(int stage);
+}
+
+/// <summary>The campaign alone: no missions, campaign stars, and a two-reward heroic stand-in per stage.</summary>
+public sealed class CampaignPrePlay : IPrePlayModes
+{
+    public IReadOnlyList<RewardBonus> CampaignRewards(int stage, CampaignModePlay mode, bool passed) => PrePlaySeams.DefaultRewards(stage, mode, passed);
+
+    public int ClearEnemyProgress(int stage, CampaignModePlay mode) => 0;
+
+    public int StarTotal() => LevelDataRuntime.StarCampaign;
+
+    public IReadOnlyList<RewardBonus> HeroicFreeRewards(int stage) => PrepareHeroicUI.StandInRewards(stage);
+}
+
 /// <summary>
 /// What the pre-play dialogs read of features that come later (reward tables, clear-enemy missions, ship and boss
 /// models, analytics), one per world. Each member has a working default and can be replaced by the feature when it
@@ -31,20 +59,11 @@ public sealed class HubPreviewModels(World world) : IPreviewModels
 /// </summary>
 public sealed class PrePlaySeams : IWorldService<PrePlaySeams>
 {
-    /// <summary>The rewards shown for a stage at a difficulty; the third argument is "that difficulty was won before".</summary>
-    public Func<int, CampaignModePlay, bool, IReadOnlyList<RewardBonus>> CampaignRewards { get; set; } = DefaultRewards;
-
-    /// <summary>Clear-enemy mission progress of a stage at a difficulty (0 until the missions exist).</summary>
-    public Func<int, CampaignModePlay, int> ClearEnemyProgress { get; set; } = static (_, _) => 0;
-
-    /// <summary>The player's total stars: campaign stars (boss and heroic stars join when those modes exist).</summary>
-    public Func<int> StarTotal { get; set; } = static () => LevelDataRuntime.StarCampaign;
+    /// <summary>What the dialogs read of the modes: the campaign's alone until the modes start.</summary>
+    public IPrePlayModes Modes { get; set; } = new CampaignPrePlay();
 
     /// <summary>The ship and boss models; the hub's tables by default.</summary>
     public IPreviewModels Models { get; set; }
-
-    /// <summary>The free rewards of a heroic stage (from 1); a two-reward stand-in per stage until the ladder brings its table.</summary>
-    public Func<int, IReadOnlyList<RewardBonus>> HeroicFreeRewards { get; set; } = PrepareHeroicUI.StandInRewards;
 
     private readonly World _world;
 

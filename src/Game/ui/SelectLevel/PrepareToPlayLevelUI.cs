@@ -110,7 +110,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
     public void SetupMode()
     {
         campaignMode = (CampaignModePlay)Math.Clamp(Passed, 0, 2);
-        var total = PrePlaySeams.Of(World).StarTotal();
+        var total = PrePlaySeams.Of(World).Modes.StarTotal();
         if (campaignMode == CampaignModePlay.HARD && total < Required(CampaignModePlay.HARD))
         {
             campaignMode = CampaignModePlay.NORMAL;
@@ -143,7 +143,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
         var p = Passed;
         energyText?.Text = PrePlaySeams.Number(EnergyCost(campaignMode));
         var required = Required(campaignMode);
-        if (PrePlaySeams.Of(World).StarTotal() < required)
+        if (PrePlaySeams.Of(World).Modes.StarTotal() < required)
         {
             Require(true);
             starRequireText?.Text = PrePlaySeams.Number(required);
@@ -171,7 +171,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
         if (DialogPlayCampaign.PrePlayOnline(World))
         {
             clearEnemyProcess?.Object.SetActive(true);
-            clearEnemyProcess?.Setup(PrePlaySeams.Of(World).ClearEnemyProgress(Session.LevelPlay, campaignMode), campaignMode);
+            clearEnemyProcess?.Setup(PrePlaySeams.Of(World).Modes.ClearEnemyProgress(Session.LevelPlay, campaignMode), campaignMode);
         }
         else
         {
@@ -201,7 +201,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
     public void SetRewards()
     {
         var p = Passed;
-        var list = PrePlaySeams.Of(World).CampaignRewards(Session.LevelPlay, campaignMode, p > (int)campaignMode);
+        var list = PrePlaySeams.Of(World).Modes.CampaignRewards(Session.LevelPlay, campaignMode, p > (int)campaignMode);
         ClearRewardContainer();
         if (rewardContainer is null)
         {

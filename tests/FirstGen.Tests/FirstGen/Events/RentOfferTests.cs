@@ -20,10 +20,10 @@ public sealed class RentOfferTests : OlderHomeFixture
         OlderOffers.Register(World);
 
         // As the server answers its rent packs on the home's arrival.
-        OlderOfferServices.Of(World).RequestOnArrival = static w => Rentmanager.Ensure(w).Offer(
+        OlderOfferServices.Of(World).Requests = new AnsweredOfferRequests(() => Rentmanager.Ensure(World).Offer(
         [
             new ZeltClientLib.Message.Impl.Ext.RentPackEntry { _id = 1, index = 4, _reference = "RentGun4", _price1 = 20, _price2 = 150, _name = "HAWKEYE'S GUN" },
-        ]);
+        ]));
         TestNeeds.Use(World, n => n with { Popups = _popups });
     }
 
@@ -70,14 +70,14 @@ public sealed class RentOfferTests : OlderHomeFixture
     {
         // The countdowns' trusted clock is set apart from the clock that heard the server: the time left is still the server's.
         ItemServices.Of(World).Clock = new RuleItemClock(static () => new DateTime(2001, 2, 3, 4, 5, 6));
-        OlderOfferServices.Of(World).RequestOnArrival = static w => Rentmanager.Ensure(w).OfferLiveOps(
+        OlderOfferServices.Of(World).Requests = new AnsweredOfferRequests(() => Rentmanager.Ensure(World).OfferLiveOps(
         [
             new ZeltClientLib.Message.Impl.Ext.LiveOpsEntry
             {
                 id = 1, reference = "LiveOpsPack1", referenceShip = HangarKeys.SpaceShipOwned(4), product = "liveops1", _name = "HAWKEYE WEEK",
                 end = DateTimeOffset.UtcNow.AddHours(5).ToUnixTimeMilliseconds(),
             },
-        ]);
+        ]));
         DecodeData.Set(HangarKeys.SpaceShipOwned(4), 1);
         DecodeData.Set(GAMESTATE.LEVEL, 5);
         OpenHome();

@@ -143,7 +143,7 @@ public sealed class PowerUpTests : FirstGenFixture
         BattleAtLevel(1, 3);
         Manager.fourPvP = true;
         (int Code, PvPPlayerData? Data) sent = (0, null);
-        OlderBattleServices.Of(World).FireGameEvent = (c, d) => sent = (c, d);
+        OlderBattleServices.Of(World).GameEvent += (c, d) => sent = (c, d);
         OlderBattleServices.Of(World).Relay = new FixedRelayRules(0, 4.5f);
         Apply(DropOnShip(2));
         Assert.Equal(3, sent.Code);

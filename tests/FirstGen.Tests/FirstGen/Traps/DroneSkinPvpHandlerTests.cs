@@ -9,7 +9,7 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
     private void Battle(Action<global::GameManager>? flags)
     {
         MakeArena(flags);
-        OlderBattleServices.Of(World).FireGameEvent = (code, d) => _sent.Add((code, d!.dronePvP, d.skinDronePvP));
+        OlderBattleServices.Of(World).GameEvent += (code, d) => _sent.Add((code, d!.dronePvP, d.skinDronePvP));
     }
 
     public override void Dispose()

@@ -1,15 +1,25 @@
 // Member names here are the ones the rest of the game calls them by.
 
+/// <summary>Changes the game's language to a 0-based index.</summary>
+public interface ILanguageChange
+{
+    void Change(int index);
+}
+
+/// <summary>The language change without the settings popup.</summary>
+public sealed class PlainLanguageChange : ILanguageChange
+{
+    public void Change(int index) => Localization.LocalizationManager.Instance.ChangeLaguage(index);
+}
+
 /// <summary>What the older language popup calls after a choice, one per world: the screens open on it plug in there.</summary>
 public sealed class LanguagePopupServices : IWorldService<LanguagePopupServices>
 {
-    /// <summary>The older settings popup's language change (shows the name, changes the language); 0-based index.</summary>
-    // A callback: the open settings popup plugs in its own change and puts the plain one back when it closes.
-    public Action<int> SettingsChangeLanguage { get; set; } = ChangeLanguage;
+    /// <summary>The change a choice makes: the plain one, or the open settings popup's, which also shows the name.</summary>
+    public ILanguageChange Change { get; set; } = new PlainLanguageChange();
 
-    /// <summary>The older home screen re-checks its starter-pack or sale offer after a change.</summary>
-    // A callback: the older home screen subscribes while it is open.
-    public Action CheckStartpackOrSale { get; set; } = static () => { };
+    /// <summary>Raised after a choice changed the language; the older home re-checks its starter-pack or sale offer.</summary>
+    public event Action? LanguageChosen;
 
     private LanguagePopupServices()
     {
@@ -19,8 +29,12 @@ public sealed class LanguagePopupServices : IWorldService<LanguagePopupServices>
 
     public static LanguagePopupServices Of(World world) => world.Services.Get<LanguagePopupServices>();
 
-    /// <summary>The language change without the settings popup.</summary>
-    public static void ChangeLanguage(int index) => Localization.LocalizationManager.Instance.ChangeLaguage(index);
+    /// <summary>Changes to the chosen language and tells the listeners.</summary>
+    public void Choose(int index)
+    {
+        Change.Change(index);
+        LanguageChosen?.Invoke();
+    }
 }
 
 /// <summary>The older language popup: one mark per language; a choice goes through the older settings popup.</summary>
@@ -67,9 +81,7 @@ public sealed class UIChooseLanguage : ZeltPlugins.SingletonPopup<UIChooseLangua
             listImgSelect[indexLanguage - 1]?.SetActive(true);
         }
 
-        var services = LanguagePopupServices.Of(World);
-        services.SettingsChangeLanguage(indexLanguage - 1);
-        services.CheckStartpackOrSale();
+        LanguagePopupServices.Of(World).Choose(indexLanguage - 1);
     }
 
     /// <summary>Switches off the first mark that is on, and only that one.</summary>

@@ -40,13 +40,20 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
     public bool ForceChangeMasterClient => PVPController.forceChangeMasterClient;
 
     /// <summary>Sends the battle's game events to the match (the older battle raises them by number).</summary>
-    public static void LinkBattle(World world) => OlderBattleServices.Of(world).FireGameEvent = static (code, data) =>
+    public static void LinkBattle(World world)
+    {
+        var battle = OlderBattleServices.Of(world);
+        battle.GameEvent -= SendToMatch;
+        battle.GameEvent += SendToMatch;
+    }
+
+    private static void SendToMatch(int code, PvPPlayerData? data)
     {
         if (Game.App.GameRuntime.IsAttached)
         {
             Instance.FireGameEvent((PvPSyncDataCode)code, data);
         }
-    };
+    }
 
     public void SelectMatchMode(PVPMode m)
     {
