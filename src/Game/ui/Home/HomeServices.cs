@@ -125,6 +125,14 @@ public interface IClaimFrames
 /// <summary>Claim frames on the session's socket.</summary>
 public sealed class SocketClaimFrames : IClaimFrames
 {
-    public bool Send(string frame) =>
-        WebSocketManager.Instance is { } m && m.SendMessage(m.Services.TransactionIds.Next() is var tId ? tId : 0, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
+    public bool Send(string frame)
+    {
+        if (WebSocketManager.Instance is not { } m)
+        {
+            return false;
+        }
+
+        var tId = m.Services.TransactionIds.Next();
+        return m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
+    }
 }
