@@ -47,7 +47,7 @@ public sealed class TimingTests
             Assert.InRange(s.World.Clock.UnscaledTimeAsDouble - silentSince, 30.0, 30.1);
             var top = Assert.Single(s.Toasts.Showing);
             Assert.Equal(ToastObj.ToastType.Top, top.toastType);
-            Assert.Equal(LoginFlowState.LostConnectionText, top.Text);
+            Assert.Equal("You have lost connection!", top.Text);
         }
 
         s.Host.StepSeconds(10f);

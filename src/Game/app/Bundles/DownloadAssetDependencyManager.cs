@@ -36,7 +36,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
     {
         if (!PeripheralServices.Of(World).Network.IsReachable)
         {
-            ToastManager.instance?.Show("No connection!", 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             GameLog.Error("No connection!");
             return;
         }

@@ -11,7 +11,7 @@ namespace PelScripts;
 [Popup("loseStreakPopUp", PopupLayer.AlwaysFront)]
 public sealed class LoseStreakPopUp : PopUpBase, IPopup
 {
-    public const string Advice = "Tough battles? Make your squadron stronger:";
+    public const string AdviceKey = "lose-streak-advice";
 
     public UiButton? _goEquipment;
     public UiButton? _goUpgradeShip;
@@ -49,7 +49,7 @@ public sealed class LoseStreakPopUp : PopUpBase, IPopup
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Tip", new Vector2(880, 980));
         var lose = (LoseStreakPopUp)popup;
-        var advice = PopupWidgets.Label(make, "Advice", panel.Object, Advice, 40f);
+        var advice = PopupWidgets.Label(make, "Advice", panel.Object, TextKey.Of(AdviceKey), 40f);
         advice.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 120));
         advice.Wrap = true;
         var column = make.Rect("Buttons", panel.Object).Fill(80, 60, 80, 280);

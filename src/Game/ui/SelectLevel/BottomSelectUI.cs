@@ -17,7 +17,7 @@ namespace Game.UI
         public const string HeroicWelcomeKey = "FVH";
         public const int WelcomeEnergy = 20;
         public const string WelcomeCommand = "wen";
-        public const string WelcomeRefusedText = "The gift could not be sent. Try again later.";
+        public const string WelcomeRefusedKey = "gift-send-refused";
 
         /// <summary>
         /// A mode's welcome energy claimed of the server ("wen" with this data): the answer's data {"n" energy} once its
@@ -251,7 +251,7 @@ namespace Game.UI
                 if (d is null)
                 {
                     GameLog.Info("Welcome gift refused by the server");
-                    ToastManager.instance?.Show(WelcomeRefusedText, 1f);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, WelcomeRefusedKey, []), 1f);
                     return;
                 }
 
