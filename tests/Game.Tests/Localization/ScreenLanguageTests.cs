@@ -63,6 +63,8 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["booster buy"] = make => BuyPopupUI.BuildTemplate(make, PopupCatalogue.KeyOf<BuyPopupUI>()),
         ["pvp sale"] = make => Older<UIBuyPVPSale>(make, UIBuyPVPSale.Fill),
         ["flash sale"] = make => Older<UIFlashSale>(make, UIFlashSale.Fill),
+        ["boss guide"] = make => Older<UIHelpBoss>(make, UIHelpBoss.Fill),
+        ["talent help"] = make => DialogTalentHow.BuildTemplate(make, PopupCatalogue.KeyOf<DialogTalentHow>()),
         ["lose streak"] = make => LoseStreakPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<LoseStreakPopUp>()),
         ["chapter download"] = make =>
         {
