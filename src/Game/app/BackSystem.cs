@@ -12,7 +12,7 @@ using Game.UI.Popups;
 public sealed class BackSystem : Singleton<BackSystem>
 {
     public const string PreventClickEvent = "PreventClick";
-    public const string QuitToast = "Tap back again to quit.";
+    public const string QuitKey = "app-quit-again";
 
     // Pushed popups whose opening is still running, with the name their push logged. Each is logged once more when it
     // ends ("Popup ready: NAME"), so a window check taps what a popup shows when it stands still rather than after a
@@ -232,7 +232,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             case "NEW_Login":
             case "Home":
                 tapCountForQuit++;
-                ToastManager.instance?.Show(QuitToast, 1f);
+                ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, QuitKey, []), 1f);
                 if (tapCountForQuit > 1)
                 {
                     World.Quit();

@@ -31,10 +31,10 @@ public readonly record struct CallbackAction(Action<Dictionary<string, double>> 
 public sealed partial class WebSocketManager
 {
     public const string SystemErrorText = "System error!";
-    public const string RoomBusyText = "This room is already in battle or cancel!";
+    public const string RoomBusyKey = "pvp-room-busy";
     /// <summary>The toast of a room the server does not hold, out of a battle.</summary>
     public const string RoomMissingKey = "pvp-room-missing";
-    public const string ClearDataFailedText = "Clear data user failed from Server";
+    public const string ClearDataFailedKey = "account-clear-failed";
 
     /// <summary>Texts logged for error ids 1 to 8.</summary>
     public static readonly IReadOnlyList<string> ErrorTexts =
@@ -284,7 +284,7 @@ public sealed partial class WebSocketManager
         {
             if (command == "a4")
             {
-                Enqueue(() => ToastManager.instance?.ShowWithCustomColor(RoomBusyText, Colour.Red, 1f));
+                Enqueue(() => ToastManager.instance?.ShowWithCustomColor(TeskBrailo.LocalizeManager.Peek(World, RoomBusyKey, []), Colour.Red, 1f));
             }
             else if (command == "a5")
             {
@@ -329,7 +329,7 @@ public sealed partial class WebSocketManager
                 Enqueue(LogoutStep);
                 return;
             case "e":
-                Enqueue(() => ForceLogoutAction(LoggedOutText));
+                Enqueue(() => ForceLogoutAction(TeskBrailo.LocalizeManager.Peek(World, LoggedOutKey, [])));
                 return;
             case "9":
                 Enqueue(() => ReadAllAssetAction(data));
@@ -382,7 +382,7 @@ public sealed partial class WebSocketManager
             case 2:
                 Log.Info(ErrorTexts[2]);
                 FailNamed(data);
-                Enqueue(() => ForceLogoutAction(LoginFirstText));
+                Enqueue(() => ForceLogoutAction(TeskBrailo.LocalizeManager.Peek(World, LoginFirstKey, [])));
                 break;
             case >= 3 and <= 8:
                 Log.Info(ErrorTexts[errorId]);
@@ -392,7 +392,7 @@ public sealed partial class WebSocketManager
                 ForceClosePvPWhenFail();
                 if (command == "a4")
                 {
-                    Enqueue(() => ToastManager.instance?.ShowWithCustomColor(RoomBusyText, Colour.Red, 1f));
+                    Enqueue(() => ToastManager.instance?.ShowWithCustomColor(TeskBrailo.LocalizeManager.Peek(World, RoomBusyKey, []), Colour.Red, 1f));
                 }
 
                 break;
@@ -428,7 +428,7 @@ public sealed partial class WebSocketManager
         }
         else if (command == Services.Settings.AccountDeletionCommand)
         {
-            Enqueue(() => ToastManager.instance?.Show(ClearDataFailedText, 1f));
+            Enqueue(() => ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, ClearDataFailedKey, []), 1f));
         }
         else if (command == "as")
         {

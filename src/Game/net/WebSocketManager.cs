@@ -23,12 +23,11 @@ public sealed partial class WebSocketManager : Component
 
     public const string LoginScene = "NEW_Login";
     public const string BattleScene = "NEW_Gameplay";
-    public const string UnstableNetworkText = "The network connection is not stable. Please login again.";
-    public const string NoInternetText = "No internet!";
-    public const string LoggedOutText = "You have been logged out of the game";
-    public const string LoginFirstText = "You need to login first!";
-    public const string CloseConnectText = "Close connect to Server";
-    public const string LoginFailedText = "Login failed";
+    public const string UnstableNetworkKey = "net-unstable";
+    public const string LoggedOutKey = "net-logged-out";
+    public const string LoginFirstKey = "net-login-first";
+    public const string CloseConnectKey = "login-closed";
+    public const string LoginFailedKey = "login-failed";
 
     /// <summary>The login's error id for a token the server does not accept (unknown, replaced or expired).</summary>
     public const int AuthErrorId = 7;
@@ -336,7 +335,7 @@ public sealed partial class WebSocketManager : Component
             var n = Interlocked.Add(ref _counterReconnect, 2) - 2;
             if (n + 1 >= 6)
             {
-                Services.Scenes.RestartGame(UnstableNetworkText);
+                Services.Scenes.RestartGame(TeskBrailo.LocalizeManager.Peek(World, UnstableNetworkKey, []));
                 return;
             }
 
@@ -412,7 +411,7 @@ public sealed partial class WebSocketManager : Component
         yield return Wait.RealSeconds(1f);
         ServerProcessUI.Instance?.HideWaiting();
         ServerProcessUI.Instance?.ShowDisconnectPopup();
-        ToastManager.instance?.Show(NoInternetText, 1f);
+        ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
     }
 
     protected override void OnFrame()
@@ -570,7 +569,7 @@ public sealed partial class WebSocketManager : Component
 
             if (Services.Scenes.ActiveSceneName == LoginScene)
             {
-                Services.Login.LoginFailed(CloseConnectText);
+                Services.Login.LoginFailed(TeskBrailo.LocalizeManager.Peek(World, CloseConnectKey, []));
             }
             else
             {
@@ -646,8 +645,8 @@ public sealed partial class WebSocketManager : Component
     // Background thread: the login reply with an error status other than 1.
     private void LoginFailAction()
     {
-        Log.Info(LoginFailedText);
-        Enqueue(() => Services.Login.LoginFailed(LoginFailedText));
+        Log.Info("Login failed");
+        Enqueue(() => Services.Login.LoginFailed(TeskBrailo.LocalizeManager.Peek(World, LoginFailedKey, [])));
         Enqueue(() => ServerProcessUI.Instance?.ShowDisconnectPopupAfter(1f));
     }
 

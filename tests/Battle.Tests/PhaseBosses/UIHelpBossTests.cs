@@ -32,8 +32,9 @@ public sealed class UIHelpBossTests : FlowFixture
         var popup = UIHelpBoss.Instance!;
         Assert.True(popup.isShowed);
         var texts = popup.Object.GetComponentsInChildren<UiText>(true).Select(t => t.Text).ToList();
-        Assert.Contains(UIHelpBoss.Title, texts);
-        Assert.All(UIHelpBoss.Lines, l => Assert.Contains(l, texts));
+        Assert.Contains("Boss guide", texts);
+        Assert.Contains("Bombs clear missiles, blobs and meteors around you.", texts);
+        Assert.All(UIHelpBoss.LineKeys, k => Assert.Contains(TeskBrailo.LocalizeManager.Peek(World, k, []), texts));
 
         popup.btnClose!.Press();
         Host.Step(30);

@@ -84,7 +84,7 @@ public sealed class ShipShieldTests : FirstGenFixture
         Host.Step();
         Assert.Equal(bar, body.ship8skin4_bar, 3);
         Assert.Equal(clears, body.ship8skin4_centerExpMarker!.ActiveSelf);
-        Assert.Equal(clears ? Player.SuperChargedText : "5000", body.ship8skin4_dmgText!.Text);
+        Assert.Equal(clears ? "SUPER CHARGED" : "5000", body.ship8skin4_dmgText!.Text);
 
         var burst = body.ship8skin4_burst!;
         Host.StepUntil(() => burst.bursts > 0, 180);

@@ -90,14 +90,14 @@ public sealed class OlderGiftDialogTests
         Type(c, dialog, "OLDHANGAR");
         c.Session.Settle(() => c.Popups.Rewards.Count > 0, "the reward dialog");
         var (title, kinds, amounts) = Assert.Single(c.Popups.Rewards);
-        Assert.Equal((IxWebSocketRespons.GiftCodeTitle, "Gold", 250), (title, kinds.Single(), amounts.Single()));
+        Assert.Equal(("Gift Code", "Gold", 250), (title, kinds.Single(), amounts.Single()));
         Assert.False(dialog.isShowed);
 
         c.Session.World.MainLoop.Post(dialog.ShowDialog);
         c.Session.Host.Step(1);
         Type(c, dialog, "OLDHANGAR");
         c.Session.Settle(() => c.Session.Toasts.Showing.Any(), "the refusal");
-        Assert.Equal(IxWebSocketRespons.GiftCodeRefusedText, c.Session.Toasts.Showing.Single().Text);
+        Assert.Equal("The gift code is incorrect or has expired", c.Session.Toasts.Showing.Single().Text);
         Assert.Single(c.Popups.Rewards);
     }
 

@@ -59,7 +59,7 @@ public sealed class HandlerTests
         IxWebSocketRequests.UseGiftCodeReq(c.Session.Manager, "HELLO");
         c.Session.Settle(() => c.Popups.Rewards.Count > 0, "reward dialog");
         var (title, kinds, amounts) = Assert.Single(c.Popups.Rewards);
-        Assert.Equal(IxWebSocketRespons.GiftCodeTitle, title);
+        Assert.Equal("Gift Code", title);
         Assert.Equal(["Gold", "Stone3", "ship_4", "ship_6", "SpinTicket", "Shield"], kinds);
         Assert.Equal([100, 2, 1, 1, 2, 3], amounts);
         Assert.Equal(
@@ -69,7 +69,7 @@ public sealed class HandlerTests
         // Used once per account; a refused code shows the middle toast and grants nothing.
         IxWebSocketRequests.UseGiftCodeReq(c.Session.Manager, "HELLO");
         c.Session.Settle(() => c.Session.Toasts.Showing.Any(), "toast");
-        Assert.Equal(IxWebSocketRespons.GiftCodeRefusedText, c.Session.Toasts.Showing.Single().Text);
+        Assert.Equal("The gift code is incorrect or has expired", c.Session.Toasts.Showing.Single().Text);
         Assert.Single(c.Popups.Rewards);
     }
 

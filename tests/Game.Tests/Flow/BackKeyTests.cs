@@ -8,7 +8,7 @@ namespace Game.Tests.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class BackKeyTests : FlowFixture
 {
-    private int QuitToasts => ToastManager.instance?.Showing.Count(t => t.Text == BackSystem.QuitToast) ?? 0;
+    private int QuitToasts => ToastManager.instance?.Showing.Count(t => t.Text == "Tap back again to quit.") ?? 0;
 
     private sealed class Dialog : BasePopupUI
     {

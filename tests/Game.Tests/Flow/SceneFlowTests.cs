@@ -317,7 +317,7 @@ public sealed class SceneFlowTests : FlowFixture
         Assert.True(BackLocked);
 
         StepUntilScene("Home", 120);
-        Assert.Equal([SceneFlowServices.PvPRoomTimeoutToast], toasts);
+        Assert.Equal(["The server did not answer: please try again"], toasts);
         Host.Step(2);
         Assert.False(BackLocked);
     }

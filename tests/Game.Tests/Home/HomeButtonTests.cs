@@ -38,7 +38,7 @@ public sealed class HomeButtonTests : HomeFixture
         UnlockShips([.. Enumerable.Range(1, ships - 1)]);
         EnterHome(online: true);
         Click(Home.btnMultiplayer);
-        LoadsOrToasts(loads, "PvP_Room", NewHomeController.MsgUnlockShips);
+        LoadsOrToasts(loads, "PvP_Room", "Unlock at least 3 ships to play this mode");
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class HomeButtonTests : HomeFixture
         EnterHome(online: false);
         Click(Home.btnMultiplayer);
         Assert.Contains("Please check your internet connection!", Toasts);
-        Assert.DoesNotContain(NewHomeController.MsgUnlockShips, Toasts);
+        Assert.DoesNotContain("Unlock at least 3 ships to play this mode", Toasts);
         Host.Step(30);
         Assert.Equal("Home", Active);
     }
@@ -78,7 +78,7 @@ public sealed class HomeButtonTests : HomeFixture
         SetProgress(1, maxLevel);
         EnterHome(online);
         Click(Home.btnUpgrade);
-        LoadsOrToasts(loads, "Upgrade", NewHomeController.MsgPassStage3);
+        LoadsOrToasts(loads, "Upgrade", "Pass Campaign Stage 3");
     }
 
     [Theory]
@@ -139,12 +139,12 @@ public sealed class HomeButtonTests : HomeFixture
         Host.Input.TapKey(Engine.Input.Key.Escape);
         Host.Step(40);
         Assert.False(UiClanHome.hasInstance && page.IsShowed);
-        Assert.DoesNotContain(BackSystem.QuitToast, Toasts);
+        Assert.DoesNotContain("Tap back again to quit.", Toasts);
 
         // Nothing older is left open: the back key is Home's own again.
         Host.Input.TapKey(Engine.Input.Key.Escape);
         Host.Step(2);
-        Assert.Equal(1, Toasts.Count(t => t == BackSystem.QuitToast));
+        Assert.Equal(1, Toasts.Count(t => t == "Tap back again to quit."));
         Assert.Equal("Home", Active);
     }
 

@@ -37,9 +37,9 @@ public sealed class RatingTests : PopupFixture
         var dialog = Open();
         Tap(dialog.btnStars[stars - 1]);
         Host.StepSeconds(0.4f);
-        Assert.DoesNotContain(DialogRate.ThanksText, Toasts);
+        Assert.DoesNotContain("Thank you for voting", Toasts);
         Host.StepSeconds(0.2f);
-        Assert.Contains(DialogRate.ThanksText, Toasts);
+        Assert.Contains("Thank you for voting", Toasts);
         Assert.Equal(0, _store.StorePages);
         Assert.False(dialog.IsShow);
     }
@@ -57,7 +57,7 @@ public sealed class RatingTests : PopupFixture
         Host.StepSeconds(0.2f);
         Assert.Equal(1, _store.StorePages);
         Assert.False(dialog.IsShow);
-        Assert.DoesNotContain(DialogRate.ThanksText, Toasts);
+        Assert.DoesNotContain("Thank you for voting", Toasts);
     }
 
     [Fact]
@@ -69,6 +69,6 @@ public sealed class RatingTests : PopupFixture
         Tap(dialog.btnStars[1]);
         Host.StepSeconds(1.5f);
         Assert.Equal(0, _store.StorePages);
-        Assert.Contains(DialogRate.ThanksText, Toasts);
+        Assert.Contains("Thank you for voting", Toasts);
     }
 }

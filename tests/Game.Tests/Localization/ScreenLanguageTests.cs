@@ -20,7 +20,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE", "DRONE", "TALENTS", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -63,6 +63,15 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["booster buy"] = make => BuyPopupUI.BuildTemplate(make, PopupCatalogue.KeyOf<BuyPopupUI>()),
         ["pvp sale"] = make => Older<UIBuyPVPSale>(make, UIBuyPVPSale.Fill),
         ["flash sale"] = make => Older<UIFlashSale>(make, UIFlashSale.Fill),
+        ["boss guide"] = make => Older<UIHelpBoss>(make, UIHelpBoss.Fill),
+        ["talent help"] = make => DialogTalentHow.BuildTemplate(make, PopupCatalogue.KeyOf<DialogTalentHow>()),
+        ["lose streak"] = make => LoseStreakPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<LoseStreakPopUp>()),
+        ["chapter download"] = make =>
+        {
+            var root = make.Rect("Download", null).Object;
+            DownloadPopupView.Build(root);
+            return root;
+        },
     };
 
     private readonly LocalizeManager _manager;

@@ -64,7 +64,7 @@ public sealed class DispatchTests
         await s.PushToClientAsync("""{"c":"a4","s":9,"t":"Room not exist!","d":{"tId":0}}""");
         s.Settle(() => s.Toasts.Showing.Count() == 2, "toasts");
         Assert.Equal(
-            [(TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey), false), (WebSocketManager.RoomBusyText, true)],
+            [(TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey), false), ("This room is already in battle or was cancelled!", true)],
             s.Toasts.Showing.Select(t => (t.Text, t.TextColour == Engine.Maths.Colour.Red)).OrderBy(t => t.Item2));
         Assert.False(s.Features.UsingPvPPing);
         Assert.Equal(["PvP_Room"], s.Scenes.Loaded);
@@ -105,7 +105,7 @@ public sealed class DispatchTests
         await s.PushToClientAsync("""{"c":"delAccUserRq7Lm2Tz9Wb4Kx6P","s":5,"t":"Invalid param!","d":{"tId":0}}""");
         s.Settle(() => s.Toasts.Showing.Any(), "toast");
         s.Host.Step(30);
-        Assert.Equal(WebSocketManager.ClearDataFailedText, Assert.Single(s.Toasts.Showing).Text);
+        Assert.Equal("The server could not clear your data", Assert.Single(s.Toasts.Showing).Text);
         Assert.DoesNotContain(s.Logs, l => l.Message.Contains(suffix, StringComparison.Ordinal));
         Assert.Equal("delAccUser" + Game.State.SecuritySettings.Current.AccountDeletionSuffix, new Game.Net.SessionSettings().AccountDeletionCommand);
     }
@@ -134,7 +134,7 @@ public sealed class DispatchTests
         s.LoginAndWait();
         await s.PushToClientAsync("""{"c":"e","s":0,"t":"","d":{}}""");
         s.Settle(() => s.Scenes.Restarts.Count > 0, "restart");
-        Assert.Equal([WebSocketManager.LoggedOutText], s.Scenes.Restarts);
+        Assert.Equal(["You have been logged out of the game"], s.Scenes.Restarts);
         Assert.False(s.Manager.IsLogined);
     }
 

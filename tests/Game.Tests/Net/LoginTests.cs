@@ -138,7 +138,7 @@ public sealed class LoginTests
         }
 
         s.Host.Step(60);
-        Assert.Equal(failureShown ? [WebSocketManager.LoginFailedText] : [], failures);
+        Assert.Equal(failureShown ? ["Login failed"] : [], failures);
         Assert.False(s.Manager.IsLogined);
     }
 

@@ -47,7 +47,7 @@ public sealed class TimingTests
             Assert.InRange(s.World.Clock.UnscaledTimeAsDouble - silentSince, 30.0, 30.1);
             var top = Assert.Single(s.Toasts.Showing);
             Assert.Equal(ToastObj.ToastType.Top, top.toastType);
-            Assert.Equal(LoginFlowState.LostConnectionText, top.Text);
+            Assert.Equal("You have lost connection!", top.Text);
         }
 
         s.Host.StepSeconds(10f);
@@ -122,7 +122,7 @@ public sealed class TimingTests
         Assert.Equal(sendsIn6s, s.SendTimes(frame).Count);
         Assert.Equal(!failCalled, s.Manager.SendMsgDataDict.ContainsKey(tId));
         Assert.Equal(failCalled ? 1 : 0, failed);
-        Assert.Equal(restarts ? [WebSocketManager.LoginFirstText] : [], s.Scenes.Restarts);
+        Assert.Equal(restarts ? ["You need to log in first!"] : [], s.Scenes.Restarts);
     }
 
     // The resend is answered from the server's stored reply; the withheld first answer then comes too late to matter.
@@ -196,7 +196,7 @@ public sealed class TimingTests
         s.Host.StepSeconds(4f);
         Assert.Empty(s.Scenes.Restarts);
         s.Manager.Reconnect();
-        Assert.Equal([WebSocketManager.UnstableNetworkText], s.Scenes.Restarts);
+        Assert.Equal(["The network connection is not stable. Please log in again."], s.Scenes.Restarts);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public sealed class TimingTests
         s.Host.StepSeconds(0.9f);
         Assert.Empty(s.Toasts.Showing);
         s.Host.StepSeconds(0.2f);
-        Assert.Equal(WebSocketManager.NoInternetText, Assert.Single(s.Toasts.Showing).Text);
+        Assert.Equal("Please check your internet connection!", Assert.Single(s.Toasts.Showing).Text);
         Assert.Equal(0, s.Manager.CounterReconnect);
     }
 

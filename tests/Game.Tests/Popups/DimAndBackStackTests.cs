@@ -181,7 +181,7 @@ public sealed class DimAndBackStackTests : PopupFixture
 
         scenes.Active = "Home";
         PressBack();
-        Assert.Single(ToastManager.instance!.Showing, t => t.Text == BackSystem.QuitToast);
+        Assert.Single(ToastManager.instance!.Showing, t => t.Text == "Tap back again to quit.");
         Assert.False(World.QuitRequested);
         PressBack();
         Assert.True(World.QuitRequested);

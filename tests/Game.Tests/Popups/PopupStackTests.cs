@@ -56,7 +56,7 @@ public sealed class PopupStackTests : PopupFixture
 
         TestNeeds.Use(World, n => n with { Scenes = new RecordingScenes("Home") });
         PressBack();
-        Assert.Single(ToastManager.instance!.Showing, t => t.Text == BackSystem.QuitToast);
+        Assert.Single(ToastManager.instance!.Showing, t => t.Text == "Tap back again to quit.");
     }
 
     [Fact]

@@ -155,7 +155,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         copy.OnClick();
         Host.Step();
         Assert.Equal(copied ?? "before", clipboard.Text);
-        Assert.Equal(copied is not null, ToastManager.instance!.Showing.Any(t => t.Text == CopyToClipBoardButton.CopiedToast));
+        Assert.Equal(copied is not null, ToastManager.instance!.Showing.Any(t => t.Text == "Copied"));
     }
 
     [Theory]

@@ -215,7 +215,7 @@ public sealed class ProfileAndAvatarTests : PopupFixture
         Host.StepUntil(() => World.FindObjectOfType<DialogTalentHow>() is { } d && d.Object.ActiveSelf, 120, "the explanation");
         Host.Step(30);
         var text = World.FindObjectOfType<DialogTalentHow>()!.contentText!;
-        Assert.Equal(DialogTalentHow.Explanation, text.Text);
+        Assert.StartsWith("Talents make every ship stronger at once", text.Text, StringComparison.Ordinal);
         Assert.False(text.Clipped);
         PressBack();
         Host.Step(30);

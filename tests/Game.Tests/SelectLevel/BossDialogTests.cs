@@ -129,7 +129,7 @@ public sealed class BossDialogTests : SelectLevelFixture
         }
         else if (damage > 0)
         {
-            Assert.Contains("Spaceship has been damaged, repair it before starting!", Toasts);
+            Assert.Contains("Your ship is too damaged to fly. Repair it first!", Toasts);
         }
         else
         {

@@ -125,10 +125,10 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
 
         OnMainLoop(() => _ = d.PlayWithVideo());
         Host.StepSeconds(9.5f);
-        Assert.DoesNotContain(DialogPlayDailyChallenger.NoVideoText, Toasts);
+        Assert.DoesNotContain("No video available right now", Toasts);
         Host.StepSeconds(1f);
 
-        Assert.Contains(DialogPlayDailyChallenger.NoVideoText, Toasts);
+        Assert.Contains("No video available right now", Toasts);
         ready = true;
         Host.StepSeconds(1f);
         Assert.Empty(Ads.Shown);

@@ -50,9 +50,9 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
     }
 
     [Theory]
-    [InlineData(0, "You've run out of this daily challenge turn")]
-    [InlineData(2, "You need 20 star to can play this Daily Challenge!")]
-    [InlineData(3, "You need reach to stage 31 to can play this Daily Challenge!")]
+    [InlineData(0, "You have no turns left for this daily challenge")]
+    [InlineData(2, "You need 20 stars to play this Daily Challenge!")]
+    [InlineData(3, "Reach stage 31 to play this Daily Challenge!")]
     public void A_row_that_cannot_be_played_says_why_and_opens_nothing(int row, string toast)
     {
         var rows = OpenList();

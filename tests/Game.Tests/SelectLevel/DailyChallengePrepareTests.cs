@@ -119,7 +119,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
         panel.Setup(DailyChallengeType.Gem);
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);
-        Assert.Contains(DailyChallengePrepareUI.MaxPlaysToast, Toasts);
+        Assert.Contains("You have reached the maximum number of plays at this Station!", Toasts);
         Assert.Single(Ads.Shown);
         Assert.Equal(2, Values.GetDataInt("DC2", 0));
     }
@@ -133,7 +133,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
 
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);
-        Assert.Contains(DialogPlayDailyChallenger.NoVideoText, Toasts);
+        Assert.Contains("No video available right now", Toasts);
 
         RoutedSession.On(World).IsOnline = false;
         OnMainLoop(panel.PlayBtnEvent);

@@ -91,9 +91,9 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
     }
 
     [Theory]
-    [InlineData(19, 100, 0, ChapterUI.RequireLevelToast)]
-    [InlineData(20, 5, 0, ChapterUI.RequireStarToast)]
-    [InlineData(20, 100, 2, ChapterUI.DoneToast)]
+    [InlineData(19, 100, 0, "Not enough campaign level to play this daily challenge")]
+    [InlineData(20, 5, 0, "Not enough stars to play this daily challenge")]
+    [InlineData(20, 100, 2, "You have no turns left for this daily challenge")]
     public void A_tap_on_a_station_that_cannot_be_played_says_why_and_opens_nothing(int max, int stars, int plays, string toast)
     {
         Values.SetLocalData("DC3", plays);
@@ -162,7 +162,7 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
         Assert.DoesNotContain(map.dcDataList, d => d.levelReq == 11);
         Assert.Contains(errors, e => e.Contains("Slide 2 has no daily-challenge station", StringComparison.Ordinal));
         map.DailyChallengeEvent();
-        Assert.Contains(ChapterUI.NoSlideToast, Toasts);
+        Assert.Contains("Error code: #27092022", Toasts);
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class HeroicPanelTests : SelectLevelFixture
         _panel.PlayEvent();
         Host.Step(2);
 
-        Assert.Contains(Toasts, t => t.StartsWith("You need unlock ship <color=#", StringComparison.Ordinal) && t.EndsWith("</color> to play this heroic!", StringComparison.Ordinal));
+        Assert.Contains(Toasts, t => t.StartsWith("Unlock the ship <color=#", StringComparison.Ordinal) && t.EndsWith("</color> to play this heroic stage!", StringComparison.Ordinal));
         Assert.Empty(LoadedScenes);
         Assert.Equal(50, CurrencyDataSystem.Energy);
     }

@@ -50,7 +50,7 @@ public sealed class ShopConfirmDialogTests : PopupFixture
         Assert.StartsWith(name + "\n", text, StringComparison.Ordinal);
         Assert.Contains("<b>" + (price ?? _store.GetProduct(id.ToString())!.LocalizedPriceText) + "</b>", text, StringComparison.Ordinal);
         Assert.DoesNotContain(id.ToString(), text, StringComparison.Ordinal);
-        Assert.Equal(PurchaseConfirmPresenter.Title, dialog.tmeshTitle!.Text);
+        Assert.Equal("Confirm purchase", dialog.tmeshTitle!.Text);
     }
 
     [Fact]

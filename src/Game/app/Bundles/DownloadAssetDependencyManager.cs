@@ -36,7 +36,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
     {
         if (!PeripheralServices.Of(World).Network.IsReachable)
         {
-            ToastManager.instance?.Show("No connection!", 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             GameLog.Error("No connection!");
             return;
         }
@@ -71,7 +71,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
         }
 
         DownloadAssetsDependencyPopup.OnLoadAssetDoneAction = () =>
-            ToastManager.instance?.ShowWithCustomColor("Download asset game success!", Colour.Green, 1f);
+            ToastManager.instance?.ShowWithCustomColor(TeskBrailo.LocalizeManager.Peek(World, "download-done", []), Colour.Green, 1f);
         ShowPopup();
     }
 

@@ -18,11 +18,11 @@ public sealed class DownloadPopupModel
 {
     public const double BytesPerMegabyte = 1048576.0;
 
-    public const string TitleText = "Downloading new chapters";
+    public const string TitleKey = "download-title";
 
-    public const string ErrorText = "Download failed. Check your connection.";
+    public const string ErrorKey = "download-failed";
 
-    public const string RetryText = "Retry";
+    public const string RetryKey = "lbl-retry";
 
     private readonly List<DownloadData> _entries = [];
 

@@ -1,3 +1,5 @@
+using TeskBrailo;
+
 /// <summary>
 /// The chapter download popup drawn on an overlay canvas: title, megabytes done and the total, the
 /// bar, and on failure the error text with a retry button. It only reads the popup's model.
@@ -31,7 +33,7 @@ public sealed class DownloadPopupView : Component
         var panel = UiObjects.Create("Panel", canvas.Rect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 900f));
         panel.AddComponent<UiImage>().Colour = new Colour(0.12f, 0.14f, 0.2f);
 
-        Label(root, "Title", new Vector2(0f, 300f), 56f, DownloadPopupModel.TitleText);
+        Label(root, "Title", new Vector2(0f, 300f), 56f, "").Localize(DownloadPopupModel.TitleKey);
         view._downloaded = Label(root, "Downloaded", new Vector2(-200f, 150f), 48f, "");
         view._total = Label(root, "Total", new Vector2(200f, 150f), 48f, "");
 
@@ -45,11 +47,11 @@ public sealed class DownloadPopupView : Component
 
         var error = UiObjects.Create("Error", canvas.Rect).Fill();
         view._errorPanel = error.Object;
-        Label(error.Object, "ErrorText", new Vector2(0f, -120f), 44f, DownloadPopupModel.ErrorText);
+        Label(error.Object, "ErrorText", new Vector2(0f, -120f), 44f, "").Localize(DownloadPopupModel.ErrorKey);
         var retry = UiObjects.Create("Retry", error).At(new Vector2(0.5f), RetryPosition, RetrySize);
         retry.AddComponent<UiImage>().Colour = new Colour(0.9f, 0.45f, 0.2f);
         view._retry = retry.AddComponent<UiButton>();
-        Label(retry.Object, "RetryText", Vector2.Zero, 48f, DownloadPopupModel.RetryText);
+        Label(retry.Object, "RetryText", Vector2.Zero, 48f, "").Localize(DownloadPopupModel.RetryKey);
         view._errorPanel.SetActive(false);
     }
 

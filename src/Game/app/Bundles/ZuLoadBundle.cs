@@ -2,6 +2,7 @@
 
 using Engine.Content;
 using Game.App;
+using TeskBrailo;
 
 /// <summary>A bar that shows a progress of 0 to 1.</summary>
 public interface IProgressBarView
@@ -165,7 +166,7 @@ public sealed class ZuLoadBundle : Component
         }
 
         isDownloadedAll = 1;
-        SetText(txtDownload, "DOWNLOADING...");
+        SetText(txtDownload, "download-busy");
         StartRoutine(_DownloadAll());
     }
 
@@ -174,7 +175,7 @@ public sealed class ZuLoadBundle : Component
         if (popUpQuestion is not null && popUpQuestion.ActiveSelf)
         {
             popUpQuestion.SetActive(false);
-            SetText(txtDownload, "DOWNLOAD");
+            SetText(txtDownload, "download-button");
         }
     }
 
@@ -220,11 +221,11 @@ public sealed class ZuLoadBundle : Component
         return index;
     }
 
-    private static void SetText(TextRenderer? label, string text)
+    private static void SetText(TextRenderer? label, string key, params object[] args)
     {
         if (label is not null)
         {
-            label.Text = text;
+            label.Localize(key, args);
         }
     }
 
@@ -361,7 +362,7 @@ public sealed class ZuLoadBundle : Component
         _bundlesDownloaded[bundleId] = 1;
         if (!downloadingAll && fileSizes.TryGetValue(bundleId, out var size))
         {
-            SetText(txtQuestion, "Downloading new levels (" + size.ToString(CultureInfo.InvariantCulture) + " MB)");
+            SetText(txtQuestion, "download-levels-size", size.ToString(CultureInfo.InvariantCulture));
         }
 
         var op = Catalogue.LoadBundleAsync(bundleId);
@@ -461,13 +462,13 @@ public sealed class ZuLoadBundle : Component
         {
             GameLog.Info("DOWNLOAD ALL: Finished successfully");
             isDownloadedAll = 2;
-            SetText(txtDownload, "DOWNLOAD");
+            SetText(txtDownload, "download-button");
         }
         else
         {
             GameLog.Error("DOWNLOAD ALL ERROR: One or more bundles failed to download");
             isDownloadedAll = 0;
-            SetText(txtDownload, "DOWNLOAD");
+            SetText(txtDownload, "download-button");
             ToastManager.instance?.Show(Game.App.Needs.GameNeeds.Of(World).Texts.Localize("msg_check_internet"), 1f);
         }
 

@@ -228,7 +228,7 @@ public static class BootScenes
         bg.Sprite = FlowArt.Backgrounds[0];
         bg.RaycastTarget = false;
         Label(canvas.Rect, GameApp.Title, 110, new Vector2(0, 300));
-        Label(canvas.Rect, "Get ready, pilot", 48, new Vector2(0, 160));
+        Label(canvas.Rect, TeskBrailo.TextKey.Of("splash-get-ready"), 48, new Vector2(0, 160));
         var fill = ProgressBar(canvas.Rect, new Vector2(0, -500), new Vector2(800, 48));
         fill.AddComponent<FirstScene>().imageUi = fill;
     }

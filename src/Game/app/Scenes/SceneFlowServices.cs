@@ -113,7 +113,7 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     /// <summary>Seconds the PvP room waits for its season and daily answers before it gives up and goes home.</summary>
     public const float PvPRoomTimeout = 15f;
 
-    public const string PvPRoomTimeoutToast = "The PvP room did not answer. Please try again.";
+    public const string PvPRoomTimeoutKey = "pvp-no-answer";
 
     /// <summary>The developer key M's line: its recipe grant has no reward claim to send yet.</summary>
     public const string RecipesKeyLine = "Developer key M: no reward claim wired yet";

@@ -153,7 +153,7 @@ public sealed class WaitScene : Component
             {
                 GameLog.Warning("PvP room data did not arrive; going home");
                 HideHoldShowLoading();
-                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SceneFlowServices.PvPRoomTimeoutToast);
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SceneFlowServices.PvPRoomTimeoutKey, []));
                 LoadScene(SceneName.Home, false, true);
                 yield break;
             }

@@ -54,13 +54,13 @@ public abstract class ClanBossEndScreen : Component
         UIGameplay.Leave(World, scene);
     }
 
-    protected static T Build<T>(RectTransform root, string title)
+    protected static T Build<T>(RectTransform root, string titleKey)
         where T : ClanBossEndScreen, new()
     {
         var panel = WorldBossEndScreen.Panel(root, typeof(T).Name, 800);
         var screen = root.Object.AddComponent<T>();
         screen.Ui = panel.Object;
-        BootScenes.Label(panel, title, 84, new Vector2(0, 280), 860);
+        BootScenes.Label(panel, "", 84, new Vector2(0, 280), 860).OlderKey(titleKey);
         BootScenes.Label(panel, "", 40, new Vector2(-200, 130), 360).OlderKey("old_boss_time");
         screen.txtTime = BootScenes.Label(panel, "", 52, new Vector2(200, 130), 360);
         BootScenes.Label(panel, "", 40, new Vector2(-200, 20), 360).OlderKey("old_boss_damage");
@@ -74,11 +74,11 @@ public abstract class ClanBossEndScreen : Component
 /// <summary>The clan-boss battle's win screen.</summary>
 public sealed class UiWinClanBoss : ClanBossEndScreen
 {
-    public static UiWinClanBoss Build(RectTransform root) => Build<UiWinClanBoss>(root, "BOSS DOWN");
+    public static UiWinClanBoss Build(RectTransform root) => Build<UiWinClanBoss>(root, "old_boss_down");
 }
 
 /// <summary>The clan-boss battle's loss screen: the ship fell; the damage dealt still shows.</summary>
 public sealed class UiLoseClanBoss : ClanBossEndScreen
 {
-    public static UiLoseClanBoss Build(RectTransform root) => Build<UiLoseClanBoss>(root, "SHIP DOWN");
+    public static UiLoseClanBoss Build(RectTransform root) => Build<UiLoseClanBoss>(root, "old_ship_down");
 }

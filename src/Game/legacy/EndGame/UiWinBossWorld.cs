@@ -71,13 +71,13 @@ public abstract class WorldBossEndScreen : Component
         return panel;
     }
 
-    protected static T Build<T>(RectTransform root, string title)
+    protected static T Build<T>(RectTransform root, string titleKey)
         where T : WorldBossEndScreen, new()
     {
         var panel = Panel(root, typeof(T).Name, 900);
         var screen = root.Object.AddComponent<T>();
         screen.Ui = panel.Object;
-        BootScenes.Label(panel, title, 84, new Vector2(0, 320), 860);
+        BootScenes.Label(panel, "", 84, new Vector2(0, 320), 860).OlderKey(titleKey);
         BootScenes.Label(panel, WorldBossTurns.BossName(GAMESTATE.bossWorld.bossType), 48, new Vector2(0, 220), 860);
         screen.txtTime = BootScenes.Label(panel, "", 52, new Vector2(0, 110), 860);
         screen.txtTotalDame = BootScenes.Label(panel, "", 52, new Vector2(0, 20), 860);
@@ -91,5 +91,5 @@ public abstract class WorldBossEndScreen : Component
 /// <summary>The world-boss battle's win screen: the pool emptied or the turn's time ran out.</summary>
 public sealed class UiWinBossWorld : WorldBossEndScreen
 {
-    public static UiWinBossWorld Build(RectTransform root) => Build<UiWinBossWorld>(root, "TURN COMPLETE");
+    public static UiWinBossWorld Build(RectTransform root) => Build<UiWinBossWorld>(root, "old_turn_complete");
 }

@@ -373,10 +373,10 @@ public sealed class UIUpgradeSkin : Component
     {
     }
 
-    /// <summary>"Not enough stone to upgrade", then the stone sale a second later.</summary>
+    /// <summary>The not-enough-stones toast, then the stone sale a second later.</summary>
     public void WaitShowFlashStone()
     {
-        ToastManager.instance?.Show("Not enough stone to upgrade", 1f, ToastObj.ToastType.Mid);
+        ToastManager.instance?.Show(LevelTexts.Get("msg_not_enough_stone"), 1f, ToastObj.ToastType.Mid);
         CallLater("FlashStone", 1f, () => UIUpgradeShip.FlashSales?.Open(World, currentShip));
     }
 }

@@ -10,9 +10,9 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
     public const string Started = "Hero circle started";
     public const string Broken = "Hero circle broken";
     public const string Refused = "Hero circle: a second circle in the level is refused; the mines are the first one's";
-    public const string LoseText = "YOU LOSE";
-    public const string NearlyOutText = "nearly out of bullet!";
-    public const string HintText = "RELEASE TO DROP A MINE";
+    public const string LoseKey = "txt_you_lose";
+    public const string NearlyOutKey = "old_hero_nearly_out";
+    public const string HintKey = "old_hero_release_mine";
 
     public static HeroCircle? instance;
 
@@ -79,7 +79,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
         }
 
         isAttack = true;
-        GameLog.Info("Hero circle: out of mines, " + LoseText);
+        GameLog.Info("Hero circle: out of mines, you lose");
         mines?.ShowLose();
         if (GameManager.Instance is { } gm)
         {
@@ -291,7 +291,7 @@ public sealed class HeroCircleMines : Component
         _lost = true;
         if (txtWarning is not null)
         {
-            txtWarning.Text = HeroCircle.LoseText;
+            txtWarning.Text = LevelTexts.Get(HeroCircle.LoseKey);
             txtWarning.Colour = warningColour;
         }
     }
@@ -313,7 +313,7 @@ public sealed class HeroCircleMines : Component
         if (txtWarning is not null && !_lost)
         {
             var warn = left <= 3;
-            txtWarning.Text = warn ? HeroCircle.NearlyOutText : left > 8 ? HeroCircle.HintText : "";
+            txtWarning.Text = warn ? LevelTexts.Get(HeroCircle.NearlyOutKey) : left > 8 ? LevelTexts.Get(HeroCircle.HintKey) : "";
             txtWarning.Colour = warn ? warningColour : hintColour;
         }
     }

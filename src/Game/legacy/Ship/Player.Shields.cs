@@ -9,7 +9,7 @@ using DownTimeShield = PlayerNew.DownTimeShield;
 public partial class Player
 {
     public const string SkippingShieldDeactivation = "SKIPPING SHIELD DEACTIVATION";
-    public const string SuperChargedText = "SUPER CHARGED";
+    public const string SuperChargedKey = "old_super_charged";
     public const string IceColumnKey = "IceColumn";
     public const string FlameColumnKey = "FlameColumn";
     public const float GoldenWingDur = 8f;
@@ -248,7 +248,7 @@ public partial class Player
 
         if (ship8skin4_centerExpMarker is { ActiveSelf: false } m)
         {
-            ship8skin4_dmgText?.Text = SuperChargedText;
+            ship8skin4_dmgText?.Text = LevelTexts.Get(SuperChargedKey);
             _shownDmg = -1;
             ship8skin4_dmgTextAnimPlaying = true;
             m.SetActive(true);

@@ -49,8 +49,8 @@ public static class IxWebSocketRequests
 /// <summary>The gift-code answers and the granting of its rewards.</summary>
 public static class IxWebSocketRespons
 {
-    public const string GiftCodeTitle = "Gift Code";
-    public const string GiftCodeRefusedText = "The gift code is incorrect or has expired";
+    public const string GiftCodeTitleKey = "service-gift-code";
+    public const string GiftCodeRefusedKey = "gift-code-refused";
 
     /// <summary>One reward that passed the checks: what it is shown as (null: not shown) and how it is granted.</summary>
     public readonly record struct GiftGrant(string Kind, int Argument, int Amount, string? Shown);
@@ -64,7 +64,7 @@ public static class IxWebSocketRespons
 
     /// <summary>An "as" answer with a non-zero status other than 1. Socket thread.</summary>
     public static void UseGiftCodeErrHandle(WebSocketManager manager, JsonNode data) =>
-        manager.Enqueue(() => ToastManager.instance?.Show(GiftCodeRefusedText, 1f));
+        manager.Enqueue(() => ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(manager.World, GiftCodeRefusedKey, []), 1f));
 
     /// <summary>
     /// Grants the rewards and shows them under "Gift Code". Every element is checked before anything is granted, so a bad
@@ -100,7 +100,7 @@ public static class IxWebSocketRespons
             }
         }
 
-        services.Popups.ShowDialogReward(GiftCodeTitle, kinds, amounts);
+        services.Popups.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, GiftCodeTitleKey, []), kinds, amounts);
     }
 
     /// <summary>Reads one element; false when it is out of range or unknown.</summary>

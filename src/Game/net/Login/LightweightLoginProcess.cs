@@ -94,7 +94,7 @@ public sealed class LightweightLoginProcess : Component
     public void LostConnectNoti()
     {
         _lastLostConnection = Clock.RealTimeSinceStartup;
-        BackendServices.Of(World).Toasts.Show("You have lost connection!", 2f, top: true);
+        BackendServices.Of(World).Toasts.Show(TeskBrailo.LocalizeManager.Peek(World, LoginFlowState.LostConnectionKey, []), 2f, top: true);
     }
 
     public void ClickBtnRequireLoginHandle()

@@ -16,7 +16,8 @@ public sealed class LoginUI : Component
 
     /// <summary>"Play offline", under the guest button, offered after a failed login when the last account has a local copy.</summary>
     public static readonly Vector2 OfflineButtonPosition = new(0f, -500f);
-    public const string OfflineText = "Play offline";
+    public const string OfflineKey = "login-offline";
+    public const string GuestKey = "login-guest";
 
     private static readonly Colour Busy = new(0.3f, 0.35f, 0.45f);
 
@@ -118,13 +119,15 @@ public sealed class LoginUI : Component
     {
         LoginState.EnterLogin => Session.StepCurrent switch
         {
-            LoginStep.IdentifyServer => "Finding the server…",
-            LoginStep.LoginHttpRequest => "Signing in…",
-            _ => "Connecting to the game…",
+            LoginStep.IdentifyServer => Say("login-finding-server"),
+            LoginStep.LoginHttpRequest => Say("login-signing-in"),
+            _ => Say("login-connecting"),
         },
-        LoginState.DoneLogin => "Welcome, " + AccountInfomation.Of(World).Username + "!",
-        _ => _lastFailure.Length > 0 ? _lastFailure : "Tap “Play as guest” to start",
+        LoginState.DoneLogin => TeskBrailo.LocalizeManager.Peek(World, "login-welcome", [AccountInfomation.Of(World).Username]),
+        _ => _lastFailure.Length > 0 ? _lastFailure : Say("login-tap-guest"),
     };
+
+    private string Say(string key) => TeskBrailo.LocalizeManager.Peek(World, key, []);
 
     private void Build()
     {
@@ -144,7 +147,7 @@ public sealed class LoginUI : Component
         _buttonImage = buttonRect.AddComponent<UiImage>();
         _buttonImage.Sprite = new Sprite(ButtonTexture(), pixelsPerUnit: 100f, name: "login-button");
         _buttonImage.Colour = Game.App.Scenes.BootScenes.Accent;
-        var label = Label(buttonRect, "Play as guest", 56);
+        var label = Label(buttonRect, "", 56).Localize(GuestKey);
         label.Rect.Fill();
         label.RaycastTarget = false;
         _button = buttonRect.AddComponent<UiButton>();
@@ -154,7 +157,7 @@ public sealed class LoginUI : Component
         var offlineImage = offlineRect.AddComponent<UiImage>();
         offlineImage.Sprite = _buttonImage.Sprite;
         offlineImage.Colour = new Colour(0.35f, 0.4f, 0.5f);
-        var offlineLabel = Label(offlineRect, OfflineText, 56);
+        var offlineLabel = Label(offlineRect, "", 56).Localize(OfflineKey);
         offlineLabel.Rect.Fill();
         offlineLabel.RaycastTarget = false;
         offlineRect.AddComponent<UiButton>().OnClick.AddListener(PlayOffline);

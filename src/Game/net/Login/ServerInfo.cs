@@ -10,7 +10,7 @@ public static class ServerInfo
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, string> Chosen = new();
 
-    /// <summary>The first candidate, or null (after the toast "No connection!") when it cannot be reached.</summary>
+    /// <summary>The first candidate, or null (after the offline toast) when it cannot be reached.</summary>
     public static string? IdentifyServer(World world)
     {
         var s = BackendServices.Of(world);
@@ -18,7 +18,7 @@ public static class ServerInfo
         var candidate = test ? s.Settings.AccountServerTestUrl : s.Settings.AccountServerUrls.FirstOrDefault() ?? "";
         if (!s.CanReach(candidate))
         {
-            s.Toasts.Show("No connection!", 1f, top: false);
+            s.Toasts.Show(TeskBrailo.LocalizeManager.Offline(world), 1f, top: false);
             world.Log.Info("No connection!");
             return null;
         }

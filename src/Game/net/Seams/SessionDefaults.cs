@@ -5,7 +5,7 @@ namespace Game.Net.Seams;
 /// <summary>The login screen's and the login process's state, until the login flow lands.</summary>
 public sealed class LoginFlowState : ILoginFlow
 {
-    public const string LostConnectionText = "You have lost connection!";
+    public const string LostConnectionKey = "net-lost-connection";
 
     private readonly Func<bool> _inBattle;
     private volatile LoginState _state;
@@ -60,9 +60,9 @@ public sealed class LoginFlowState : ILoginFlow
     public void LostConnectNoti()
     {
         LostConnectCount++;
-        if (!_inBattle())
+        if (!_inBattle() && ToastManager.instance is { } toasts)
         {
-            ToastManager.instance?.Show(LostConnectionText, 2f, ToastObj.ToastType.Top);
+            toasts.Show(TeskBrailo.LocalizeManager.Peek(toasts.World, LostConnectionKey, []), 2f, ToastObj.ToastType.Top);
         }
     }
 }

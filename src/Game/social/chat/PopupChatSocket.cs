@@ -797,7 +797,7 @@ public sealed class UserFind : Component
         GameNeeds.Of(World).Sounds.Click();
         if (Game.ChatWSExtension.SendInvite(World, Game.WebSocketManager.Instance, data.k))
         {
-            ToastManager.instance?.Show(PelScripts.ProfilePopUp.InviteSent, 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, PelScripts.ProfilePopUp.InviteSentKey, []), 1f);
             GameLog.Info("Socket chat: friend request to " + data.k);
             Object.SetActive(false);
         }

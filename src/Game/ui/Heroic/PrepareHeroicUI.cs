@@ -17,6 +17,8 @@ namespace Game;
 /// </summary>
 public sealed class PrepareHeroicUI : BasePopupUI
 {
+    public const string ShipLockedKey = "heroic-ship-locked";
+
     public const int ShipCount = 8;
     public const int WonBeforeGold = 100;
 
@@ -151,7 +153,7 @@ public sealed class PrepareHeroicUI : BasePopupUI
         if (!ShipDataManager.GetShipUnlock(ShipUsingIndex))
         {
             var (name, colour) = ShipLook(ShipUsingIndex);
-            ToastManager.instance?.Show("You need unlock ship <color=#" + colour.ToHex() + ">" + name + "</color> to play this heroic!", 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, ShipLockedKey, ["<color=#" + colour.ToHex() + ">" + name + "</color>"]), 1f, ToastObj.ToastType.Mid);
             return;
         }
 

@@ -17,6 +17,7 @@ namespace TeskBrailo;
 public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
 {
     public const string ClaimCommand = "kfc";
+    public const string RefusedKey = "heroic-claim-refused";
     public const int Gems = 100;
     public const int Gold = 15_000;
 
@@ -134,11 +135,11 @@ public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
         manager.RegisterErrorHandler(ClaimCommand, static (m, _, _, d) =>
         {
             m.RemoveMsgDataSendById(d);
-            m.Enqueue(static () =>
+            m.Enqueue(() =>
             {
                 ServerProcessUI.Instance?.HideWaiting();
                 GameLog.Info("First-purchase reward refused");
-                ToastManager.instance?.Show("The reward could not be claimed", 1.5f, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(m.World, RefusedKey, []), 1.5f, ToastObj.ToastType.Mid);
             });
         });
     }

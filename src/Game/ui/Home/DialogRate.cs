@@ -14,7 +14,7 @@ namespace TeskBrailo;
 public sealed class DialogRate : BasePopupUI, IPopup
 {
     public const string AskedKey = "israte";
-    public const string ThanksText = "Thank you for voting";
+    public const string ThanksKey = "rate-thanks";
 
     /// <summary>Star 1 first.</summary>
     public UiButton[] btnStars = [];
@@ -69,7 +69,7 @@ public sealed class DialogRate : BasePopupUI, IPopup
         {
             yield return Wait.RealSeconds(0.5f);
             GameLog.Info("Rating: " + stars + " stars, thanks");
-            ToastManager.instance?.Show(ThanksText, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, ThanksKey, []), 1f, ToastObj.ToastType.Mid);
         }
 
         _choice = null;

@@ -11,7 +11,7 @@ namespace PelScripts;
 [Popup("loseStreakPopUp", PopupLayer.AlwaysFront)]
 public sealed class LoseStreakPopUp : PopUpBase, IPopup
 {
-    public const string Advice = "Tough battles? Make your squadron stronger:";
+    public const string AdviceKey = "lose-streak-advice";
 
     public UiButton? _goEquipment;
     public UiButton? _goUpgradeShip;
@@ -47,18 +47,18 @@ public sealed class LoseStreakPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Tip", new Vector2(880, 980));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("lose-streak-title"), new Vector2(880, 980));
         var lose = (LoseStreakPopUp)popup;
-        var advice = PopupWidgets.Label(make, "Advice", panel.Object, Advice, 40f);
+        var advice = PopupWidgets.Label(make, "Advice", panel.Object, TextKey.Of(AdviceKey), 40f);
         advice.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 120));
         advice.Wrap = true;
         var column = make.Rect("Buttons", panel.Object).Fill(80, 60, 80, 280);
         HomeScene.Column(column, 26);
-        UiButton Make(string text) => PopupWidgets.Button(make, "Btn " + text, column.Object, text, new Vector2(640, 120), "ui/button-green");
-        lose._goEquipment = Make("Get Gems");
-        lose._goUpgradeShip = Make("Upgrade Ship");
-        lose._goDailyChallenge = Make("Talents");
-        lose._goBigTipTopBar = Make("All Tips");
+        UiButton Make(string name, string key) => PopupWidgets.Button(make, "Btn " + name, column.Object, TextKey.Of(key), new Vector2(640, 120), "ui/button-green");
+        lose._goEquipment = Make("Get Gems", "lose-streak-gems");
+        lose._goUpgradeShip = Make("Upgrade Ship", "lose-streak-upgrade");
+        lose._goDailyChallenge = Make("Talents", "lose-streak-talents");
+        lose._goBigTipTopBar = Make("All Tips", "topbar-all-tips");
         lose._goEquipment.OnClick.AddListener(lose.GoEquipment);
         lose._goUpgradeShip.OnClick.AddListener(lose.GoUpgradeShip);
         lose._goDailyChallenge.OnClick.AddListener(lose.GoDailyChallenge);

@@ -9,8 +9,9 @@ using TeskBrailo;
 /// <summary>The home buttons: each checks its gate, plays the click and opens its scene or popup.</summary>
 public sealed partial class NewHomeController
 {
-    public const string MsgUnlockShips = "Please unlock at least 3 ships to play this mode";
-    public const string MsgPassStage3 = "Pass Campaign Stage 3 First";
+    public const string UnlockShipsKey = "pvp-unlock-3-ships";
+    public const string PassStageKey = "upgrade-pass-stage";
+    public const int UpgradeFromStage = 3;
     public const int ShopTabChests = 6;
     public const int ShopTabResources = 4;
 
@@ -64,7 +65,7 @@ public sealed partial class NewHomeController
 
         if (HomeServices.Of(World).TotalShipUnlock() < 3)
         {
-            Toast(MsgUnlockShips, 0.75f);
+            Toast(LocalizeManager.Peek(World, UnlockShipsKey, []), 0.75f);
             return;
         }
 
@@ -106,7 +107,7 @@ public sealed partial class NewHomeController
         Click();
         if (LevelDataRuntime.MaxLevelNormal <= 3)
         {
-            Toast(MsgPassStage3, 1f);
+            Toast(LocalizeManager.Peek(World, PassStageKey, [UpgradeFromStage]), 1f);
             return;
         }
 

@@ -9,7 +9,8 @@ namespace Game.UI.Popups;
 /// </summary>
 public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
 {
-    public const string Title = "Confirm purchase";
+    public const string TitleKey = "shop-confirm-purchase";
+    public const string TestStoreKey = "shop-test-store-note";
 
     public void Confirm(StoreProduct product, Action<bool> answer) => CanvasPopup.Forget(Ask(product, answer));
 
@@ -30,7 +31,8 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
         }
 
         var text = string.IsNullOrEmpty(product.Description) ? product.Id : product.Description;
-        dialog.ShowConfirmYesNo(Title, $"{text}\n<b>{product.LocalizedPriceText}</b>\n<size=28>Desktop test store: nothing is charged.</size>", () => Reply(true), () => Reply(false));
+        var world = canvas.World;
+        dialog.ShowConfirmYesNo(LocalizeManager.Peek(world, TitleKey, []), $"{text}\n<b>{product.LocalizedPriceText}</b>\n<size=28>{LocalizeManager.Peek(world, TestStoreKey, [])}</size>", () => Reply(true), () => Reply(false));
         dialog.ClearBackgroundBtnEvent();
 
         // The buttons answer after the close; a close without a button answers no on the next frame.

@@ -18,7 +18,7 @@ namespace PelScripts
     [Popup("profilePopUp", PopupLayer.Behind)]
     public sealed class ProfilePopUp : BasePopupUI, IPopup
     {
-        public const string InviteSent = "Sended Invitation";
+        public const string InviteSentKey = "friend-invite-sent";
 
         public UiImage? avatarImg;
         public UiText? nameText;
@@ -178,7 +178,7 @@ namespace PelScripts
 
             if (Game.ChatWSExtension.SendInvite(World, Game.WebSocketManager.Instance, _shownId))
             {
-                ToastManager.instance?.Show(InviteSent, 1f);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, InviteSentKey, []), 1f);
                 addFriendBtn?.Object.SetActive(false);
             }
         }
@@ -367,10 +367,7 @@ namespace TeskBrailo
     [Popup("dialogtalenthow", PopupLayer.Behind, Dim = PopupDim.Behind, Cached = true)]
     public sealed class DialogTalentHow : BasePopupUI, IPopup
     {
-        public const string Explanation =
-            "Talents make every ship stronger at once: more damage, HP and armor, a longer super mode and shield, more gold, slower enemies and their bullets, and more.\n\n"
-            + "Each talent level costs talent cores, which you earn as you play.\n\n"
-            + "The tree opens in order: raise the highlighted talent, and UPGRADE leads to the next one your cores can pay for.";
+        public const string ExplanationKey = "talent-how-text";
 
         public UiText? contentText;
 
@@ -382,9 +379,9 @@ namespace TeskBrailo
 
         public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
         {
-            var (root, _, panel) = PopupCatalogue.BuildFrame(make, key, "Talents", new Vector2(880, 900));
+            var (root, _, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("talent-title"), new Vector2(880, 900));
             var dialog = root.GetComponent<DialogTalentHow>()!;
-            dialog.contentText = PopupWidgets.Label(make, "Content", panel.Object, Explanation, 34f, UiAlignment.UpperLeft);
+            dialog.contentText = PopupWidgets.Label(make, "Content", panel.Object, TextKey.Of(ExplanationKey), 34f, UiAlignment.UpperLeft);
             dialog.contentText.Rect.Fill(60, 60, 60, 150);
             dialog.contentText.Wrap = true;
             return root;

@@ -8,17 +8,10 @@ using ZeltPlugins;
 /// </summary>
 public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
 {
-    public const string Title = "Boss guide";
+    public const string TitleKey = "boss-guide-title";
 
-    /// <summary>The help lines, one per paragraph.</summary>
-    public static readonly string[] Lines =
-    [
-        "Every boss fights in phases: each bar is one phase, and it grows angrier in the next.",
-        "Red crosshairs mark where a missile will strike; a large ring means a burst of bullets follows.",
-        "Oil puddles darken the screen while you stand in them. Step out to see again.",
-        "Glowing meteors are harmless while they gather and strike once they light up.",
-        "Bombs clear missiles, blobs and meteors around you.",
-    ];
+    /// <summary>The help lines' keys, one per paragraph.</summary>
+    public static readonly string[] LineKeys = ["boss-guide-phases", "boss-guide-crosshairs", "boss-guide-oil", "boss-guide-meteors", "boss-guide-bombs"];
 
     public UiButton? btnClose;
 
@@ -36,10 +29,10 @@ public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
     public static void Fill(UiMaker make, SceneObject root, UIHelpBoss popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1000);
-        var title = PopupWidgets.LabelAt(make, "Title", panel.Object, Title, 56f, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(820, 90));
-        for (var i = 0; i < Lines.Length; i++)
+        var title = PopupWidgets.LabelAt(make, "Title", panel.Object, TextKey.Of(TitleKey), 56f, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(820, 90));
+        for (var i = 0; i < LineKeys.Length; i++)
         {
-            var line = PopupWidgets.LabelAt(make, "Line" + i, panel.Object, Lines[i], 32f, new Vector2(0.5f, 1), new Vector2(0, -200 - (140 * i)), new Vector2(780, 130));
+            var line = PopupWidgets.LabelAt(make, "Line" + i, panel.Object, TextKey.Of(LineKeys[i]), 32f, new Vector2(0.5f, 1), new Vector2(0, -200 - (140 * i)), new Vector2(780, 130));
         }
 
         var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, TextKey.Of("lbl-close-word"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");

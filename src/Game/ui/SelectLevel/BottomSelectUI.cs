@@ -17,7 +17,7 @@ namespace Game.UI
         public const string HeroicWelcomeKey = "FVH";
         public const int WelcomeEnergy = 20;
         public const string WelcomeCommand = "wen";
-        public const string WelcomeRefusedText = "The gift could not be sent. Try again later.";
+        public const string WelcomeRefusedKey = "gift-send-refused";
 
         /// <summary>
         /// A mode's welcome energy claimed of the server ("wen" with this data): the answer's data {"n" energy} once its
@@ -115,7 +115,7 @@ namespace Game.UI
         {
             ShowGroup(Group.Boss);
             _newModeBossGob?.SetActive(false);
-            CallLater("BossWelcome", 0.5f, () => Welcome(BossWelcomeKey, "Welcome to Boss mode! A gift will be sent to you. Hope you enjoy!"));
+            CallLater("BossWelcome", 0.5f, () => Welcome(BossWelcomeKey, "welcome-boss-mode"));
             ChapterUI.Instance?.StopSuggestUserAction();
         }
 
@@ -123,7 +123,7 @@ namespace Game.UI
         {
             ShowGroup(Group.Heroic);
             _newModeGob?.SetActive(false);
-            CallLater("HeroicWelcome", 0.5f, () => Welcome(HeroicWelcomeKey, "Welcome to Heroic mode! A gift will be sent to you. Hope you enjoy!"));
+            CallLater("HeroicWelcome", 0.5f, () => Welcome(HeroicWelcomeKey, "welcome-heroic-mode"));
             ChapterUI.Instance?.StopSuggestUserAction();
         }
 
@@ -236,7 +236,7 @@ namespace Game.UI
         }
 
         // The key is written before the dialog opens; its OK asks the server for the mode's energy, shown as it paid it.
-        private void Welcome(string key, string text)
+        private void Welcome(string key, string textKey)
         {
             if (Prefs.GetInt(key, 0) != 0)
             {
@@ -246,12 +246,12 @@ namespace Game.UI
             Prefs.SetInt(key, 1);
             Prefs.Save();
             var mode = key == BossWelcomeKey ? 0 : 1;
-            CanvasPopup.instance?.ShowDialogConfirmOK("Welcome", text, () => AskWelcome(Game.Net.Commands.Frame.Obj(("m", mode)), d =>
+            CanvasPopup.instance?.ShowDialogConfirmOK(LocalizeManager.Peek(World, "welcome-title", []), LocalizeManager.Peek(World, textKey, []), () => AskWelcome(Game.Net.Commands.Frame.Obj(("m", mode)), d =>
             {
                 if (d is null)
                 {
                     GameLog.Info("Welcome gift refused by the server");
-                    ToastManager.instance?.Show(WelcomeRefusedText, 1f);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, WelcomeRefusedKey, []), 1f);
                     return;
                 }
 

@@ -31,10 +31,11 @@ public sealed partial class ChapterUI
     public const int StationSlides = 6;
     public const int StationChapters = 3;
     public const float StationToastSeconds = 1.25f;
-    public const string NoSlideToast = "Error code: #27092022";
-    public const string RequireLevelToast = "Not enough campaign level to play this daily challenge";
-    public const string RequireStarToast = "Not enough star to play this daily challenge";
-    public const string DoneToast = "You've run out of this daily challenge turn";
+    public const string NoSlideKey = "dc-error-code";
+    public const string NoSlideCode = "#27092022";
+    public const string RequireLevelKey = "dc-need-level";
+    public const string RequireStarKey = "dc-need-stars";
+    public const string DoneKey = "dc-no-turns";
 
     public enum PlayDailyChallengeState
     {
@@ -139,7 +140,7 @@ public sealed partial class ChapterUI
 
         if (_station is not { } dc)
         {
-            ToastManager.instance?.Show(NoSlideToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, NoSlideKey, [NoSlideCode]), 1f, ToastObj.ToastType.Mid);
             return;
         }
 
@@ -153,13 +154,13 @@ public sealed partial class ChapterUI
                 ShowDCPreparePopup(dc.dailyChallengeType);
                 break;
             case PlayDailyChallengeState.RequireLevel:
-                ToastManager.instance?.Show(RequireLevelToast, StationToastSeconds, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, RequireLevelKey, []), StationToastSeconds, ToastObj.ToastType.Mid);
                 break;
             case PlayDailyChallengeState.RequireStar:
-                ToastManager.instance?.Show(RequireStarToast, StationToastSeconds, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, RequireStarKey, []), StationToastSeconds, ToastObj.ToastType.Mid);
                 break;
             default:
-                ToastManager.instance?.Show(DoneToast, StationToastSeconds, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, DoneKey, []), StationToastSeconds, ToastObj.ToastType.Mid);
                 break;
         }
     }

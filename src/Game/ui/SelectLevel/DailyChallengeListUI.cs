@@ -115,9 +115,9 @@ public sealed class DailyChallengeListUI : BasePopupUI, IPopup
 /// <summary>One station's row: its state decides the look and what a tap does.</summary>
 public sealed class DailyChallengeListElementUI : Component
 {
-    public static readonly System.Text.CompositeFormat LevelToast = System.Text.CompositeFormat.Parse("You need reach to stage {0} to can play this Daily Challenge!");
-    public static readonly System.Text.CompositeFormat StarToast = System.Text.CompositeFormat.Parse("You need {0} star to can play this Daily Challenge!");
-    public const string RunOutToast = "You've run out of this daily challenge turn";
+    public const string LevelKey = "dc-need-stage";
+    public const string StarKey = "dc-need-star-count";
+    public const string RunOutKey = "dc-no-turns";
     public const string LockedKey = "lbl-station-locked";
 
     private static readonly string[] Titles = ["GOLDEN STATION", "GEM STATION", "INFINITY STATION", "MATERIAL STATION"];
@@ -195,10 +195,10 @@ public sealed class DailyChallengeListElementUI : Component
         switch (state)
         {
             case State.LevelReq:
-                ToastManager.instance?.Show(string.Format(CultureInfo.InvariantCulture, LevelToast, levelReq), 1.5f, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, LevelKey, [levelReq]), 1.5f, ToastObj.ToastType.Mid);
                 return;
             case State.StarReq:
-                ToastManager.instance?.Show(string.Format(CultureInfo.InvariantCulture, StarToast, starReq), 1.5f, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, StarKey, [starReq]), 1.5f, ToastObj.ToastType.Mid);
                 return;
         }
 
@@ -209,7 +209,7 @@ public sealed class DailyChallengeListElementUI : Component
 
         if (remain <= 0)
         {
-            ToastManager.instance?.Show(RunOutToast, 1.25f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, RunOutKey, []), 1.25f, ToastObj.ToastType.Mid);
             return;
         }
 

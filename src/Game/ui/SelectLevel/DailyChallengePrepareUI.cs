@@ -20,7 +20,7 @@ namespace Game;
 public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog, IPopup
 {
     public const int EnergyCost = 10;
-    public const string MaxPlaysToast = "You have reached the maximum number of plays at this Station!";
+    public const string MaxPlaysKey = "dc-station-max-plays";
 
     public enum PlayType
     {
@@ -137,12 +137,12 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
             case PlayType.Video:
                 if (!Game.Ads.ProvenVideo.Show(World, VideoPos.PlayDailyChallenge, token => StartBattle(0, token)))
                 {
-                    ToastManager.instance?.Show(DialogPlayDailyChallenger.NoVideoText, 1.25f, ToastObj.ToastType.Mid);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, DialogPlayDailyChallenger.NoVideoKey, []), 1.25f, ToastObj.ToastType.Mid);
                 }
 
                 return;
             case PlayType.CantPlay:
-                ToastManager.instance?.Show(MaxPlaysToast, 1f, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, MaxPlaysKey, []), 1f, ToastObj.ToastType.Mid);
                 return;
         }
 

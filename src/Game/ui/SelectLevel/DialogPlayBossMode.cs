@@ -19,6 +19,7 @@ namespace TeskBrailo;
 public sealed class DialogPlayBossMode : BasePopupUI, IPopup
 {
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(make, key);
+    public const string DamagedKey = "lbl-spaceshipwrong";
     public const string RedPlayOpen = "<color=#F63939>";
     public const string ColourClose = "</color>";
 
@@ -255,7 +256,7 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
 
         if (ShipDamageManager.GetShipDurability(World, Session.shipUsing - 1) < 21)
         {
-            ToastManager.instance?.Show("Spaceship has been damaged, repair it before starting!", 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, DamagedKey, []), 1f, ToastObj.ToastType.Mid);
             return;
         }
 

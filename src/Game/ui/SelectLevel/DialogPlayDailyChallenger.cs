@@ -33,7 +33,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
     /// <summary>Longest wait for a video after the second play is pressed.</summary>
     public const float VideoWaitSeconds = 10f;
 
-    public const string NoVideoText = "No video is ready, try again later";
+    public const string NoVideoKey = "revive-no-video";
 
     public bool isAsync;
     public int currentLevel;
@@ -218,7 +218,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
             {
                 if (waited >= VideoWaitSeconds || !this.Exists())
                 {
-                    ToastManager.instance?.Show(NoVideoText, 1.25f, ToastObj.ToastType.Mid);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, NoVideoKey, []), 1.25f, ToastObj.ToastType.Mid);
                     Log.Warning("Daily challenge: no video after " + PrePlaySeams.Number((int)VideoWaitSeconds) + " s; nothing played.");
                     return;
                 }

@@ -5,7 +5,7 @@ namespace PelScripts;
 /// <summary>Copies a label's or an input field's text to the clipboard (the field wins when both are set).</summary>
 public sealed class CopyToClipBoardButton : Component
 {
-    public const string CopiedToast = "Copied";
+    public const string CopiedKey = "lbl-copied";
 
     public UiButton? _button;
     public UiText? _text;
@@ -15,7 +15,7 @@ public sealed class CopyToClipBoardButton : Component
 
     public void OnClick()
     {
-        // "Copied" only when something went to the clipboard.
+        // The copied toast only when something went to the clipboard.
         string? copied = null;
         if (_text is not null)
         {
@@ -33,6 +33,6 @@ public sealed class CopyToClipBoardButton : Component
         }
 
         Game.App.PeripheralServices.Of(World).Clipboard.Text = copied;
-        ToastManager.instance?.Show(CopiedToast, 1f);
+        ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, CopiedKey, []), 1f);
     }
 }

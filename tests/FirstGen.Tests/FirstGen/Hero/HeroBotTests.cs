@@ -253,7 +253,7 @@ public sealed class HeroBotTests : EndGameFixture
         Host.Step();
         Assert.Equal(HeroCircle.StartMines, HeroCircle.numBulletCircle);
         Assert.True(circle.mines!.Object.ActiveInHierarchy);
-        Assert.Equal(HeroCircle.HintText, circle.mines.txtWarning!.Text);
+        Assert.Equal("RELEASE TO DROP A MINE", circle.mines.txtWarning!.Text);
         var fired = Ship.volleys;
         Host.Step(30);
         Assert.Equal(fired, Ship.volleys);
@@ -271,7 +271,7 @@ public sealed class HeroBotTests : EndGameFixture
         Assert.Equal(0, HeroCircle.numBulletCircle);
         Host.StepUntil(() => circle.isAttack, 60 * 3, "the out-of-mines attack");
         Assert.Equal(5, circle.totalHP);
-        Assert.Equal(HeroCircle.LoseText, circle.mines.txtWarning.Text);
+        Assert.Equal("YOU LOSE", circle.mines.txtWarning.Text);
         Host.StepUntil(() => Screen.dialogHeroMode!.ActiveSelf, 60 * 5, "the hero end screen");
         Assert.False(Screen.heroModeDialog!.isWin);
     }

@@ -38,6 +38,28 @@ public sealed class OlderScreensInFrenchTests : OlderHomeFixture
         AssertFrench(scene);
     }
 
+    [Theory]
+    [InlineData("clan boss won", "BOSS VAINCU")]
+    [InlineData("clan boss lost", "VAISSEAU ABATTU")]
+    [InlineData("world boss won", "TOUR TERMINÉ")]
+    [InlineData("world boss lost", "VAISSEAU ABATTU")]
+    public void A_boss_end_screen_built_in_French_shows_its_title_in_French(string screen, string title)
+    {
+        LocalizationManager.Instance.ChangeLaguage((int)LanguageSetting.French);
+        var root = World.CreateObject("End screens").AddComponent<Engine.Ui.RectTransform>();
+        Engine.Scene.Component built = screen switch
+        {
+            "clan boss won" => UiWinClanBoss.Build(root),
+            "clan boss lost" => UiLoseClanBoss.Build(root),
+            "world boss won" => UiWinBossWorld.Build(root),
+            _ => UiLoseBossWorld.Build(root),
+        };
+        var shown = built.Object.GetComponentsInChildren<UiText>(includeInactive: true).Select(t => t.Text).ToList();
+        Assert.Contains(title, shown);
+        Assert.DoesNotContain(shown, t => EnglishOnly.Value.Contains(t));
+        Assert.DoesNotContain(LocalizationManager.missingTextString, shown);
+    }
+
     private void AssertFrench(string scene)
     {
         var shown = World.FindObjectsOfType<UiText>().Where(t => t.Object.ActiveInHierarchy).Select(t => t.Text).ToList();

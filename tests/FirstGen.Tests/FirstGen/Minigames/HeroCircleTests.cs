@@ -43,12 +43,12 @@ public sealed class HeroCircleTests : FirstGenFixture
 
     /// <summary>The display's one line as mines go: the hint at the first, gone at the second, the warning at the seventh.</summary>
     [Theory]
-    [InlineData(0, HeroCircle.HintText, false)]
-    [InlineData(1, HeroCircle.HintText, false)]
+    [InlineData(0, "RELEASE TO DROP A MINE", false)]
+    [InlineData(1, "RELEASE TO DROP A MINE", false)]
     [InlineData(2, "", false)]
     [InlineData(6, "", false)]
-    [InlineData(7, HeroCircle.NearlyOutText, true)]
-    [InlineData(9, HeroCircle.NearlyOutText, true)]
+    [InlineData(7, "Nearly out of bullets!", true)]
+    [InlineData(9, "Nearly out of bullets!", true)]
     public void The_mine_line_reads_by_the_mines_dropped(int dropped, string text, bool red)
     {
         var o = World.CreateObject("Mines");
@@ -64,7 +64,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         HeroCircle.numBulletCircle = 0;
         display.ShowLose();
         Host.Step();
-        Assert.Equal(HeroCircle.LoseText, display.txtWarning.Text);
+        Assert.Equal("YOU LOSE", display.txtWarning.Text);
         Assert.Equal(display.warningColour, display.txtWarning.Colour);
     }
 
@@ -85,7 +85,7 @@ public sealed class HeroCircleTests : FirstGenFixture
 
         Host.Step();
         Assert.Equal(3, circle.mines!.markers.Count(m => m!.ActiveSelf));
-        Assert.Equal(HeroCircle.NearlyOutText, circle.mines.txtWarning!.Text);
+        Assert.Equal("Nearly out of bullets!", circle.mines.txtWarning!.Text);
         Assert.Equal(5, circle.totalHP);
         var mine = World.FindObjectsOfType<HeroMineCircle>().First(m => m.Object.ActiveSelf);
         var y = mine.Transform.Position.Y;
@@ -123,7 +123,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.False(TrapManager.instance!.Object.ActiveSelf);
         Host.StepUntil(() => global::GameManager.state != global::GameManager.State.Playing, 60 * 10, "the level's end");
         Assert.False(Lost);
-        Assert.DoesNotContain(Logged, l => l.Contains(HeroCircle.LoseText, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logged, l => l.Contains("you lose", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -135,9 +135,9 @@ public sealed class HeroCircleTests : FirstGenFixture
         HeroCircle.numBulletCircle = 0;
         Host.Step();
         Assert.True(circle.isAttack);
-        Assert.Equal(HeroCircle.LoseText, circle.mines!.txtWarning!.Text);
+        Assert.Equal("YOU LOSE", circle.mines!.txtWarning!.Text);
         Host.Step(60);
-        Assert.Single(Logged, l => l.Contains(HeroCircle.LoseText, StringComparison.Ordinal));
+        Assert.Single(Logged, l => l.Contains("you lose", StringComparison.Ordinal));
         Assert.True(look.LocalScale.X < 1f);
 
         Host.StepUntil(() => Lost, 60 * 2, "the lose screen");
