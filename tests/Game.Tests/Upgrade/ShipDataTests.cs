@@ -130,8 +130,8 @@ public sealed class ShipDataTests : GameWorldFixture
         var other = new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
         var ownedHere = new List<int>();
         var ownedThere = new List<int>();
-        ShipServices.Of(World).OwnShip = ownedHere.Add;
-        ShipServices.Of(other).OwnShip = ownedThere.Add;
+        ShipServices.Of(World).ShipOwned += ownedHere.Add;
+        ShipServices.Of(other).ShipOwned += ownedThere.Add;
 
         Game.Net.Commands.CommandServices.Of(other).Grants.UnlockShip(5);
 
