@@ -230,19 +230,19 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     /// <summary>Some talent can be raised with the cores held.</summary>
     public bool isNoti => talentDynamicData is { } data && Table.talents.Exists(t => t.Cost(data.d.GetValueOrDefault(t.n) + 1) is var c and >= 0 && c <= data.p);
 
-    /// <summary>What stops raising a talent: null when it can be raised.</summary>
+    /// <summary>The key of what stops raising a talent: null when it can be raised.</summary>
     public string? CannotRaise(TalentType type)
     {
         if (talentDynamicData is not { } data || !IsOnline)
         {
-            return "Talents need a connection.";
+            return "talent-need-connection";
         }
 
         var row = Table.Row((int)type);
         var level = data.d.GetValueOrDefault((int)type);
-        return row is null ? "Unknown talent."
-            : level >= row.cap ? "This talent is at its highest level."
-            : row.Cost(level + 1) > data.p ? "Not enough talent cores!"
+        return row is null ? "talent-unknown"
+            : level >= row.cap ? "talent-at-cap"
+            : row.Cost(level + 1) > data.p ? "talent-no-cores"
             : null;
     }
 

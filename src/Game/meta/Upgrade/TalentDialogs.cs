@@ -195,7 +195,7 @@ public sealed class DialogUpgradeTalent : PopupShell, IPopup
 
         if (talents.CannotRaise((TalentType)Row.n) is { } why)
         {
-            ToastManager.instance?.Show(why, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, why, []), 1f);
             return;
         }
 

@@ -63,7 +63,7 @@ public sealed class WingCellUI : Component
     {
         if (Blocked)
         {
-            ToastManager.instance?.Show(UpgradeUiUpdate.LockedText, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, UpgradeUiUpdate.LockedKey, []), 1f);
             return;
         }
 
