@@ -63,6 +63,9 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["booster buy"] = make => BuyPopupUI.BuildTemplate(make, PopupCatalogue.KeyOf<BuyPopupUI>()),
         ["pvp sale"] = make => Older<UIBuyPVPSale>(make, UIBuyPVPSale.Fill),
         ["flash sale"] = make => Older<UIFlashSale>(make, UIFlashSale.Fill),
+        ["stat meanings"] = make => DialogStatDescription.BuildTemplate(make, PopupCatalogue.KeyOf<DialogStatDescription>()),
+        ["ship panel"] = make => Under(make, parent => ShipInfoUI.Create(make, parent)),
+        ["wing cell"] = make => Under(make, parent => WingCellUI.Create(make, parent, default)),
     };
 
     private readonly LocalizeManager _manager;
@@ -119,6 +122,13 @@ public sealed partial class ScreenLanguageTests : PopupFixture
 
     [System.Text.RegularExpressions.GeneratedRegex("<[^>]+>")]
     private static partial System.Text.RegularExpressions.Regex Tags();
+
+    private static SceneObject Under(UiMaker make, Action<SceneObject> build)
+    {
+        var root = make.Rect("Root", null).Fill();
+        build(root.Object);
+        return root.Object;
+    }
 
     private static SceneObject Older<T>(UiMaker make, Action<UiMaker, SceneObject, T, UiImage> fill)
         where T : Component, new()

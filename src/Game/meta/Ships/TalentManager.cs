@@ -31,8 +31,6 @@ public sealed class TalentRow
 {
     public int n;
     public string type = "";
-    public string name = "";
-    public string text = "";
     public int order;
     public int cap;
     public float[] values = [];
@@ -43,7 +41,12 @@ public sealed class TalentRow
     /// <summary>The cores the level costs (1 to cap), or −1 past the cap.</summary>
     public int Cost(int level) => level >= 1 && level <= cost.Length ? cost[level - 1] : -1;
 
-    public string Describe(int level) => text.Replace("{0}", Value(level).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    /// <summary>The talent's name in the chosen language: the table keeps the number, the words are keyed by it.</summary>
+    public string NameKey => "talent-name-" + n.ToString(CultureInfo.InvariantCulture);
+
+    public string DescKey => "talent-desc-" + n.ToString(CultureInfo.InvariantCulture);
+
+    public string Describe(World world, int level) => LocalizeManager.Peek(world, DescKey, [Value(level).ToString(CultureInfo.InvariantCulture)]);
 }
 
 [Serializable]
