@@ -88,7 +88,7 @@ upgrade_walk() {
   tap_more "$log" "Load scene Upgrade" "UPGRADE opened no upgrade screen" $HOME_UPGRADE_AT || fail
   scene_shown "$log" Upgrade || fail
   frames_later "$log" 60 || fail
-  # HANGAR and DRONE are written alike in French.
+  # HANGAR and DRONE are written alike in French, HP in Japanese.
   judge_labels "$log" "upgrade screen ($lang)" --alike "$UPGRADE_ALIKE"
   import -window "$window" "artifacts/languages-$lang-upgrade.png"
   tap_push "$log" ".*dialogstatdescription" "the ship panel's ? opened nothing" $STAT_INFO_AT || fail

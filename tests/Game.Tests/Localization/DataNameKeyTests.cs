@@ -12,7 +12,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -32,6 +32,7 @@ public sealed class DataNameKeyTests
         "talents" => [.. TalentManager.Table.talents.SelectMany(t => new[] { t.NameKey, t.DescKey })],
         "wings" => [.. Enum.GetValues<WingType>().Where(w => w != WingType.WingBase).SelectMany(w => new[] { WingManager.TitleKey((int)w), WingManager.DescKey((int)w) })],
         "ship stats" => [.. DialogStatDescription.Lines.SelectMany(l => new[] { l.Caption, l.Meaning })],
+        "item skills" => [.. Enum.GetValues<Game.Equipment.ItemSkill>().Where(s => s != Game.Equipment.ItemSkill.Null).Select(s => new Game.Equipment.ModifierSkillDetailSO { itemSkillType = s }.DescKey)],
         "upgrade refusals" =>
         [
             UpgradeUiUpdate.LockedKey, "upgrade-no-gold", "upgrade-no-stones", "upgrade-stones-amount",

@@ -1,4 +1,6 @@
 using Engine.Ui;
+using Game.Equipment;
+using Game.Equipment.UI;
 using Game.Net.Commands;
 using Game.Tests.Mirror;
 using Game.Tests.Popups;
@@ -76,6 +78,20 @@ public sealed class DataTextLanguageTests : PopupFixture
         Assert.Equal("AILE DE GIVRE", wing.tmeshTitle!.Text);
         Assert.Contains("Ralentit de 10 % les ennemis gelés", wing.tmeshContent!.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("Frost", wing.tmeshContent.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(ItemSkill.IncreaseDmg, new float[] { 30 }, "Increase damage by 30", "Dégâts +30")]
+    [InlineData(ItemSkill.RestoreHPByTime, new float[] { 5, 2 }, "Restore 2% HP every 5 s", "Rend 2 % des PV toutes les 5 s")]
+    public void A_modifier_line_reads_its_skill_in_the_chosen_language_with_its_values(ItemSkill skill, float[] values, string english, string french)
+    {
+        var so = new ModifierSkillDetailSO { itemSkillType = skill };
+        var modifier = new ModRawData { id = 1, v = values };
+        Assert.Equal(english, ItemDetailPopup.SetDecsString(World, modifier, so, ItemTier.TierA));
+        LanguageSwitch.To(Host, _manager, LanguageSetting.French);
+        Assert.Equal(french, ItemDetailPopup.SetDecsString(World, modifier, so, ItemTier.TierA));
+        // Fewer values than the text has places: no line rather than a broken one.
+        Assert.Equal(values.Length > 1 ? "" : french, ItemDetailPopup.SetDecsString(World, new ModRawData { id = 1, v = values[..1] }, so, ItemTier.TierA));
     }
 
     [Theory]

@@ -72,7 +72,6 @@ public sealed class EquipmentCatalogueFile
         public ItemType type;
         public ItemSkill skill;
         public SkillType skillType;
-        public string decs = "";
         public float[][] tierA = [];
         public float[][] tierS = [];
         public float[][] tierSS = [];
@@ -166,7 +165,6 @@ public sealed class ModifierSkillDetailSO
     public ItemType itemModifierType;
     public ItemSkill itemSkillType;
     public SkillType skillType;
-    public string decs = "";
     public Vector2[] infoTierA = [];
     public Vector2[] infoTierS = [];
     public Vector2[] infoTierSS = [];
@@ -186,7 +184,8 @@ public sealed class ModifierSkillDetailSO
 
     public SkillType GetSkillType() => skillType;
 
-    public string GetDecs => decs;
+    /// <summary>The key of the modifier's text: the skill it raises names it, the table holds no words.</summary>
+    public string DescKey => "item-skill-" + ((int)itemSkillType).ToString(CultureInfo.InvariantCulture);
 
     public Vector2[]? GetInfoByTier(ItemTier tier) => tier switch
     {
@@ -382,7 +381,6 @@ public sealed class EquipmentDataSOProvider
                     itemModifierType = row.type,
                     itemSkillType = row.skill,
                     skillType = row.skillType,
-                    decs = row.decs ?? "",
                     infoTierA = Ranges(row.tierA),
                     infoTierS = Ranges(row.tierS),
                     infoTierSS = Ranges(row.tierSS),

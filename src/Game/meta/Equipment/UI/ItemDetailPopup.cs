@@ -373,7 +373,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
                         continue;
                     }
 
-                    var text = SetDecsString(m, so, d.Tier);
+                    var text = SetDecsString(World, m, so, d.Tier);
                     var isMax = so.GetModifierValueType(m.v ?? [], d.Tier) == ModifierSkillDetailSO.ModifierValueType.Max;
                     var unlock = 10 * i;
                     var rarity = EquipmentDataSOProvider.Instance.GetRarityModifierByID(m.id);
@@ -421,7 +421,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
     }
 
     /// <summary>The modifier's text: its format filled with its values (1 to 5 of them); any other count gives no text.</summary>
-    public static string SetDecsString(ModRawData modifier, ModifierSkillDetailSO modifierSO, ItemTier tier)
+    public static string SetDecsString(World world, ModRawData modifier, ModifierSkillDetailSO modifierSO, ItemTier tier)
     {
         var v = modifier.v;
         if (v is null || v.Length is < 1 or > 5)
@@ -437,7 +437,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, modifierSO.decs, args);
+            return string.Format(CultureInfo.InvariantCulture, LocalizeManager.Peek(world, modifierSO.DescKey, []), args);
         }
         catch (FormatException)
         {
