@@ -549,7 +549,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
         var ship = EquipmentUiServices.ShipInView();
         if (!ShipDataManager.GetShipUnlock(ship))
         {
-            ToastManager.instance?.Show("You need to unlock the ship first!", 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, PelScripts.UpgradeUiUpdate.LockedKey, []), 1f);
             return;
         }
 
@@ -728,14 +728,15 @@ public sealed class DecsItemSkillElementUI : Component
     {
         if (decsText is not null)
         {
-            decsText.Text = LockedText(decs, level);
+            decsText.Text = LocalizeManager.Peek(World, LockedKey, [decs, level]);
             decsText.Colour = ItemDetailPopup.Grey;
         }
 
         Decorate(rarity, isMaxValue);
     }
 
-    public static string LockedText(string decs, int level) => decs + " (<sprite=8>Unlock at Lv." + level.ToString(CultureInfo.InvariantCulture) + ")";
+    /// <summary>A modifier line still locked: its text and the item level that opens it.</summary>
+    public const string LockedKey = "item-mod-locked";
 
     private void Decorate(ItemRarity rarity, bool isMaxValue)
     {
