@@ -32,7 +32,7 @@ public sealed class DataNameKeyTests
         "talents" => [.. TalentManager.Table.talents.SelectMany(t => new[] { t.NameKey, t.DescKey })],
         "wings" => [.. Enum.GetValues<WingType>().Where(w => w != WingType.WingBase).SelectMany(w => new[] { WingManager.TitleKey((int)w), WingManager.DescKey((int)w) })],
         "ship stats" => [.. DialogStatDescription.Lines.SelectMany(l => new[] { l.Caption, l.Meaning })],
-        "item skills" => [.. Enum.GetValues<Game.Equipment.ItemSkill>().Where(s => s != Game.Equipment.ItemSkill.Null).Select(s => new Game.Equipment.ModifierSkillDetailSO { itemSkillType = s }.DescKey).Append(Game.Equipment.UI.DecsItemSkillElementUI.LockedKey)],
+        "item skills" => [.. Enum.GetValues<Game.Equipment.ItemSkill>().Where(s => s != Game.Equipment.ItemSkill.Null).Select(s => new Game.Equipment.ModifierSkillDetailSO { itemSkillType = s }.DescKey).Append(Game.Equipment.UI.DecsItemSkillElementUI.LockedKey).Append("equip-stat-attack-damage")],
         "upgrade refusals" =>
         [
             UpgradeUiUpdate.LockedKey, "upgrade-no-gold", "upgrade-no-stones", "upgrade-stones-amount",

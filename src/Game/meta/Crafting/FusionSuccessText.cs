@@ -49,7 +49,7 @@ public sealed class FusionSuccessText : Component
         {
             if (infoBaseText is not null)
             {
-                infoBaseText.Text = so.GetInfoBaseStr();
+                infoBaseText.Text = so.GetInfoBaseStr(World);
             }
 
             if (infoText is not null)

@@ -115,12 +115,13 @@ public sealed class ItemSO
 
     public int GetBaseValueNumber(ItemRarity rarity) => GetInfoByRarity(rarity).Length;
 
-    public string GetInfoBaseStr() => GetInfoByRarity(ItemRarity.Common) is { Length: > 0 } infos
+    /// <summary>The name of the item's base stat in the chosen language; empty for an item without one.</summary>
+    public string GetInfoBaseStr(World world) => GetInfoByRarity(ItemRarity.Common) is { Length: > 0 } infos
         ? infos[0].BaseValue switch
         {
-            BaseValueItem.AttackDmg => "Attack Damage",
-            BaseValueItem.HP => "HP",
-            BaseValueItem.Armor => "Armor",
+            BaseValueItem.AttackDmg => TeskBrailo.LocalizeManager.Peek(world, "equip-stat-attack-damage", []),
+            BaseValueItem.HP => TeskBrailo.LocalizeManager.Peek(world, "equip-stat-hp", []),
+            BaseValueItem.Armor => TeskBrailo.LocalizeManager.Peek(world, "equip-stat-armor", []),
             _ => "",
         }
         : "";
