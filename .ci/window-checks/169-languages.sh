@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, the shop, the quests, the lucky spin, the PvP room and the multiplayer home, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# walks Home, the shop, the quests, the lucky spin, the PvP room and the multiplayer home, the upgrade screen and its
+# stat meanings, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
 # battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
@@ -20,7 +21,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home, the upgrade screen, its stat meanings, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -42,6 +43,9 @@ RESUME_AT="420 1260"
 PVP_AT="750 1790"
 DUEL_FRIEND_AT="960 1830"
 MULTI_HOME_AT="540 1800"
+HOME_UPGRADE_AT="120 1790"
+STAT_INFO_AT="935 795"
+UPGRADE_ALIKE=hangar-title,title-drone,old_hangar_open,equip-stat-hp
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -75,6 +79,30 @@ pvp_walk() {
     import -window "$window" "artifacts/languages-$lang-$shot.png"
   done
   tap_more "$log" "Load scene Home$" "the multiplayer home's HOME did not lead Home" $MULTI_HOME_AT || fail
+  home_settled "$log"
+}
+
+# upgrade_walk: Home's UPGRADE opens the upgrade screen (the ship's stat table and its price), its "?" the stat
+# meanings; both are judged and shot, and the back key leads Home.
+upgrade_walk() {
+  tap_more "$log" "Load scene Upgrade" "UPGRADE opened no upgrade screen" $HOME_UPGRADE_AT || fail
+  scene_shown "$log" Upgrade || fail
+  frames_later "$log" 60 || fail
+  # HANGAR and DRONE are written alike in French, HP in Japanese.
+  judge_labels "$log" "upgrade screen ($lang)" --alike "$UPGRADE_ALIKE"
+  import -window "$window" "artifacts/languages-$lang-upgrade.png"
+  tap_push "$log" ".*dialogstatdescription" "the ship panel's ? opened nothing" $STAT_INFO_AT || fail
+  judge_labels "$log" "stat meanings ($lang)" --alike "$UPGRADE_ALIKE"
+  import -window "$window" "artifacts/languages-$lang-stats.png"
+  xdotool keydown Escape
+  frames_later "$log" 12 || fail
+  xdotool keyup Escape
+  wait_for_log "$log" "pop: .*dialogstatdescription" 10 || fail
+  frames_later "$log" 30 || fail
+  local homes
+  homes=$(grep -c "Load scene Home$" "$log") || true
+  window_press Escape
+  wait_for_log "$log" "Load scene Home$" 20 $((homes + 1)) || fail
   home_settled "$log"
 }
 
@@ -119,8 +147,8 @@ battle_walk() {
 }
 
 make_returning_pilot artifacts/languages-first.log
-# A third ship opens the PvP room.
-seed_pilot energy=200 SL2=1
+# A third ship opens the PvP room; the equipment tutorial is done, so the upgrade screen takes taps.
+seed_pilot energy=200 SL2=1 +equipTutorialDone
 for pair in fr:3 ja:8 ar:14; do
   lang=${pair%%:*}
   python3 - "$data" "${pair##*:}" <<'PY'
@@ -142,6 +170,7 @@ PY
   popup_walk dailyQuestPopUp quests $QUESTS_AT $QUESTS_CLOSE_AT
   popup_walk spinPopUp spin $SPIN_AT $SPIN_CLOSE_AT
   pvp_walk
+  upgrade_walk
 
   tap $MENU_AT
   wait_for_log "$log" "push: .*panelService" 10 || fail

@@ -88,12 +88,13 @@ public sealed class EquipmentCatalogueTests
             }
         }
 
+        var english = EnglishTexts();
         foreach (var (id, so) in Catalogue.AllModifierSODict)
         {
             Assert.Equal(EquipmentDataSOProvider.GetSkillTypeBySkillName(so.itemSkillType), so.skillType);
             Assert.Equal(EquipmentDataSOProvider.GetTypeByModifierID(id), so.itemModifierType);
             Assert.NotEqual(ItemRarity.Common, EquipmentDataSOProvider.GetRarityByModifierID(id));
-            var placeholders = System.Text.RegularExpressions.Regex.Matches(so.decs, @"\{(\d)\}").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+            var placeholders = System.Text.RegularExpressions.Regex.Matches(english[so.DescKey], @"\{(\d)\}").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
             foreach (var tier in (ItemTier[])[ItemTier.TierA, ItemTier.TierS, ItemTier.TierSS, ItemTier.TierSSS])
             {
                 var ranges = so.GetInfoByTier(tier)!;
@@ -108,6 +109,19 @@ public sealed class EquipmentCatalogueTests
         Assert.Equal(Enum.GetValues<ItemSkill>().Where(s => s != ItemSkill.Null).Order(), skills.Order());
     }
 
+    // A modifier's words are keyed by its skill; its places must match the values the tiers give.
+    private static Dictionary<string, string> EnglishTexts()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "SpaceShooter.sln")))
+        {
+            root = root.Parent!;
+        }
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root.FullName, "src/Game/Content/Resources/Localization/EnglishSO.json")));
+        return json.RootElement.GetProperty("sData").EnumerateArray().ToDictionary(r => r.GetProperty("k").GetString()!, r => r.GetProperty("v").GetString()!);
+    }
+
     [Fact]
     public void A_name_or_id_listed_twice_is_logged_and_the_first_kept()
     {
@@ -115,8 +129,8 @@ public sealed class EquipmentCatalogueTests
             {"levelCaps":[10,20,30,40,50,60,80],"recycle":{"chaosCores":[5],"recipes":[1],"tierBonus":[0]},
              "items":[{"name":1,"nameStr":"First","type":1,"family":0,"rarities":[[{"stat":0,"base":10,"add":1}]]},
                       {"name":1,"nameStr":"Second","type":1,"family":0,"rarities":[]}],
-             "modifiers":[{"id":3,"type":1,"skill":3,"skillType":0,"decs":"a","tierA":[[1.5,4]]},
-                          {"id":3,"type":1,"skill":5,"skillType":0,"decs":"b","tierA":[[1,2]]}],
+             "modifiers":[{"id":3,"type":1,"skill":3,"skillType":0,"tierA":[[1.5,4]]},
+                          {"id":3,"type":1,"skill":5,"skillType":0,"tierA":[[1,2]]}],
              "upgradeCosts":[{"Gold":100,"Recipe":1}]}
             """;
         var lines = new List<string>();
@@ -129,7 +143,7 @@ public sealed class EquipmentCatalogueTests
             var catalogue = EquipmentDataSOProvider.FromText(Text)!;
             Assert.Equal("First", catalogue.GetItemNameStr(ItemName.ThunderCannon));
             Assert.Single(catalogue.WeaponItemSODict);
-            Assert.Equal("a", catalogue.GetModifierSOByID(3)!.decs);
+            Assert.Equal(ItemSkill.IncreaseDmg, catalogue.GetModifierSOByID(3)!.itemSkillType);
             Assert.Equal(1.5f, catalogue.GetModifierSOByID(3)!.infoTierA[0].X);
             Assert.Equal(2, lines.Count(l => l.Contains("listed twice", StringComparison.Ordinal)));
             Assert.Null(EquipmentDataSOProvider.FromText("[1,2]"));

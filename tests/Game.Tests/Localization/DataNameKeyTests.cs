@@ -1,4 +1,5 @@
 using KroskScript.DroneSystem.DroneUI;
+using PelScripts;
 using TeskBrailo;
 
 namespace Game.Tests.Texts;
@@ -11,7 +12,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -28,6 +29,15 @@ public sealed class DataNameKeyTests
         "drone tab" => [UIDroneInteractionHandle.ShipLocked, UIDroneInteractionHandle.SwapNeedsBoth, UIDroneInteractionHandle.SelectToTry],
         "drone picker" => [UIPopupSelectDroneBeforePlay.Uncrafted, UIPopupSelectDroneBeforePlay.ShipLocked, UIPrepareDronePlayInteractionHandle.ShipLocked],
         "check internet" => [LocalizeManager.OfflineKey],
+        "talents" => [.. TalentManager.Table.talents.SelectMany(t => new[] { t.NameKey, t.DescKey })],
+        "wings" => [.. Enum.GetValues<WingType>().Where(w => w != WingType.WingBase).SelectMany(w => new[] { WingManager.TitleKey((int)w), WingManager.DescKey((int)w) })],
+        "ship stats" => [.. DialogStatDescription.Lines.SelectMany(l => new[] { l.Caption, l.Meaning })],
+        "item skills" => [.. Enum.GetValues<Game.Equipment.ItemSkill>().Where(s => s != Game.Equipment.ItemSkill.Null).Select(s => new Game.Equipment.ModifierSkillDetailSO { itemSkillType = s }.DescKey).Append(Game.Equipment.UI.DecsItemSkillElementUI.LockedKey).Append("equip-stat-attack-damage")],
+        "upgrade refusals" =>
+        [
+            UpgradeUiUpdate.LockedKey, "upgrade-no-gold", "upgrade-no-stones", "upgrade-stones-amount",
+            "talent-need-connection", "talent-unknown", "talent-at-cap", "talent-no-cores",
+        ],
         _ => throw new ArgumentOutOfRangeException(nameof(table), table, null),
     };
 

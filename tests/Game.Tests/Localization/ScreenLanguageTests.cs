@@ -72,6 +72,9 @@ public sealed partial class ScreenLanguageTests : PopupFixture
             DownloadPopupView.Build(root);
             return root;
         },
+        ["stat meanings"] = make => DialogStatDescription.BuildTemplate(make, PopupCatalogue.KeyOf<DialogStatDescription>()),
+        ["ship panel"] = make => Under(make, parent => ShipInfoUI.Create(make, parent)),
+        ["wing cell"] = make => Under(make, parent => WingCellUI.Create(make, parent, default)),
     };
 
     private readonly LocalizeManager _manager;
@@ -128,6 +131,13 @@ public sealed partial class ScreenLanguageTests : PopupFixture
 
     [System.Text.RegularExpressions.GeneratedRegex("<[^>]+>")]
     private static partial System.Text.RegularExpressions.Regex Tags();
+
+    private static SceneObject Under(UiMaker make, Action<SceneObject> build)
+    {
+        var root = make.Rect("Root", null).Fill();
+        build(root.Object);
+        return root.Object;
+    }
 
     private static SceneObject Older<T>(UiMaker make, Action<UiMaker, SceneObject, T, UiImage> fill)
         where T : Component, new()

@@ -26,10 +26,12 @@ public sealed class StatDescriptionTests : HomeFixture
         var shown = new[] { panel.txtAttack, panel.txtHp, panel.txtArmor, panel.txtPower, panel.txtEnergy, panel.txtDurability }
             .Select(v => v!.Object.Name.Replace("Value", "", StringComparison.Ordinal));
         Assert.Equal(shown, DialogStatDescription.Lines.Select(l => l.Stat));
-        foreach (var (stat, meaning) in DialogStatDescription.Lines)
+        foreach (var (stat, _, meaning) in DialogStatDescription.Lines)
         {
-            Assert.Equal(meaning, dialog.Object.Find("Panel/" + stat + "Meaning")!.GetComponent<Engine.Ui.UiText>()!.Text);
+            Assert.Equal(LocalizeManager.Peek(World, meaning, []), dialog.Object.Find("Panel/" + stat + "Meaning")!.GetComponent<Engine.Ui.UiText>()!.Text);
         }
+
+        Assert.Equal("The ship's wear: battles lower it, from 100 % down to 20 %.", dialog.Object.Find("Panel/DURABILITYMeaning")!.GetComponent<Engine.Ui.UiText>()!.Text);
 
         Click(dialog.closeBtn);
         Host.StepSeconds(0.5f);

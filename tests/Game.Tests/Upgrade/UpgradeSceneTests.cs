@@ -137,7 +137,7 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         ServerValues.SetData("SL0", level);
         ServerValues.SetData("gold", gold);
 
-        Assert.Equal(label, UpgradeUiUpdate.UpgradeLabel(0));
+        Assert.Equal(label, UpgradeUiUpdate.UpgradeLabel(World, 0));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         ServerValues.SetData("Stone3", 0);
         var row = ShipUpgradeTable.Current.Row(2).Level(10)!;
 
-        Assert.EndsWith("<color=#FF5550>" + row.stone + " stones</color></size>", UpgradeUiUpdate.UpgradeLabel(2));
+        Assert.EndsWith("<color=#FF5550>" + row.stone + " stones</color></size>", UpgradeUiUpdate.UpgradeLabel(World, 2));
         Assert.Equal(UpgradeBlock.ShortOfStones, ShipUpgrader.Check(2));
     }
 

@@ -87,7 +87,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
 
         CommandServices.Of(World).Features.Read("TalentManager.SetTalentCorePoints", "0");
         Assert.False(_talents.isNoti);
-        Assert.Equal("Not enough talent cores!", _talents.CannotRaise(TalentType.ShipHp));
+        Assert.Equal("talent-no-cores", _talents.CannotRaise(TalentType.ShipHp));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         var cap = TalentManager.Table.Row(3)!.cap;
         _talents.ReadDynamicData("{\"p\":999,\"d\":{\"3\":" + cap + "}}");
 
-        Assert.Equal("This talent is at its highest level.", _talents.CannotRaise(TalentType.SuperTime));
+        Assert.Equal("talent-at-cap", _talents.CannotRaise(TalentType.SuperTime));
         Assert.Null(_talents.CannotRaise(TalentType.BombDamage));
         Assert.False(_talents.UpgradeTalent(TalentType.SuperTime));
     }

@@ -49,7 +49,7 @@ public sealed class FusionSuccessText : Component
         {
             if (infoBaseText is not null)
             {
-                infoBaseText.Text = so.GetInfoBaseStr();
+                infoBaseText.Text = so.GetInfoBaseStr(World);
             }
 
             if (infoText is not null)
@@ -67,7 +67,7 @@ public sealed class FusionSuccessText : Component
             {
                 var mod = mods[^1];
                 modifierText.Text = EquipmentDataSOProvider.Instance.GetModifierSOByID(mod.id) is { } modSO
-                    ? ItemDetailPopup.SetDecsString(mod, modSO, data.Tier)
+                    ? ItemDetailPopup.SetDecsString(World, mod, modSO, data.Tier)
                     : "";
                 modifierText.Colour = new Colour(0f, 1f, 0f, 1f);
             }

@@ -72,7 +72,6 @@ public sealed class EquipmentCatalogueFile
         public ItemType type;
         public ItemSkill skill;
         public SkillType skillType;
-        public string decs = "";
         public float[][] tierA = [];
         public float[][] tierS = [];
         public float[][] tierSS = [];
@@ -116,12 +115,13 @@ public sealed class ItemSO
 
     public int GetBaseValueNumber(ItemRarity rarity) => GetInfoByRarity(rarity).Length;
 
-    public string GetInfoBaseStr() => GetInfoByRarity(ItemRarity.Common) is { Length: > 0 } infos
+    /// <summary>The name of the item's base stat in the chosen language; empty for an item without one.</summary>
+    public string GetInfoBaseStr(World world) => GetInfoByRarity(ItemRarity.Common) is { Length: > 0 } infos
         ? infos[0].BaseValue switch
         {
-            BaseValueItem.AttackDmg => "Attack Damage",
-            BaseValueItem.HP => "HP",
-            BaseValueItem.Armor => "Armor",
+            BaseValueItem.AttackDmg => TeskBrailo.LocalizeManager.Peek(world, "equip-stat-attack-damage", []),
+            BaseValueItem.HP => TeskBrailo.LocalizeManager.Peek(world, "equip-stat-hp", []),
+            BaseValueItem.Armor => TeskBrailo.LocalizeManager.Peek(world, "equip-stat-armor", []),
             _ => "",
         }
         : "";
@@ -166,7 +166,6 @@ public sealed class ModifierSkillDetailSO
     public ItemType itemModifierType;
     public ItemSkill itemSkillType;
     public SkillType skillType;
-    public string decs = "";
     public Vector2[] infoTierA = [];
     public Vector2[] infoTierS = [];
     public Vector2[] infoTierSS = [];
@@ -186,7 +185,8 @@ public sealed class ModifierSkillDetailSO
 
     public SkillType GetSkillType() => skillType;
 
-    public string GetDecs => decs;
+    /// <summary>The key of the modifier's text: the skill it raises names it, the table holds no words.</summary>
+    public string DescKey => "item-skill-" + ((int)itemSkillType).ToString(CultureInfo.InvariantCulture);
 
     public Vector2[]? GetInfoByTier(ItemTier tier) => tier switch
     {
@@ -382,7 +382,6 @@ public sealed class EquipmentDataSOProvider
                     itemModifierType = row.type,
                     itemSkillType = row.skill,
                     skillType = row.skillType,
-                    decs = row.decs ?? "",
                     infoTierA = Ranges(row.tierA),
                     infoTierS = Ranges(row.tierS),
                     infoTierSS = Ranges(row.tierSS),

@@ -9,15 +9,15 @@ namespace TeskBrailo;
 [Popup("dialogstatdescription", PopupLayer.Front, Dim = PopupDim.Front)]
 public sealed class DialogStatDescription : BasePopupUI, IPopup
 {
-    /// <summary>The stats in the ship panel's order, each with what it does in battle.</summary>
-    public static readonly (string Stat, string Meaning)[] Lines =
+    /// <summary>The stats in the ship panel's order: the row's name, its caption key and the key of what it does in battle.</summary>
+    public static readonly (string Stat, string Caption, string Meaning)[] Lines =
     [
-        ("ATTACK", "Damage of each of the ship's bullets."),
-        ("HP", "Hits the ship takes before it is destroyed."),
-        ("ARMOR", "Cuts the damage of every hit the ship takes."),
-        ("POWER", "The ship's combat power: its stats and gear together."),
-        ("ENERGY", "Energy a campaign stage costs with this ship."),
-        ("DURABILITY", "The ship's wear: battles lower it, from 100 % down to 20 %."),
+        ("ATTACK", "drone-stat-attack", "ship-stat-attack-desc"),
+        ("HP", "equip-stat-hp", "ship-stat-hp-desc"),
+        ("ARMOR", "ship-stat-armor", "ship-stat-armor-desc"),
+        ("POWER", "drone-stat-power", "ship-stat-power-desc"),
+        ("ENERGY", "drone-stat-energy", "ship-stat-energy-desc"),
+        ("DURABILITY", "ship-stat-durability", "ship-stat-durability-desc"),
     ];
 
     /// <summary>The dialog's own canvas group, faded in by <see cref="Show"/>.</summary>
@@ -43,10 +43,10 @@ public sealed class DialogStatDescription : BasePopupUI, IPopup
         for (var i = 0; i < Lines.Length; i++)
         {
             var y = -150 - (i * 110);
-            var stat = PopupWidgets.LabelAt(make, Lines[i].Stat, panel.Object, Lines[i].Stat, 38f,
+            var stat = PopupWidgets.LabelAt(make, Lines[i].Stat, panel.Object, TextKey.Of(Lines[i].Caption), 38f,
                 new Vector2(0, 1), new Vector2(190, y), new Vector2(280, 90), UiAlignment.MiddleLeft);
             stat.Colour = new Engine.Maths.Colour(1f, 0.85f, 0.35f);
-            var meaning = PopupWidgets.LabelAt(make, Lines[i].Stat + "Meaning", panel.Object, Lines[i].Meaning, 30f,
+            var meaning = PopupWidgets.LabelAt(make, Lines[i].Stat + "Meaning", panel.Object, TextKey.Of(Lines[i].Meaning), 30f,
                 new Vector2(0, 1), new Vector2(585, y), new Vector2(520, 100), UiAlignment.MiddleLeft);
             meaning.Wrap = true;
         }

@@ -49,7 +49,8 @@ public sealed class ShipInfoUI : Component
     {
         var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
         ShipIndex = i;
-        SetText(txtName, ShipDataManager.GetShipNameTxt(i).ToUpperInvariant());
+        // A ship's name is its own in every language.
+        txtName?.Verbatim(ShipDataManager.GetShipNameTxt(i).ToUpperInvariant());
         var lv = ShipDataManager.GetShipLv(i);
         SetText(txtLevel, (ShipDataManager.GetShipUnlock(i) ? lv.ToString(CultureInfo.InvariantCulture) : "_") + "/" + ShipDataManager.MaxLevel);
         Count(txtAttack, ref _attack, ShipDataManager.GetFinalShipDmg(World, i));
@@ -103,21 +104,23 @@ public sealed class ShipInfoUI : Component
         info.txtName.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-60, 80));
         info.txtLevel = PopupWidgets.Label(make, "Level", panel.Object, "", 44f);
         info.txtLevel.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(-60, 56));
-        info.txtAttack = Row(make, panel.Object, "ATTACK", 0);
-        info.txtHp = Row(make, panel.Object, "HP", 1);
-        info.txtArmor = Row(make, panel.Object, "ARMOR", 2);
-        info.txtPower = Row(make, panel.Object, "POWER", 3);
-        info.txtEnergy = Row(make, panel.Object, "ENERGY", 4);
-        info.txtDurability = Row(make, panel.Object, "DURABILITY", 5);
+        var rows = DialogStatDescription.Lines;
+        info.txtAttack = Row(make, panel.Object, rows[0], 0);
+        info.txtHp = Row(make, panel.Object, rows[1], 1);
+        info.txtArmor = Row(make, panel.Object, rows[2], 2);
+        info.txtPower = Row(make, panel.Object, rows[3], 3);
+        info.txtEnergy = Row(make, panel.Object, rows[4], 4);
+        info.txtDurability = Row(make, panel.Object, rows[5], 5);
         info.btnStatInfo = PopupWidgets.ButtonAt(make, "BtnStatInfo", panel.Object, "?", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(80, 80));
         info.btnStatInfo.OnClick.AddAuthoredListener(static () => TeskBrailo.CanvasPopup.instance?.ShowStatInfo());
         return info;
     }
 
-    private static UiText Row(UiMaker make, SceneObject panel, string caption, int row)
+    private static UiText Row(UiMaker make, SceneObject panel, (string Stat, string Caption, string Meaning) line, int row)
     {
         var y = -180 - (row * 70);
-        var name = PopupWidgets.Label(make, caption + "Caption", panel, caption, 40f, UiAlignment.MiddleLeft);
+        var caption = line.Stat;
+        var name = PopupWidgets.Label(make, caption + "Caption", panel, TextKey.Of(line.Caption), 40f, UiAlignment.MiddleLeft);
         name.Rect.Place(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(60, y), new Vector2(-60, 60));
         name.Colour = new Colour(0.7f, 0.78f, 0.95f);
         var value = PopupWidgets.Label(make, caption + "Value", panel, "0", 44f, UiAlignment.MiddleRight);

@@ -31,8 +31,6 @@ public sealed class TalentRow
 {
     public int n;
     public string type = "";
-    public string name = "";
-    public string text = "";
     public int order;
     public int cap;
     public float[] values = [];
@@ -43,7 +41,12 @@ public sealed class TalentRow
     /// <summary>The cores the level costs (1 to cap), or −1 past the cap.</summary>
     public int Cost(int level) => level >= 1 && level <= cost.Length ? cost[level - 1] : -1;
 
-    public string Describe(int level) => text.Replace("{0}", Value(level).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    /// <summary>The talent's name in the chosen language: the table keeps the number, the words are keyed by it.</summary>
+    public string NameKey => "talent-name-" + n.ToString(CultureInfo.InvariantCulture);
+
+    public string DescKey => "talent-desc-" + n.ToString(CultureInfo.InvariantCulture);
+
+    public string Describe(World world, int level) => LocalizeManager.Peek(world, DescKey, [Value(level).ToString(CultureInfo.InvariantCulture)]);
 }
 
 [Serializable]
@@ -230,19 +233,19 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     /// <summary>Some talent can be raised with the cores held.</summary>
     public bool isNoti => talentDynamicData is { } data && Table.talents.Exists(t => t.Cost(data.d.GetValueOrDefault(t.n) + 1) is var c and >= 0 && c <= data.p);
 
-    /// <summary>What stops raising a talent: null when it can be raised.</summary>
+    /// <summary>The key of what stops raising a talent: null when it can be raised.</summary>
     public string? CannotRaise(TalentType type)
     {
         if (talentDynamicData is not { } data || !IsOnline)
         {
-            return "Talents need a connection.";
+            return "talent-need-connection";
         }
 
         var row = Table.Row((int)type);
         var level = data.d.GetValueOrDefault((int)type);
-        return row is null ? "Unknown talent."
-            : level >= row.cap ? "This talent is at its highest level."
-            : row.Cost(level + 1) > data.p ? "Not enough talent cores!"
+        return row is null ? "talent-unknown"
+            : level >= row.cap ? "talent-at-cap"
+            : row.Cost(level + 1) > data.p ? "talent-no-cores"
             : null;
     }
 

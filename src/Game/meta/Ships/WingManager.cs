@@ -31,8 +31,6 @@ public sealed class WingSO
 {
     public int type;
     public string name = "";
-    public string title = "";
-    public string text = "";
     public int maxLevel = 1;
     public int[] SpecialValue = [];
     public int[] cp = [];
@@ -43,7 +41,7 @@ public sealed class WingSO
     public int Cp(int level) => cp.Length == 0 ? 0 : cp[Math.Clamp(level, 1, cp.Length) - 1];
 
     /// <summary>The effect line at a level ("{0}" stands for the power).</summary>
-    public string Describe(int level) => text.Replace("{0}", Power(level).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    public string Describe(World world, int level) => TeskBrailo.LocalizeManager.Peek(world, WingManager.DescKey(type), [Power(level).ToString(CultureInfo.InvariantCulture)]);
 }
 
 [Serializable]
@@ -72,6 +70,11 @@ public sealed class WingManager : IWingKeeper
     /// <summary>The art per kind, filled by the scene content (index = kind).</summary>
     public Wing[] WingAssets { get; set; } =
         [.. Enum.GetValues<WingType>().Select(t => new Wing { Type = t, WingPrefabInGame = "ship/wing", ItemWingUI = "ship/wing", WingSkeleton = null })];
+
+    /// <summary>The wing's name in the chosen language (written in capitals, as every screen shows it): keyed by its kind.</summary>
+    public static string TitleKey(int type) => "wing-title-" + type.ToString(CultureInfo.InvariantCulture);
+
+    public static string DescKey(int type) => "wing-desc-" + type.ToString(CultureInfo.InvariantCulture);
 
     public static string OwnedKey(WingType type) => "DWO" + ((int)type).ToString(CultureInfo.InvariantCulture);
 

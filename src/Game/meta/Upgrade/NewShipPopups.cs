@@ -104,10 +104,10 @@ public sealed class WingDetailPopUp : PopupShell, IPopup
         var level = wings.GetWingLevel(wingIndex);
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Verbatim((so.title.Length > 0 ? so.title : so.name).ToUpperInvariant());
+            tmeshTitle.Verbatim(LocalizeManager.Peek(World, WingManager.TitleKey(wingIndex), []));
         }
 
-        OpenShell(LocalizeManager.Peek(World, "talent-line-level", [level, Math.Max(1, so.maxLevel)]) + "\n" + so.Describe(level) + "\n"
+        OpenShell(LocalizeManager.Peek(World, "talent-line-level", [level, Math.Max(1, so.maxLevel)]) + "\n" + so.Describe(World, level) + "\n"
             + LocalizeManager.Peek(World, "wing-power", [so.Cp(level)])
             + (wings.IsOwned((WingType)wingIndex) ? "" : "\n" + LocalizeManager.Peek(World, "wing-not-owned", [])), 1200f, 0.5f);
     }

@@ -98,7 +98,7 @@ public sealed class DialogTalentNew : PopupShell, IPopup
 
             var row = tree[i];
             var level = talents?.GetTalentLevel((TalentType)row.n) ?? 0;
-            view.Name.Text = row.name;
+            view.Name.Localize(row.NameKey);
             view.Level.Text = level.ToString(CultureInfo.InvariantCulture) + "/" + row.cap.ToString(CultureInfo.InvariantCulture);
             view.Plate.Colour = i == CurrentTreeLevel ? RowCurrent : RowBack;
             var share = row.cap > 0 ? Math.Clamp(level / (float)row.cap, 0f, 1f) : 0f;
@@ -195,7 +195,7 @@ public sealed class DialogUpgradeTalent : PopupShell, IPopup
 
         if (talents.CannotRaise((TalentType)Row.n) is { } why)
         {
-            ToastManager.instance?.Show(why, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, why, []), 1f);
             return;
         }
 
@@ -212,7 +212,7 @@ public sealed class DialogUpgradeTalent : PopupShell, IPopup
         if (tmeshTitle is not null)
         {
             // The talent's name, in place of the template's keyed title.
-            tmeshTitle.Verbatim(row.name.ToUpperInvariant());
+            tmeshTitle.Verbatim(LocalizeManager.Peek(World, row.NameKey, []).ToUpperInvariant());
         }
 
         var talents = TalentManager.Instance;
@@ -220,12 +220,12 @@ public sealed class DialogUpgradeTalent : PopupShell, IPopup
         string Say(string key, params object[] args) => LocalizeManager.Peek(World, key, args);
         var text = new StringBuilder();
         text.Append(Say("talent-line-level", level, row.cap)).Append('\n');
-        text.Append(Say("talent-line-now", level > 0 ? row.Describe(level) : Say("talent-no-bonus"))).Append('\n');
+        text.Append(Say("talent-line-now", level > 0 ? row.Describe(World, level) : Say("talent-no-bonus"))).Append('\n');
         if (level < row.cap)
         {
             var cost = row.Cost(level + 1);
             var cores = talents?.GetTalentCoreFree() ?? 0;
-            text.Append(Say("talent-line-next", row.Describe(level + 1))).Append('\n');
+            text.Append(Say("talent-line-next", row.Describe(World, level + 1))).Append('\n');
             text.Append(cores < cost ? "<color=#FF5550>" : "").Append(Say("talent-line-cost", cost, cores)).Append(cores < cost ? "</color>" : "");
         }
         else

@@ -216,10 +216,10 @@ namespace PelScripts
             switch (ShipUpgrader.Check(ship))
             {
                 case UpgradeBlock.ShortOfGold:
-                    ToastManager.instance?.Show("Not enough gold!", 1f);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, "upgrade-no-gold", []), 1f);
                     return;
                 case UpgradeBlock.ShortOfStones:
-                    ToastManager.instance?.Show("Not enough " + ShipDataManager.GetShipNameTxt(ship) + " stones!", 1f);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, "upgrade-no-stones", [ShipDataManager.GetShipNameTxt(ship)]), 1f);
                     return;
                 case UpgradeBlock.None:
                     SpaceshipShowroom?.ships[ship].SaveShipData();
@@ -259,7 +259,7 @@ namespace PelScripts
     /// <summary>The spaceship tab: stats, wing cell, gear swap, and the UPGRADE (or CLAIM) button with its price.</summary>
     public sealed class UpgradeUiUpdate : Component
     {
-        public const string LockedText = "Unlock this ship first!!!";
+        public const string LockedKey = "upgrade-ship-locked";
 
         public ShipInfoUI? shipInfo;
         public WingCellUI? wingCell;
@@ -287,24 +287,25 @@ namespace PelScripts
 
             if (owned && txtUpgrade is not null && btnUpgrade is not null)
             {
-                txtUpgrade.Text = UpgradeLabel(ship);
+                txtUpgrade.Text = UpgradeLabel(World, ship);
                 btnUpgrade.Interactable = ShipUpgrader.NextLevel(ship) is not null && !ShipUpgrader.IsBusy;
             }
         }
 
         /// <summary>"UPGRADE" with the next level's gold (and stones), red where the player is short; "MAX" at the last level.</summary>
-        public static string UpgradeLabel(int ship)
+        public static string UpgradeLabel(World world, int ship)
         {
             if (ShipUpgrader.NextLevel(ship) is not { } next)
             {
-                return "MAX";
+                return LocalizeManager.Peek(world, "boss-mode-max", []);
             }
 
-            var text = "UPGRADE\n<size=34>" + Price(TextMeshProUGUIExtension.FormatN0(next.gold) + " gold", CurrencyDataSystem.Gold < next.gold);
+            var gold = LocalizeManager.Peek(world, "pvp-amount-gold", [TextMeshProUGUIExtension.FormatN0(next.gold)]);
+            var text = LocalizeManager.Peek(world, "equip-upgrade", []) + "\n<size=34>" + Price(gold, CurrencyDataSystem.Gold < next.gold);
             if (next.stone > 0)
             {
                 var stones = Game.State.Mirror.DataManager.GetDataInt(ShipUpgrader.StoneKey(ship), 0);
-                text += "  " + Price(next.stone.ToString(CultureInfo.InvariantCulture) + " stones", stones < next.stone);
+                text += "  " + Price(LocalizeManager.Peek(world, "upgrade-stones-amount", [next.stone]), stones < next.stone);
             }
 
             return text + "</size>";
@@ -316,7 +317,7 @@ namespace PelScripts
         {
             if (!ShipDataManager.GetShipUnlock(ShipIndex))
             {
-                ToastManager.instance?.Show(LockedText, 1f);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, LockedKey, []), 1f);
                 return;
             }
 

@@ -32,7 +32,7 @@ public sealed class WingCellUI : Component
         {
             var text = Blocked ? TextKey.Of("wing-locked")
                 : type == 0 ? TextKey.Of("wing-none")
-                : TextKey.Of("lbl-name-lv", wings.GetWingSO(type).title.ToUpperInvariant(), wings.GetWingLevel(type));
+                : TextKey.Of("lbl-name-lv", LocalizeManager.Peek(World, WingManager.TitleKey(type), []), wings.GetWingLevel(type));
             txtWing.Localize(text);
         }
 
@@ -63,7 +63,7 @@ public sealed class WingCellUI : Component
     {
         if (Blocked)
         {
-            ToastManager.instance?.Show(UpgradeUiUpdate.LockedText, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, UpgradeUiUpdate.LockedKey, []), 1f);
             return;
         }
 
@@ -135,7 +135,7 @@ public sealed class WingCellUI : Component
         layout.ControlChildHeight = false;
         for (var t = 0; t < WingManager.KindCount; t++)
         {
-            var name = t == 0 ? "NO WING" : WingManager.Instance.GetWingSO(t).title.ToUpperInvariant();
+            var name = t == 0 ? TextKey.Of("wing-none") : TextKey.Of(WingManager.TitleKey(t));
             var b = PopupWidgets.Button(make, "Pick" + t, picker.Object, name, new Vector2(460, 80));
             b.TargetGraphic!.Colour = t == 0 ? new Colour(0.3f, 0.32f, 0.42f) : WingColour(t) * new Colour(0.6f, 0.6f, 0.6f);
             var type = t;

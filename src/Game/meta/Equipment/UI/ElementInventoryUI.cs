@@ -116,18 +116,18 @@ public class ElementInventoryUI : Component
 
         if (levelText is not null)
         {
-            levelText.Text = LevelText(d.Level, levelText.FontSize);
+            TeskBrailo.LocalizedLabels.Localize(levelText, "lbl-lv", LevelFigure(d.Level, levelText.FontSize));
         }
     }
 
-    /// <summary>"Lv." and the level in a size tag of 1.5 times the text's size: a level 12 at size 30 reads "Lv.&lt;size=45&gt;12".</summary>
-    public static string LevelText(int level, float fontSize)
+    /// <summary>The level in a size tag of 1.5 times the text's size, for the language's "Lv.": a level 12 at size 30 reads "&lt;size=45&gt;12".</summary>
+    public static string LevelFigure(int level, float fontSize)
     {
         // A grid rebuild sets hundreds of these; each text is made once.
         var key = (level, fontSize);
         if (!LevelTexts.TryGetValue(key, out var text))
         {
-            text = string.Format(CultureInfo.InvariantCulture, "Lv.<size={0}>", fontSize * 1.5f) + level.ToString(CultureInfo.InvariantCulture);
+            text = string.Format(CultureInfo.InvariantCulture, "<size={0}>", fontSize * 1.5f) + level.ToString(CultureInfo.InvariantCulture);
             LevelTexts[key] = text;
         }
 

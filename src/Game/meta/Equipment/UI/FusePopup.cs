@@ -596,7 +596,7 @@ public sealed class FuseEffectUI : Component
         toLvText!.Localize("lbl-lv", EquipmentDataSOProvider.GetMaxLevelItem(data.Rarity));
         if (result.SO is { } so)
         {
-            propertyText!.Text = so.GetInfoBaseStr();
+            propertyText!.Text = so.GetInfoBaseStr(World);
             fromPropertyText!.Text = so.GetBaseValueByData(before, 0).Value.ToString(CultureInfo.InvariantCulture);
             toPropertyText!.Text = so.GetBaseValueByData(data, 0).Value.ToString(CultureInfo.InvariantCulture);
         }

@@ -373,7 +373,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
                         continue;
                     }
 
-                    var text = SetDecsString(m, so, d.Tier);
+                    var text = SetDecsString(World, m, so, d.Tier);
                     var isMax = so.GetModifierValueType(m.v ?? [], d.Tier) == ModifierSkillDetailSO.ModifierValueType.Max;
                     var unlock = 10 * i;
                     var rarity = EquipmentDataSOProvider.Instance.GetRarityModifierByID(m.id);
@@ -421,7 +421,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
     }
 
     /// <summary>The modifier's text: its format filled with its values (1 to 5 of them); any other count gives no text.</summary>
-    public static string SetDecsString(ModRawData modifier, ModifierSkillDetailSO modifierSO, ItemTier tier)
+    public static string SetDecsString(World world, ModRawData modifier, ModifierSkillDetailSO modifierSO, ItemTier tier)
     {
         var v = modifier.v;
         if (v is null || v.Length is < 1 or > 5)
@@ -437,7 +437,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, modifierSO.decs, args);
+            return string.Format(CultureInfo.InvariantCulture, LocalizeManager.Peek(world, modifierSO.DescKey, []), args);
         }
         catch (FormatException)
         {
@@ -549,7 +549,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
         var ship = EquipmentUiServices.ShipInView();
         if (!ShipDataManager.GetShipUnlock(ship))
         {
-            ToastManager.instance?.Show("You need to unlock the ship first!", 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, PelScripts.UpgradeUiUpdate.LockedKey, []), 1f);
             return;
         }
 
@@ -728,14 +728,15 @@ public sealed class DecsItemSkillElementUI : Component
     {
         if (decsText is not null)
         {
-            decsText.Text = LockedText(decs, level);
+            decsText.Text = LocalizeManager.Peek(World, LockedKey, [decs, level]);
             decsText.Colour = ItemDetailPopup.Grey;
         }
 
         Decorate(rarity, isMaxValue);
     }
 
-    public static string LockedText(string decs, int level) => decs + " (<sprite=8>Unlock at Lv." + level.ToString(CultureInfo.InvariantCulture) + ")";
+    /// <summary>A modifier line still locked: its text and the item level that opens it.</summary>
+    public const string LockedKey = "item-mod-locked";
 
     private void Decorate(ItemRarity rarity, bool isMaxValue)
     {

@@ -168,7 +168,6 @@ namespace PelScripts
     {
         public const string SuccessText = "Swap equipments success!";
         public const string NoTargetText = "Please select one ship to swap equipment!!!";
-        public const string LockedText = "Unlock this ship first!";
 
         public static SwapEquipmentPopUpUI? Instance { get; private set; }
 
@@ -259,7 +258,7 @@ namespace PelScripts
         {
             if (!ShipDataManager.GetShipUnlock(shipIndex))
             {
-                ToastManager.instance?.Show(LockedText, 1f);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, UpgradeUiUpdate.LockedKey, []), 1f);
                 return;
             }
 
