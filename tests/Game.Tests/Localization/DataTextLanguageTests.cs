@@ -25,7 +25,7 @@ public sealed class DataTextLanguageTests : PopupFixture
         MirrorStatics.Reset();
         UpgradeStatics.Reset();
         TalentManager.ResetStatics();
-        OnlineSession.Use(World);
+        GatedSession.On(World, online: true);
         _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
         LanguageSwitch.Start(Host, _manager);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
