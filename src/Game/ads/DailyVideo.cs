@@ -207,7 +207,7 @@ public sealed class DailyVideo
             if (d is null)
             {
                 GameLog.Info("Daily video milestone " + index + " refused by the server");
-                needs.Popups.Toast(DailyVideoRewards.RefusedText);
+                needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, DailyVideoRewards.RefusedKey, []));
                 return;
             }
 
@@ -242,7 +242,7 @@ public static class DailyVideoRewards
     /// <summary>The server's claim of that entry.</summary>
     public const string ClaimCommand = "dvr";
 
-    public const string RefusedText = "The reward could not be paid. Try again later.";
+    public const string RefusedKey = "heroic-claim-refused";
 
     /// <summary>The server's claim of the popup's milestones.</summary>
     public const string MilestoneCommand = "dvm";
@@ -263,7 +263,7 @@ public static class DailyVideoRewards
         if (d is null)
         {
             GameLog.Info("Daily video reward refused by the server");
-            Game.App.Needs.GameNeeds.Of(world).Popups.Toast(RefusedText);
+            Game.App.Needs.GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []));
             return;
         }
 
@@ -302,7 +302,7 @@ public static class DailyVideoRewards
             if (d is null)
             {
                 GameLog.Info("Daily video " + id + " refused by the server");
-                needs.Popups.Toast(RefusedText);
+                needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []));
                 return;
             }
 

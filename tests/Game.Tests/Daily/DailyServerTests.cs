@@ -145,7 +145,7 @@ public sealed class DailyServerTests
         OnlineRewardTimeManager.SecondsOnlineTime = 20000;
         Assert.True(OnlineRewardTimeManager.ClaimNormal(s.World, 0));
         s.Settle(() => seams.Toasts.Count == 1, "the refusal's toast");
-        Assert.Equal([OnlineTimeConfig.RefusedText], seams.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], seams.Toasts);
         Assert.False(OnlineRewardTimeManager.isRewardClaimNormal(0));
         Assert.Equal(gold, ServerGold(s));
 

@@ -161,7 +161,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(Claim("spendgem", 0, 0), Assert.Single(Claims));
         Answer(0, null);
 
-        Assert.Equal([EventRewardClaim.RefusedToast], _popups.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], _popups.Toasts);
         Assert.Empty(_dialogs);
         Assert.Empty(_granted);
         Assert.Empty(_requests);

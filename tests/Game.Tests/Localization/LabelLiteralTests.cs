@@ -111,6 +111,7 @@ public sealed partial class LabelLiteralTests
     [InlineData("label.Text = string.Format(LevelTexts.Get(\"lbl-total\"), total);", 0)]
     [InlineData("label.Text = LevelTexts.Get(string.Format(\"quest-{0}\", id));", 0)]
     [InlineData("label.Text = string.Format(\"{0}/{1}\", n, max);", 0)]
+    [InlineData("Toast(string.Format(CultureInfo.InvariantCulture, \"Pass Stage {0} First\", stage), 1f);", 1)]
     [InlineData("void F() => Toast(EventList.NoEvents); void G() => Toast(Other.NoEvents);", 1)]
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
         Assert.Equal(expected, LiteralsIn(code, Elsewhere).Count);
@@ -290,12 +291,13 @@ public sealed partial class LabelLiteralTests
     {
         foreach (Match m in FormatCall().Matches(Blanked(expression)))
         {
-            if (InsideCall(expression, m.Index) || Arguments(expression, m.Index + m.Length) is not [var format, ..])
+            if (InsideCall(expression, m.Index) || Arguments(expression, m.Index + m.Length) is not [var first, .. var rest])
             {
                 continue;
             }
 
-            format = format.Trim();
+            // A culture may come before the format.
+            var format = (first.Contains("Culture", StringComparison.Ordinal) && rest.Count > 0 ? rest[0] : first).Trim();
             if (format.Length > 0 && format[^1] == '"' && StringSpans(format).Count() == 1 && HasWords(format))
             {
                 yield return format;

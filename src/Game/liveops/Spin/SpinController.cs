@@ -305,7 +305,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("Lucky spin refused by the server: " + pay);
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 
@@ -446,7 +446,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (prizes.Length == 0)
             {
                 GameLog.Info("Mythic spin refused by the server: " + pay);
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 
@@ -748,7 +748,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("Spin progress reward " + index + " refused by the server");
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 

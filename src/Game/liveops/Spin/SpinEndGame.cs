@@ -132,7 +132,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("End-of-game spin refused by the server");
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 

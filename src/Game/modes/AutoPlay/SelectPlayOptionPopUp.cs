@@ -361,7 +361,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
 
         if (d is null)
         {
-            ToastManager.instance?.Show(ProvenVideo.RefusedToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, ProvenVideo.RefusedKey, []), 1f, ToastObj.ToastType.Mid);
             Unlock();
             return;
         }

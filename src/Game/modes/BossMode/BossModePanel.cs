@@ -550,7 +550,7 @@ public sealed class SelectBossModeUI : Component
 public sealed class UIRewardBoss : Component
 {
     public const string ClaimCommand = "bm3";
-    public const string ClaimRefusedToast = "The reward could not be paid now. Try again later.";
+    public const string ClaimRefusedKey = "heroic-claim-refused";
 
     public UiImage? _imgItemReward;
     public UiText? _txtValueReward;
@@ -652,7 +652,7 @@ public sealed class UIRewardBoss : Component
             if (d is null || d.GetInt("n", 0) <= 0)
             {
                 GameLog.Info("Boss mode: three-star reward of boss " + name + " refused by the server");
-                ToastManager.instance?.Show(ClaimRefusedToast, 1.5f);
+                ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, ClaimRefusedKey, []), 1.5f);
                 return;
             }
 

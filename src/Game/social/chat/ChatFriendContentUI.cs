@@ -13,7 +13,7 @@ namespace Game;
 /// </summary>
 public static class SocialGrants
 {
-    public const string OfflineToast = "No connection: nothing was claimed. Try again when online.";
+    public const string OfflineKey = "social-claim-offline";
 
     /// <summary>A mail's gift that is no currency (a ship, a wing, talent cores): the server pays every currency with the claim.</summary>
     public static void AddCurrency(World world, RewardItem item, int amount) => CurrencyDataSystem.ChangeCurrency(world, item, amount, ConsumeGemPos.NONE);
@@ -243,7 +243,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
     {
         if (!ChatWSExtension.SendAndRecvAllEnergyRequest(World, Manager))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
@@ -518,7 +518,7 @@ public sealed class ChatFriendElementUI : Component
 
         if (!ChatWSExtension.SendReceiveEnergyRequest(World, Manager, idCurrent))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 

@@ -89,7 +89,7 @@ public sealed class MailSystemPopUp : BasePopupUI, IPopup
 
         if (!Send(World, Frame(WebSocketPel.CLAIM_GIFT_MAIL, _listIdAll)))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
@@ -366,7 +366,7 @@ public sealed class EachMailUI : Component
 
         if (!ClaimStep())
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
