@@ -221,7 +221,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
 
         Assert.False(ClaimVideo(World, 0, null));
 
-        Assert.Equal([OnlineTimeConfig.VideoNotAvailable], _seams.Toasts);
+        Assert.Equal(["No video available right now"], _seams.Toasts);
         Assert.Empty(_seams.Asked);
         Assert.False(isRewardClaimVideo(0));
     }

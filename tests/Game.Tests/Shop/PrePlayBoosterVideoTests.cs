@@ -81,14 +81,14 @@ public sealed class PrePlayBoosterVideoTests : IDisposable
         h.World.RunOnLoop(() => Game.State.Mirror.DataManager.SetData("bombB", 0));
         Choose(h, cell);
         h.Session.Settle(() => _popups.Toasts.Count == 1, "the toast");
-        Assert.Equal([BuyPopupUI.NoVideoText], _popups.Toasts);
+        Assert.Equal(["No video available right now"], _popups.Toasts);
         Assert.False(cell.isToggleCheck);
 
         // A mirror that missed the day's record asks again: the server refuses it, the cell stays off and says so.
         h.World.RunOnLoop(() => Game.State.Mirror.DataManager.SetData(BoosterTrades.WatchKey(BoosterType.Bomb), 0));
         Choose(h, cell);
         h.Session.Settle(() => _popups.Toasts.Count == 2, "the refusal");
-        Assert.Equal([BuyPopupUI.NoVideoText, BuyPopupUI.NoVideoText], _popups.Toasts);
+        Assert.Equal(["No video available right now", "No video available right now"], _popups.Toasts);
         Assert.Equal(2, Frames(h, BoosterTrades.VideoCommand));
         Assert.Equal(0, Stored(h, "bombB"));
         Assert.False(cell.isToggleCheck);

@@ -72,7 +72,7 @@ public sealed class OnlineTimeConfig
     public int rewardVideo;
     public RewardItem rewardItemVideo;
 
-    public const string VideoNotAvailable = "Video Not Availble. Try again!";
+    public const string VideoNotAvailableKey = "revive-no-video";
     public const string RefusedKey = "heroic-claim-refused";
 }
 
@@ -370,7 +370,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
 
         if (!GameNeeds.Of(world).Videos.Ready)
         {
-            GameNeeds.Of(world).Popups.Toast(OnlineTimeConfig.VideoNotAvailable, 1f);
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, OnlineTimeConfig.VideoNotAvailableKey, []), 1f);
             return false;
         }
 

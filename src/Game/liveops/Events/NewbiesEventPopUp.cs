@@ -16,11 +16,9 @@ namespace PelScripts;
 public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 {
     public const string ChestRewardPath = "ScriptableObject/RewardEndBonus/RewardNewbieEventChest";
-    public const string CollectOnly = "Collect Reward time only!!";
-    public const string AlreadyClaimed = "Already claimed!";
-    public const string UnlockTill = "Unlock till day {0}";
-
-    private static readonly System.Text.CompositeFormat UnlockTillFormat = System.Text.CompositeFormat.Parse(UnlockTill);
+    public const string CollectOnlyKey = "event-collect-only";
+    public const string AlreadyClaimedKey = "mail-already-claimed";
+    public const string UnlockTillKey = "event-unlock-day";
     public const int Days = 7;
 
     /// <summary>The upper end of each bar segment; segment k fills from the one before.</summary>
@@ -93,7 +91,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         }
         else if (NewbieEventManager.Day == Days)
         {
-            _timeLeftTxt?.Text = CollectOnly;
+            _timeLeftTxt?.Localize(CollectOnlyKey);
         }
 
         for (var i = 0; i < _locks.Length; i++)
@@ -130,7 +128,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
     {
         if (NewbieEventManager.Day < tab)
         {
-            GameNeeds.Of(World).Popups.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, UnlockTillKey, [tab + 1]));
             return;
         }
 
@@ -231,7 +229,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
                 EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { }, new EventRewardClaim.Row("newbie", 0, k));
                 break;
             case 2:
-                GameNeeds.Of(World).Popups.Toast(AlreadyClaimed);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NewbiesEventPopUp.AlreadyClaimedKey, []));
                 break;
             default:
                 if (k == 5 && _chest5Special is { } five)

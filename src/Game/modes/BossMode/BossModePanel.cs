@@ -151,7 +151,7 @@ public sealed class OnlyBossTypeManager : Component
         var stage = BossModeManager.CurrentBossLevelIndex;
         if (LevelDataRuntime.MaxLevelNormal < stage)
         {
-            ToastManager.instance?.Show(string.Format(CultureInfo.InvariantCulture, "Pass Stage {0} in Campaign Mode First", stage), 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, "upgrade-pass-stage", [stage]), 1f);
             GameLog.Info("Boss mode: the boss of stage " + stage.ToString(CultureInfo.InvariantCulture) + " is locked");
             return;
         }
@@ -322,7 +322,7 @@ public sealed class BossModeShowroom : Showroom
 
         if (_bossLvTxt is not null)
         {
-            _bossLvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Boss {0} - Stage {1}", bossIndex + 1, (5 * bossIndex) + 5);
+            _bossLvTxt.Localize("boss-stage-line", bossIndex + 1, (5 * bossIndex) + 5);
         }
 
         _starGroup?.SetStar(boss?._allowPlayMode ?? -1);

@@ -108,7 +108,7 @@ public sealed class ToggleSelectBooster : Component
         t.IsOn = false;
         if (BoosterTrades.VideoTakenToday(boosterType))
         {
-            GameNeeds.Of(World).Popups.Toast(BuyPopupUI.NoVideoText);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NoVideoKey, []));
             return;
         }
 
@@ -116,7 +116,7 @@ public sealed class ToggleSelectBooster : Component
         // turns the cell on.
         ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
-            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(BuyPopupUI.NoVideoText)))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NoVideoKey, []))))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
@@ -288,7 +288,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         }
 
         _busy = true;
-        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(BuyPopupUI.NotEnoughGemText)))
+        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NotEnoughGemKey, []))))
         {
             Refused(TeskBrailo.LocalizeManager.Offline(World));
         }
@@ -305,7 +305,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         Game.Ads.ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NoVideoKey, []), true)))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
