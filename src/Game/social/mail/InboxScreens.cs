@@ -107,12 +107,12 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
     {
         panel.Rect.SizeDelta = new Vector2(980, 1500);
         var centre = new Vector2(0.5f);
-        ClanUi.Label(make, panel.Object, "Title", InboxTexts.Title, 60f, new Vector2(0, 680), new Vector2(900, 90));
+        ClanUi.Label(make, panel.Object, "Title", "", 60f, new Vector2(0, 680), new Vector2(900, 90)).Localize(InboxTexts.Title);
         popup.btnUser = SocialUi.SmallButton(make, panel.Object, "User", InboxTexts.UserTab, centre, new Vector2(-220, 570), new Vector2(400, 90));
-        popup.btnSystem = SocialUi.SmallButton(make, panel.Object, "System", InboxTexts.SystemTab, centre, new Vector2(220, 570), new Vector2(400, 90));
+        popup.btnSystem = SocialUi.SmallButton(make, panel.Object, "System", TextKey.Of(InboxTexts.SystemTab), centre, new Vector2(220, 570), new Vector2(400, 90));
         var dot = InboxTexts.Dot(make, popup.btnSystem.Object, "NotiGlobal", 30);
         popup.notiGlobal = dot.Object;
-        popup.emptyMail = ClanUi.Label(make, panel.Object, "Empty", InboxTexts.Empty, 36f, new Vector2(0, 300), new Vector2(900, 60));
+        popup.emptyMail = ClanUi.Label(make, panel.Object, "Empty", "", 36f, new Vector2(0, 300), new Vector2(900, 60)).Localize(InboxTexts.Empty);
         popup.listMessage = new OverViewMessage[Rows];
         for (var i = 0; i < Rows; i++)
         {
@@ -358,7 +358,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         panel.Rect.SizeDelta = new Vector2(940, 1200);
         var centre = new Vector2(0.5f);
         popup.fromName = ClanUi.Label(make, panel.Object, "From", "", 40f, new Vector2(0, 520), new Vector2(860, 60));
-        var badge = ClanUi.Label(make, panel.Object, "System", InboxTexts.SystemTab, 28f, new Vector2(330, 520), new Vector2(200, 50));
+        var badge = ClanUi.Label(make, panel.Object, "System", "", 28f, new Vector2(330, 520), new Vector2(200, 50)).Localize(InboxTexts.SystemTab);
         popup.system = badge.Object;
         popup.txtTime = ClanUi.Label(make, panel.Object, "Time", "", 26f, new Vector2(0, 470), new Vector2(860, 40));
         popup.txtTitle = ClanUi.Label(make, panel.Object, "Subject", "", 42f, new Vector2(0, 400), new Vector2(860, 70));
@@ -408,13 +408,13 @@ public sealed class PopupSentMail : SingletonPopup<PopupSentMail>
         var body = ipfContent?.Text ?? "";
         if (!CheckTitle() || !CheckContent())
         {
-            txtError?.Text = InboxTexts.NeedBoth;
+            txtError?.Text = TeskBrailo.LocalizeManager.Peek(World, InboxTexts.NeedBoth, []);
             return;
         }
 
         if (title.Length > MaxTitle || body.Length > MaxBody)
         {
-            txtError?.Text = InboxTexts.TooLong;
+            txtError?.Text = TeskBrailo.LocalizeManager.Peek(World, InboxTexts.TooLong, [MaxTitle, MaxBody]);
             return;
         }
 
@@ -504,7 +504,7 @@ public sealed class MailHome : Component
     public static MailHome Build(RectTransform canvas, Vector2 at, Vector2 size)
     {
         var make = new UiMaker(canvas.Object.World);
-        var button = PopupWidgets.ButtonAt(make, "Inbox", canvas.Object, InboxTexts.Title, new Vector2(0.5f), at, size);
+        var button = PopupWidgets.ButtonAt(make, "Inbox", canvas.Object, TextKey.Of(InboxTexts.Title), new Vector2(0.5f), at, size);
         var home = Attach(button);
         button.OnClick.AddListener(home.OpenMail);
         return home;
@@ -531,18 +531,18 @@ public sealed class MailHome : Component
 /// <summary>The inbox screens' texts.</summary>
 public static class InboxTexts
 {
-    public const string Title = "INBOX";
-    public const string UserTab = "PLAYERS";
-    public const string SystemTab = "SYSTEM";
-    public const string Empty = "No messages.";
-    public const string Claim = "CLAIM";
-    public const string Reply = "REPLY";
-    public const string Block = "BLOCK";
-    public const string Send = "SEND";
-    public const string SubjectHint = "Subject";
-    public const string BodyHint = "Message";
-    public const string NeedBoth = "Write a subject and a message.";
-    public const string TooLong = "The subject may have 60 characters and the message 1000.";
+    public const string Title = "inbox-title";
+    public static readonly TextKey UserTab = TextKey.Of("inbox-players");
+    public const string SystemTab = "inbox-system";
+    public const string Empty = "mail-empty";
+    public static readonly TextKey Claim = TextKey.Of("quest-claim");
+    public static readonly TextKey Reply = TextKey.Of("inbox-reply");
+    public static readonly TextKey Block = TextKey.Of("inbox-block");
+    public static readonly TextKey Send = TextKey.Of("chat-send");
+    public static readonly TextKey SubjectHint = TextKey.Of("inbox-subject-hint");
+    public static readonly TextKey BodyHint = TextKey.Of("chat-message-hint");
+    public const string NeedBoth = "inbox-need-both";
+    public const string TooLong = "inbox-too-long";
 
     /// <summary>A red notice dot on a button's top-right corner that lets taps through.</summary>
     public static UiImage Dot(UiMaker make, SceneObject button, string name, float size)
