@@ -567,7 +567,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
         popup.input = SocialUi.Field(make, box.Object, "Input", SocketChatTexts.InputHint, ChatMaxLength);
         popup.input.Rect().At(centre, new Vector2(80, -540), new Vector2(400, 90));
-        popup.btnSend = SocialUi.SmallButton(make, box.Object, "Send", InboxTexts.Send, centre, new Vector2(390, -540), new Vector2(200, 90), "ui/button-green");
+        popup.btnSend = SocialUi.SmallButton(make, box.Object, "Send", TextKey.Of(InboxTexts.Send), centre, new Vector2(390, -540), new Vector2(200, 90), "ui/button-green");
 
         var setting = make.Rect("Setting", panel.Object).Fill();
         popup.ojSetting = setting.Object;

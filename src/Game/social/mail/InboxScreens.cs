@@ -108,7 +108,7 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
         panel.Rect.SizeDelta = new Vector2(980, 1500);
         var centre = new Vector2(0.5f);
         ClanUi.Label(make, panel.Object, "Title", "", 60f, new Vector2(0, 680), new Vector2(900, 90)).Localize(InboxTexts.Title);
-        popup.btnUser = SocialUi.SmallButton(make, panel.Object, "User", InboxTexts.UserTab, centre, new Vector2(-220, 570), new Vector2(400, 90));
+        popup.btnUser = SocialUi.SmallButton(make, panel.Object, "User", TextKey.Of(InboxTexts.UserTab), centre, new Vector2(-220, 570), new Vector2(400, 90));
         popup.btnSystem = SocialUi.SmallButton(make, panel.Object, "System", TextKey.Of(InboxTexts.SystemTab), centre, new Vector2(220, 570), new Vector2(400, 90));
         var dot = InboxTexts.Dot(make, popup.btnSystem.Object, "NotiGlobal", 30);
         popup.notiGlobal = dot.Object;
@@ -366,10 +366,10 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         var reward = make.Rect("Reward", panel.Object).Fill();
         popup.ojReward = reward.Object;
         popup.txtReward = ClanUi.Label(make, reward.Object, "Items", "", 38f, new Vector2(-150, -210), new Vector2(560, 80));
-        popup.btnClaim = SocialUi.SmallButton(make, reward.Object, "Claim", InboxTexts.Claim, centre, new Vector2(300, -210), new Vector2(260, 90), "ui/button-green");
+        popup.btnClaim = SocialUi.SmallButton(make, reward.Object, "Claim", TextKey.Of(InboxTexts.Claim), centre, new Vector2(300, -210), new Vector2(260, 90), "ui/button-green");
         popup.btnGo = SocialUi.SmallButton(make, panel.Object, "Go", TextKey.Of("quest-go"), centre, new Vector2(0, -210), new Vector2(260, 90), "ui/button-green");
-        popup.btnReply = SocialUi.SmallButton(make, panel.Object, "Reply", InboxTexts.Reply, centre, new Vector2(-300, -360), new Vector2(260, 90));
-        popup.btnBlock = SocialUi.SmallButton(make, panel.Object, "Block", InboxTexts.Block, centre, new Vector2(0, -360), new Vector2(260, 90));
+        popup.btnReply = SocialUi.SmallButton(make, panel.Object, "Reply", TextKey.Of(InboxTexts.Reply), centre, new Vector2(-300, -360), new Vector2(260, 90));
+        popup.btnBlock = SocialUi.SmallButton(make, panel.Object, "Block", TextKey.Of(InboxTexts.Block), centre, new Vector2(0, -360), new Vector2(260, 90));
         popup.btnBack = SocialUi.SmallButton(make, panel.Object, "Back", ClanTexts.Get("txt_close"), centre, new Vector2(300, -360), new Vector2(260, 90));
     }
 }
@@ -453,12 +453,12 @@ public sealed class PopupSentMail : SingletonPopup<PopupSentMail>
         panel.Rect.SizeDelta = new Vector2(940, 900);
         var centre = new Vector2(0.5f);
         popup.txtToUserName = ClanUi.Label(make, panel.Object, "To", "", 44f, new Vector2(0, 370), new Vector2(860, 70));
-        popup.ipfTittle = SocialUi.Field(make, panel.Object, "Subject", InboxTexts.SubjectHint, MaxTitle + 1);
+        popup.ipfTittle = SocialUi.Field(make, panel.Object, "Subject", TextKey.Of(InboxTexts.SubjectHint), MaxTitle + 1);
         popup.ipfTittle.Rect().At(centre, new Vector2(0, 250), new Vector2(820, 90));
-        popup.ipfContent = SocialUi.Field(make, panel.Object, "Body", InboxTexts.BodyHint, MaxBody + 1);
+        popup.ipfContent = SocialUi.Field(make, panel.Object, "Body", TextKey.Of(InboxTexts.BodyHint), MaxBody + 1);
         popup.ipfContent.Rect().At(centre, new Vector2(0, 80), new Vector2(820, 200));
         popup.txtError = ClanUi.Label(make, panel.Object, "Line", "", 30f, new Vector2(0, -90), new Vector2(820, 70));
-        popup.btnSend = SocialUi.SmallButton(make, panel.Object, "Send", InboxTexts.Send, centre, new Vector2(-180, -250), new Vector2(300, 90), "ui/button-green");
+        popup.btnSend = SocialUi.SmallButton(make, panel.Object, "Send", TextKey.Of(InboxTexts.Send), centre, new Vector2(-180, -250), new Vector2(300, 90), "ui/button-green");
         popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(180, -250), new Vector2(300, 90));
     }
 }
@@ -532,15 +532,15 @@ public sealed class MailHome : Component
 public static class InboxTexts
 {
     public const string Title = "inbox-title";
-    public static readonly TextKey UserTab = TextKey.Of("inbox-players");
+    public const string UserTab = "inbox-players";
     public const string SystemTab = "inbox-system";
     public const string Empty = "mail-empty";
-    public static readonly TextKey Claim = TextKey.Of("quest-claim");
-    public static readonly TextKey Reply = TextKey.Of("inbox-reply");
-    public static readonly TextKey Block = TextKey.Of("inbox-block");
-    public static readonly TextKey Send = TextKey.Of("chat-send");
-    public static readonly TextKey SubjectHint = TextKey.Of("inbox-subject-hint");
-    public static readonly TextKey BodyHint = TextKey.Of("chat-message-hint");
+    public const string Claim = "quest-claim";
+    public const string Reply = "inbox-reply";
+    public const string Block = "inbox-block";
+    public const string Send = "chat-send";
+    public const string SubjectHint = "inbox-subject-hint";
+    public const string BodyHint = "chat-message-hint";
     public const string NeedBoth = "inbox-need-both";
     public const string TooLong = "inbox-too-long";
 
