@@ -38,6 +38,9 @@ public sealed partial class LabelLiteralTests
         ["SpinTemplates.Text"] = 3,
         ["SpinTemplates.Button"] = 3,
         ["EventScreenServices.Button"] = 3,
+        ["EventScreenServices.Text"] = 3,
+        ["SocialUi.Field"] = 3,
+        ["PopupCatalogue.BuildFrame"] = 2,
     };
 
     /// <summary>Toasts and confirmations, whoever calls them: the call's shape and the places of its texts.</summary>
@@ -47,6 +50,7 @@ public sealed partial class LabelLiteralTests
         (ToastShow(), [0]),
         (ConfirmCall(), [0, 1]),
         (PopupsCall(), [0, 1]),
+        (RewardCall(), [0]),
     ];
 
     private static string GameFolder => Path.Combine(LanguageTables.RepoRoot, "src", "Game");
@@ -111,6 +115,11 @@ public sealed partial class LabelLiteralTests
     [InlineData("label.Text = string.Format(LevelTexts.Get(\"lbl-total\"), total);", 0)]
     [InlineData("label.Text = LevelTexts.Get(string.Format(\"quest-{0}\", id));", 0)]
     [InlineData("label.Text = string.Format(\"{0}/{1}\", n, max);", 0)]
+    [InlineData("CanvasPopup.instance?.ShowDialogReward(\"Reward\", [kind], [paid]);", 1)]
+    [InlineData("public const string Title = \"Reward\"; void F() => services.ShowBigger(Title, items, counts, kinds, amounts);", 1)]
+    [InlineData("Needs.Popups.ShowReward(LocalizeManager.Peek(World, \"lbl-reward\", []), [item], [], []);", 0)]
+    [InlineData("var f = SocialUi.Field(make, box.Object, \"Input\", \"Say something…\", 200);", 1)]
+    [InlineData("var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, \"Reward\", size);", 1)]
     [InlineData("Toast(string.Format(CultureInfo.InvariantCulture, \"Pass Stage {0} First\", stage), 1f);", 1)]
     [InlineData("void F() => Toast(EventList.NoEvents); void G() => Toast(Other.NoEvents);", 1)]
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
@@ -564,6 +573,10 @@ public sealed partial class LabelLiteralTests
     // Popups.Confirm("title", "question", …), Popups.Notice("title", "text")
     [GeneratedRegex(@"\bPopups\.(?:Confirm|Notice)\s*\(")]
     private static partial Regex PopupsCall();
+
+    // ShowDialogReward("title", kinds, amounts), ShowBigger("title", …): the reward dialog's title
+    [GeneratedRegex(@"\b(?:ShowDialogReward|ShowDialogRewardBigger|ShowBigger|ShowReward)\s*\(")]
+    private static partial Regex RewardCall();
 
     // ShowConfirmYesNo("title", "question", …), ShowConfirmOk(…)
     [GeneratedRegex(@"\bShowConfirm(?:YesNo|Ok)\s*\(")]

@@ -385,7 +385,7 @@ public static class DailyChallengeManager
         GameLog.Info($"Daily challenge claim: mode {claim.Mode}, milestone {claim.Index} paid");
         if (kinds.Count > 0)
         {
-            TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
+            TeskBrailo.CanvasPopup.instance?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [.. kinds], [.. amounts]);
         }
 
         claim.Done?.Invoke(true);

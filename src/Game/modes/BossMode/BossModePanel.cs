@@ -664,7 +664,7 @@ public sealed class UIRewardBoss : Component
                 Object.SetActive(false);
             }
 
-            CanvasPopup.instance?.ShowDialogReward("Reward", [kind], [paid]);
+            CanvasPopup.instance?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [kind], [paid]);
             GameLog.Info("Boss mode: three-star reward of boss " + name + " paid: " + kind + " " + paid.ToString(CultureInfo.InvariantCulture));
         });
     }

@@ -589,7 +589,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
 
         setting.Object.SetActive(false);
-        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(0, -720), new Vector2(300, 90));
+        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", TextKey.Of("lbl-close"), centre, new Vector2(0, -720), new Vector2(300, 90));
     }
 
     /// <summary>What one message may hold (the server refuses more).</summary>

@@ -119,7 +119,7 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
             popup.listMessage[i] = OverViewMessage.Build(make, panel.Object, new Vector2(0, 450 - (130 * i)));
         }
 
-        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(0, -660), new Vector2(300, 90));
+        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", TextKey.Of("lbl-close"), centre, new Vector2(0, -660), new Vector2(300, 90));
     }
 }
 
@@ -370,7 +370,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         popup.btnGo = SocialUi.SmallButton(make, panel.Object, "Go", TextKey.Of("quest-go"), centre, new Vector2(0, -210), new Vector2(260, 90), "ui/button-green");
         popup.btnReply = SocialUi.SmallButton(make, panel.Object, "Reply", TextKey.Of(InboxTexts.Reply), centre, new Vector2(-300, -360), new Vector2(260, 90));
         popup.btnBlock = SocialUi.SmallButton(make, panel.Object, "Block", TextKey.Of(InboxTexts.Block), centre, new Vector2(0, -360), new Vector2(260, 90));
-        popup.btnBack = SocialUi.SmallButton(make, panel.Object, "Back", ClanTexts.Get("txt_close"), centre, new Vector2(300, -360), new Vector2(260, 90));
+        popup.btnBack = SocialUi.SmallButton(make, panel.Object, "Back", TextKey.Of("lbl-close"), centre, new Vector2(300, -360), new Vector2(260, 90));
     }
 }
 
@@ -459,7 +459,7 @@ public sealed class PopupSentMail : SingletonPopup<PopupSentMail>
         popup.ipfContent.Rect().At(centre, new Vector2(0, 80), new Vector2(820, 200));
         popup.txtError = ClanUi.Label(make, panel.Object, "Line", "", 30f, new Vector2(0, -90), new Vector2(820, 70));
         popup.btnSend = SocialUi.SmallButton(make, panel.Object, "Send", TextKey.Of(InboxTexts.Send), centre, new Vector2(-180, -250), new Vector2(300, 90), "ui/button-green");
-        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(180, -250), new Vector2(300, 90));
+        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", TextKey.Of("lbl-close"), centre, new Vector2(180, -250), new Vector2(300, 90));
     }
 }
 
