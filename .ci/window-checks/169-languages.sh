@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, the shop, the quests, the lucky spin, the PvP room and the multiplayer home, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# walks Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home and its chat, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
 # battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
@@ -20,7 +20,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home and its chat, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -42,6 +42,8 @@ RESUME_AT="420 1260"
 PVP_AT="750 1790"
 DUEL_FRIEND_AT="960 1830"
 MULTI_HOME_AT="540 1800"
+CHAT_AT="270 1490"
+CHAT_CLOSE_AT="540 1680"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -62,8 +64,8 @@ popup_walk() {
   frames_later "$log" 30 || fail
 }
 
-# pvp_walk: PVP opens the PvP room, its DUEL A FRIEND the multiplayer home; both are judged and shot, and the
-# multiplayer home's HOME leads back.
+# pvp_walk: PVP opens the PvP room, its DUEL A FRIEND the multiplayer home; both are judged and shot, then the
+# multiplayer home's FRIENDS opens the chat, judged, shot and closed, and the multiplayer home's HOME leads back.
 pvp_walk() {
   local screen
   for screen in "PvP room: profile|PvP room|pvp-room|$PVP_AT" "PvP today |multiplayer home|multiplayer|$DUEL_FRIEND_AT"; do
@@ -74,6 +76,14 @@ pvp_walk() {
     labels "$log" "$name ($lang)"
     import -window "$window" "artifacts/languages-$lang-$shot.png"
   done
+  # shellcheck disable=SC2086 # the tap's x and y
+  older_open "$log" PopupChatSocket "the multiplayer home's FRIENDS opened no chat" $CHAT_AT || fail
+  frames_later "$log" 30 || fail
+  labels "$log" "chat ($lang)"
+  import -window "$window" "artifacts/languages-$lang-chat.png"
+  # shellcheck disable=SC2086 # the tap's x and y
+  older_close "$log" PopupChatSocket "the chat did not close" $CHAT_CLOSE_AT || fail
+  frames_later "$log" 30 || fail
   tap_more "$log" "Load scene Home$" "the multiplayer home's HOME did not lead Home" $MULTI_HOME_AT || fail
   home_settled "$log"
 }
