@@ -137,8 +137,8 @@ public sealed class EachEventPurchase : Component
         var row = back.Object.AddComponent<EachEventPurchase>();
         row._myIndex = index;
         var left = new Vector2(0, 0.5f);
-        row._needTxt = EventScreenServices.Text(make, back.Object, "Need", "Milestone " + (index + 1).ToString(CultureInfo.InvariantCulture), 34f, left,
-            new Vector2(300, 40), new Vector2(560, 50), UiAlignment.MiddleLeft);
+        row._needTxt = EventScreenServices.Text(make, back.Object, "Need", "", 34f, left,
+            new Vector2(300, 40), new Vector2(560, 50), UiAlignment.MiddleLeft).Localize("event-milestone", index + 1);
         row._rewardTxt = EventScreenServices.Text(make, back.Object, "Rewards", "", 30f, left, new Vector2(300, -25), new Vector2(560, 50), UiAlignment.MiddleLeft);
         EventRows.Buttons(make, back.Object, out row._btnGo, out row._btnClaim, out row._done);
         return row;
