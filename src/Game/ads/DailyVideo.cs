@@ -272,7 +272,7 @@ public static class DailyVideoRewards
         CurrencyDataSystem.NotePaidByServer(RewardItem.Gem, gems);
         CurrencyDataSystem.NotePaidByServer(RewardItem.Gold, gold);
         DailyVideoManager.Current?.AddVideoWatched(ServerPaidEntry);
-        Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+        Popups?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
     });
 
     /// <summary>
@@ -311,7 +311,7 @@ public static class DailyVideoRewards
 
             GameLog.Info("Daily video " + id + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
             DailyVideoManager.Current?.AddVideoWatched(id);
-            Popups?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
+            Popups?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [.. kinds], [.. amounts]);
         });
     }
 
