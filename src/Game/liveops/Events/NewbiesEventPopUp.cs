@@ -407,7 +407,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
             var chest = EventScreenServices.Button(make, panel.Object, "Chest" + Num(k), Num(k + 1), top, new Vector2(x, -260), new Vector2(96, 96), "ui/panel");
             popup._chests[k] = chest;
             popup._chestsImg[k] = chest.Object.GetComponent<UiImage>()!;
-            var tick = EventScreenServices.Text(make, chest.Object, "Tick", "OK", 28f, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(90, 36));
+            var tick = EventScreenServices.Text(make, chest.Object, "Tick", "", 28f, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(90, 36)).Localize("lbl-ok");
             tick.Colour = new Colour(0.5f, 1f, 0.6f);
             tick.Object.SetActive(false);
             popup._ticks[k] = tick.Object;
@@ -440,7 +440,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
             dot.RaycastTarget = false;
             dot.Object.SetActive(false);
             popup._notis[d] = dot.Object;
-            var lockMark = EventScreenServices.Text(make, tab.Object, "Lock", "LOCK", 22f, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 28));
+            var lockMark = EventScreenServices.Text(make, tab.Object, "Lock", "", 22f, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 28)).Localize("lbl-lock");
             lockMark.Colour = new Colour(1f, 0.5f, 0.45f);
             lockMark.Object.SetActive(false);
             popup._locks[d] = lockMark.Object;

@@ -27,7 +27,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
 {
     public const int EnergyPerFriend = 2;
     public const string EnergyLine = "You have <color=green>{0}</color> <sprite name=energy> from your friends";
-    public const string GiftTitle = "Gift Energy";
+    public const string GiftTitleKey = "chat-gift-energy";
 
     public enum Tabs
     {
@@ -251,7 +251,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
         // The server pays the gifts; its answer brings the balance.
         if (total > 0)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(GiftTitle, [], [RewardItem.Energy], [total]);
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, GiftTitleKey, []), [], [RewardItem.Energy], [total]);
         }
 
         foreach (var row in friendList)
@@ -523,7 +523,7 @@ public sealed class ChatFriendElementUI : Component
         }
 
         SocialUi.Usable(receiveBtn, false);
-        Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(ChatFriendContentUI.GiftTitle, [], [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
+        Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, ChatFriendContentUI.GiftTitleKey, []), [], [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
         friendInfo.re = true;
         panel?.UpdateTotalEnergyUI();
     }
