@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, the shop, the quests, the lucky spin, the PvP room and the multiplayer home, the upgrade screen and its
-# stat meanings, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# walks Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home and its chat, the upgrade screen
+# and its stat meanings, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
 # battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
@@ -21,7 +21,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home, the upgrade screen, its stat meanings, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -46,6 +46,8 @@ MULTI_HOME_AT="540 1800"
 HOME_UPGRADE_AT="120 1790"
 STAT_INFO_AT="935 795"
 UPGRADE_ALIKE=hangar-title,title-drone,old_hangar_open,equip-stat-hp
+CHAT_AT="270 1490"
+CHAT_CLOSE_AT="540 1680"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -66,8 +68,8 @@ popup_walk() {
   frames_later "$log" 30 || fail
 }
 
-# pvp_walk: PVP opens the PvP room, its DUEL A FRIEND the multiplayer home; both are judged and shot, and the
-# multiplayer home's HOME leads back.
+# pvp_walk: PVP opens the PvP room, its DUEL A FRIEND the multiplayer home; both are judged and shot, then the
+# multiplayer home's FRIENDS opens the chat, judged, shot and closed, and the multiplayer home's HOME leads back.
 pvp_walk() {
   local screen
   for screen in "PvP room: profile|PvP room|pvp-room|$PVP_AT" "PvP today |multiplayer home|multiplayer|$DUEL_FRIEND_AT"; do
@@ -78,6 +80,14 @@ pvp_walk() {
     labels "$log" "$name ($lang)"
     import -window "$window" "artifacts/languages-$lang-$shot.png"
   done
+  # shellcheck disable=SC2086 # the tap's x and y
+  older_open "$log" PopupChatSocket "the multiplayer home's FRIENDS opened no chat" $CHAT_AT || fail
+  frames_later "$log" 30 || fail
+  labels "$log" "chat ($lang)"
+  import -window "$window" "artifacts/languages-$lang-chat.png"
+  # shellcheck disable=SC2086 # the tap's x and y
+  older_close "$log" PopupChatSocket "the chat did not close" $CHAT_CLOSE_AT || fail
+  frames_later "$log" 30 || fail
   tap_more "$log" "Load scene Home$" "the multiplayer home's HOME did not lead Home" $MULTI_HOME_AT || fail
   home_settled "$log"
 }

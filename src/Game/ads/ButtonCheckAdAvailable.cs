@@ -6,12 +6,12 @@ namespace PelScripts;
 
 /// <summary>
 /// Keeps a watch button disabled until an ad can be shown; meanwhile an invisible cover over it answers touches with
-/// "Ads loading". The first availability notification enables it for good.
+/// the ads-loading toast. The first availability notification enables it for good.
 /// </summary>
 public sealed class ButtonCheckAdAvailable : Component
 {
     public const string CoverName = "AdPreventGob";
-    public const string LoadingText = "Ads loading";
+    public const string LoadingKey = "ads-loading";
 
     public UiButton? _btn;
     public SceneObject? _preventGob;
@@ -35,7 +35,7 @@ public sealed class ButtonCheckAdAvailable : Component
         var cover = UiObjects.Create(CoverName, _btn.Rect).Fill();
         cover.Transform.LocalScale = System.Numerics.Vector3.One;
         cover.Object.AddComponent<UiImage>().Colour = new Colour(1f, 1f, 1f, 0f);
-        cover.Object.AddComponent<UiButton>().OnClick.AddListener(static () => global::ToastManager.instance?.Show(LoadingText, 1f));
+        cover.Object.AddComponent<UiButton>().OnClick.AddListener(() => global::ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, LoadingKey, []), 1f));
         _preventGob = cover.Object;
         if (VideoAds.IsRewardVideoAvailable(World))
         {

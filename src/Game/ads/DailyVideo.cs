@@ -207,7 +207,7 @@ public sealed class DailyVideo
             if (d is null)
             {
                 GameLog.Info("Daily video milestone " + index + " refused by the server");
-                needs.Popups.Toast(DailyVideoRewards.RefusedText);
+                needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, DailyVideoRewards.RefusedKey, []));
                 return;
             }
 
@@ -242,7 +242,7 @@ public static class DailyVideoRewards
     /// <summary>The server's claim of that entry.</summary>
     public const string ClaimCommand = "dvr";
 
-    public const string RefusedText = "The reward could not be paid. Try again later.";
+    public const string RefusedKey = "heroic-claim-refused";
 
     /// <summary>The server's claim of the popup's milestones.</summary>
     public const string MilestoneCommand = "dvm";
@@ -263,7 +263,7 @@ public static class DailyVideoRewards
         if (d is null)
         {
             GameLog.Info("Daily video reward refused by the server");
-            Game.App.Needs.GameNeeds.Of(world).Popups.Toast(RefusedText);
+            Game.App.Needs.GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []));
             return;
         }
 
@@ -272,7 +272,7 @@ public static class DailyVideoRewards
         CurrencyDataSystem.NotePaidByServer(RewardItem.Gem, gems);
         CurrencyDataSystem.NotePaidByServer(RewardItem.Gold, gold);
         DailyVideoManager.Current?.AddVideoWatched(ServerPaidEntry);
-        Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+        Popups?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
     });
 
     /// <summary>
@@ -302,7 +302,7 @@ public static class DailyVideoRewards
             if (d is null)
             {
                 GameLog.Info("Daily video " + id + " refused by the server");
-                needs.Popups.Toast(RefusedText);
+                needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []));
                 return;
             }
 
@@ -311,7 +311,7 @@ public static class DailyVideoRewards
 
             GameLog.Info("Daily video " + id + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
             DailyVideoManager.Current?.AddVideoWatched(id);
-            Popups?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
+            Popups?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [.. kinds], [.. amounts]);
         });
     }
 

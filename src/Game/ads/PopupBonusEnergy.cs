@@ -23,7 +23,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
     public const int EnergyPerVideo = 15;
     public const string VideoCommand = "evw";
     public const string PurchaseCommand = "evg";
-    public const string RefusedText = "The reward could not be paid. Try again later.";
+    public const string RefusedKey = "heroic-claim-refused";
     public const int EnergyPerPurchase = 100;
 
     /// <summary>Videos for energy a day: the label counts against it and the button stops at it.</summary>
@@ -184,7 +184,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         // The energy is the server's to pay, against the proof that the video played to its end.
         Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => Game.App.Needs.GameNeeds.Of(World).Session.Ask(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), d =>
         {
-            if (Paid("Energy video", d) is { } energy && this.Exists())
+            if (Paid(World, "Energy video", d) is { } energy && this.Exists())
             {
                 StartRoutine(PayForVideo(energy));
             }
@@ -195,12 +195,12 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
     [NotCopied] private bool _buying;
 
     // The energy of the server's answer, told to the screens; null, with a toast, when it refused.
-    private static int? Paid(string what, JsonNode? d)
+    private static int? Paid(World world, string what, JsonNode? d)
     {
         if (d is null)
         {
             GameLog.Info(what + " refused by the server");
-            ToastManager.instance?.Show(RefusedText, 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []), 1f);
             return null;
         }
 
@@ -247,7 +247,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
             Game.App.Needs.GameNeeds.Of(World).Session.Ask(PurchaseCommand, Game.Net.Commands.Frame.Obj(), d =>
             {
                 _buying = false;
-                if (Paid("Energy purchase", d) is not { } energy)
+                if (Paid(World, "Energy purchase", d) is not { } energy)
                 {
                     return;
                 }

@@ -15,7 +15,7 @@ public static class ProvenVideo
 {
     public const string StartCommand = "vws";
     public const string EndCommand = "vwe";
-    public const string RefusedToast = "The video could not be verified. Try again later.";
+    public const string RefusedKey = "ads-video-unverified";
 
     // The views in flight on each session's socket, by the transaction id of their open or close.
     private static readonly ConditionalWeakTable<WebSocketManager, Session> Sessions = [];
@@ -169,7 +169,7 @@ public static class ProvenVideo
         {
             _done = true;
             GameLog.Info("Video proof: refused for " + placement);
-            ToastManager.instance?.Show(RefusedToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(manager.World, RefusedKey, []), 1f, ToastObj.ToastType.Mid);
             onUnproven?.Invoke();
         }
 

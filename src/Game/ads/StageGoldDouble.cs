@@ -30,7 +30,7 @@ public static class StageGoldDouble
             {
                 if (d is null)
                 {
-                    ToastManager.instance?.Show(ProvenVideo.RefusedToast, 1f, ToastObj.ToastType.Mid);
+                    ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(world, ProvenVideo.RefusedKey, []), 1f, ToastObj.ToastType.Mid);
                     done(null);
                     return;
                 }

@@ -216,7 +216,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
                 // The other player never became ready: back to the room rather than waiting for ever.
                 _readySent = false;
                 PvPWSExtension.TimeEnterPvP = float.MaxValue / 2;
-                PvPWSExtension.Links.Toast(PvPWSExtension.LoadErrorToast);
+                PvPWSExtension.Links.Toast(TeskBrailo.LocalizeManager.Peek(World, PvPWSExtension.LoadErrorKey, []));
                 PvPWSExtension.LeftRoomPvP();
                 PvPScreens.Change(World, PvPRoomScene.Name);
             }

@@ -106,8 +106,8 @@ public static class PvPWSExtension
     public const string PVP_ROOM_FAIL_COMMAND = "a5";
     public const string PVP_PRIVATE_ROOM_FAIL_COMMAND = "a4";
     public const string PING_MSG = """{"c":"a5","d":{"c":"i"}}""";
-    public const string LoadErrorToast = "Error issue when loading PVP gameplay!";
-    public const string RoomBusyToast = "This room is already in battle or cancel!";
+    public const string LoadErrorKey = "pvp-load-failed";
+    public const string RoomBusyKey = "pvp-room-busy";
 
     private static readonly JsonWriterOptions Compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -396,7 +396,7 @@ public static class PvPWSExtension
                     Links.Log("PvP status " + status);
                     if (status == 2)
                     {
-                        Links.Toast(RoomBusyToast);
+                        Links.Toast(TeskBrailo.LocalizeManager.GetTextLocalize(RoomBusyKey));
                     }
                 });
                 break;
@@ -554,7 +554,7 @@ public static class PvPWSExtension
                     LeftRoomPvP();
                     if (!Links.InPvPRoomScene() && !IsEndedGame)
                     {
-                        Links.Toast(LoadErrorToast);
+                        Links.Toast(TeskBrailo.LocalizeManager.GetTextLocalize(LoadErrorKey));
                         Links.LoadPvPRoom();
                     }
                 }

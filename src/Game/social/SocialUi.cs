@@ -36,6 +36,14 @@ public static class SocialUi
     public static UiInputField Field(UiMaker make, SceneObject parent, string name, string placeholder, int limit) =>
         PopupWidgets.SlotField(make, parent, name, placeholder, limit, 38f, 24);
 
+    /// <summary>A text field whose hint follows the language.</summary>
+    public static UiInputField Field(UiMaker make, SceneObject parent, string name, TextKey placeholder, int limit)
+    {
+        var field = Field(make, parent, name, "", limit);
+        (field.Placeholder as UiText)?.Localize(placeholder);
+        return field;
+    }
+
     /// <summary>A small button whose caption follows the language.</summary>
     public static UiButton SmallButton(UiMaker make, SceneObject parent, string name, TextKey caption, Vector2 anchor, Vector2 position, Vector2 size, string art = "ui/button")
     {

@@ -83,7 +83,7 @@ public sealed partial class AdsDailyVideoTests
 
         DailyVideoRewards.Watched(World, "dvid6", "1.2.token");
 
-        Assert.Equal([DailyVideoRewards.RefusedText], _popups.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], _popups.Toasts);
         Assert.Equal(0, _manager.GetVideoWatchedByDay("dvid6"));
         Assert.Equal(0, Load().videoWatched);
     }

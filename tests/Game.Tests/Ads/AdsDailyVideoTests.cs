@@ -156,7 +156,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         Watch("dvid3", 3);
 
         Assert.True(record.ClaimProgress(World, 0));
-        Assert.Equal([DailyVideoRewards.RefusedText], _popups.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], _popups.Toasts);
         Assert.True(record.isClaimProgressAvail(0));
         Assert.False(record.isClaimed(0));
     }
@@ -213,7 +213,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         _answers.Enqueue(null);
 
         DailyVideoRewards.ClaimWatched(World, "1.2.token");
-        Assert.Equal([DailyVideoRewards.RefusedText], _popups.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], _popups.Toasts);
         Assert.Equal(0, _manager.GetVideoWatchedByDay(DailyVideoRewards.ServerPaidEntry));
         Assert.Equal(0, Load().videoWatched);
         Assert.Equal(gems, CurrencyDataSystem.Gem);

@@ -65,7 +65,7 @@ public sealed class AdsWatchButtonTests : PopupFixture
 
         Tap(button);
         Assert.Equal(0, heard);
-        Assert.Contains(ToastManager.instance!.Showing, t => t.Object.GetComponentInChildren<UiText>()!.Text == ButtonCheckAdAvailable.LoadingText);
+        Assert.Contains(ToastManager.instance!.Showing, t => t.Object.GetComponentInChildren<UiText>()!.Text == "Ad loading…");
 
         // Even a failed load's notification enables it, for good.
         _mediation.RaiseRewardedLoadFailed();

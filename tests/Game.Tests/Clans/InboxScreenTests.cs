@@ -79,9 +79,9 @@ public sealed class InboxScreenTests(LocalBackend backend) : ClanServerPopupFixt
     }
 
     [Theory]
-    [InlineData("", "body", InboxTexts.NeedBoth)]
-    [InlineData("subject", "", InboxTexts.NeedBoth)]
-    [InlineData("a subject of sixty-one characters ...........................", "body", InboxTexts.TooLong)]
+    [InlineData("", "body", "Write a subject and a message.")]
+    [InlineData("subject", "", "Write a subject and a message.")]
+    [InlineData("a subject of sixty-one characters ...........................", "body", "The subject may have 60 characters and the message 1000.")]
     public void The_send_popup_refuses_an_empty_or_long_message_and_sends_nothing(string title, string body, string line)
     {
         var friend = Peer("friend-2");

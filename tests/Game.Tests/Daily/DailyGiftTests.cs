@@ -123,7 +123,7 @@ public sealed class DailyGiftTests : GameWorldFixture
         Assert.False(IsReceived);
         Assert.Empty(_seams.Shown);
         Assert.Empty(_seams.Dialogs);
-        Assert.Equal([RefusedText], _seams.Toasts);
+        Assert.Equal(["The gift could not be claimed. Try again later."], _seams.Toasts);
     }
 
     [Fact]

@@ -181,7 +181,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
         Assert.True(ClaimVideo(World, 1, () => paid++));
 
         Assert.Equal(0, paid);
-        Assert.Equal([OnlineTimeConfig.RefusedText, OnlineTimeConfig.RefusedText], _seams.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later.", "The reward could not be claimed now. Try again later."], _seams.Toasts);
         Assert.Empty(_seams.Dialogs);
         Assert.Empty(_seams.Shown);
         Assert.False(isRewardClaimNormal(1));
@@ -221,7 +221,7 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
 
         Assert.False(ClaimVideo(World, 0, null));
 
-        Assert.Equal([OnlineTimeConfig.VideoNotAvailable], _seams.Toasts);
+        Assert.Equal(["No video available right now"], _seams.Toasts);
         Assert.Empty(_seams.Asked);
         Assert.False(isRewardClaimVideo(0));
     }

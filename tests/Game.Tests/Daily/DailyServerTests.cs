@@ -145,7 +145,7 @@ public sealed class DailyServerTests
         OnlineRewardTimeManager.SecondsOnlineTime = 20000;
         Assert.True(OnlineRewardTimeManager.ClaimNormal(s.World, 0));
         s.Settle(() => seams.Toasts.Count == 1, "the refusal's toast");
-        Assert.Equal([OnlineTimeConfig.RefusedText], seams.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], seams.Toasts);
         Assert.False(OnlineRewardTimeManager.isRewardClaimNormal(0));
         Assert.Equal(gold, ServerGold(s));
 
@@ -222,7 +222,7 @@ public sealed class DailyServerTests
         // again shows the slot sold out.
         DailyShopManager.GetSlotConfig(4).iBuyTime = 0;
         Assert.True(DailyShopManager.BuyConfirmed(s.World, 4, null));
-        s.Settle(() => seams.Toasts.Contains(DailyShopManager.BuyRefused) && DailyShopManager.GetSlotConfig(4).SoldOut, "refusal and the shop read again");
+        s.Settle(() => seams.Toasts.Contains("The purchase failed!") && DailyShopManager.GetSlotConfig(4).SoldOut, "refusal and the shop read again");
         Assert.Equal((32000, 5), (ServerGold(s), ServerNumber(s, record)));
         Assert.Equal(1, seams.Purchases);
 

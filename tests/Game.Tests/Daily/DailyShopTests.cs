@@ -114,8 +114,8 @@ public sealed class DailyShopTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData(4, 17999, 0, DailyShopManager.NotEnoughGold)]
-    [InlineData(5, 0, 143, DailyShopManager.NotEnoughGem)]
+    [InlineData(4, 17999, 0, "Not enough gold!")]
+    [InlineData(5, 0, 143, "Not enough gems!")]
     public void Without_the_price_the_toast_shows_and_nothing_is_sent_or_taken(int slot, int gold, int gems, string toast)
     {
         DailyShopManager.Setup(World, Shop);
@@ -155,7 +155,7 @@ public sealed class DailyShopTests : GameWorldFixture
 
         Assert.Empty(_seams.Grants);
         Assert.Empty(_seams.Items);
-        Assert.Equal([DailyShopManager.BuyRefused], _seams.Toasts);
+        Assert.Equal(["The purchase failed!"], _seams.Toasts);
         Assert.Equal(0, _seams.Purchases);
         Assert.Equal(1, redraws);
         Assert.False(DailyShopManager.GetSlotConfig(2).SoldOut);

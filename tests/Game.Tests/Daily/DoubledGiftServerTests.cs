@@ -44,7 +44,7 @@ public sealed class DoubledGiftServerTests
         s.World.RunOnLoop(() => sent = DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, "1.2.forged"));
         Assert.True(sent);
         s.Settle(() => seams.Toasts.Count == 1, "the refusal");
-        Assert.Equal([DailyGiftManager.RefusedText], seams.Toasts);
+        Assert.Equal(["The gift could not be claimed. Try again later."], seams.Toasts);
         Assert.False(DailyGiftManager.IsReceived);
         Assert.Empty(seams.Dialogs);
         Assert.Equal(before, Gems());

@@ -124,7 +124,7 @@ public sealed class DailyChallengeClaimTests
             s.Settle(() => answer is not null, "the refusal");
 
             Assert.False(answer);
-            Assert.Contains(s.Toasts.Showing, t => t.Text == DailyChallengeManager.ClaimRefusedToast);
+            Assert.Contains(s.Toasts.Showing, t => t.Text == "The reward could not be claimed now. Try again later.");
             Assert.Equal(1, DailyChallengeManager.GetRewardStatus(0, 1));
             Assert.Equal(gold, await StoredAsync(s, "gold"));
             Assert.Equal(gold, Values.GetData("gold"));

@@ -107,7 +107,7 @@ public sealed class EventBannerTests : GameWorldFixture
         Assert.False(banner._canvasGroup.Interactable);
         Assert.False(banner._canvasGroup.BlocksInput);
         banner.OnClick();
-        Assert.Equal([EventList.NoEvents], _toasts);
+        Assert.Equal(["No event is running now."], _toasts);
         Assert.Equal(0d, Game.State.Mirror.DataManager.GetData(EventList.SeenKey));
 
         Register(Def("A", EventType.Limited));

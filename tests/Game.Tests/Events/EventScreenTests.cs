@@ -95,11 +95,11 @@ public sealed class EventScreenTests : GameWorldFixture
 
         Assert.Equal(1f, row._slider!.FillAmount);
         Assert.Equal("37/30", row._progressTxt!.Text);
-        Assert.Equal("Pass Stage 30 in Campaign Mode", row._desTxt!.Text);
+        Assert.Equal("Pass Campaign Stage 30", row._desTxt!.Text);
         Assert.True(Shown(row._get));
         Assert.False(Shown(row._claim));
         row.OnGetBtnClick();
-        Assert.Equal([EachEventMainStage.GetToast], _popups.Toasts);
+        Assert.Equal(["Purchase to get the rewards!"], _popups.Toasts);
 
         popup.OnBuyBtnClick();
         Assert.Equal(ShopID.mainstage999, _buys.Single().Id);
@@ -161,7 +161,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(Claim("spendgem", 0, 0), Assert.Single(Claims));
         Answer(0, null);
 
-        Assert.Equal([EventRewardClaim.RefusedToast], _popups.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], _popups.Toasts);
         Assert.Empty(_dialogs);
         Assert.Empty(_granted);
         Assert.Empty(_requests);
@@ -317,7 +317,7 @@ public sealed class EventScreenTests : GameWorldFixture
         cells[(2, 0)].OnBtnClick();
         cells[(0, 4)].OnBtnClick();
         cells[(0, 0)].OnBtnClick();
-        Assert.Equal([EachUserLevel.NeedPackage, "Reach User Level 15 to claim this reward!", EachUserLevel.AlreadyClaimed], _popups.Toasts);
+        Assert.Equal(["Activate the package to claim more gems!", "Reach User Level 15 to claim this reward!", "Reward already claimed!"], _popups.Toasts);
         Assert.Empty(Claims);
 
         cells[(0, 9)].OnBtnClick();
@@ -331,7 +331,7 @@ public sealed class EventScreenTests : GameWorldFixture
 
         popup.OnBuyBtnClick2();
         _buys.Single().Done(new PurchaseCallBack(true, false));
-        Assert.Equal(EventUserLevelPopUp.Bought, popup._priceTxt2!.Text);
+        Assert.Equal("BOUGHT", popup._priceTxt2!.Text);
         Assert.False(popup._buyBtn2!.Interactable);
         cells[(2, 0)].OnBtnClick();
         Assert.Equal(Claim("userlevel", 2, 0), Claims[^1]);

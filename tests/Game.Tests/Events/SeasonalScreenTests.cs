@@ -151,7 +151,7 @@ public sealed class SeasonalCellTests : GameWorldFixture
         Assert.Empty(_granted);
         Assert.Equal(100 - EachHalloweenReward.GemPriceUnlock, CurrencyDataSystem.Gem);
         day0.ClaimPaid();
-        Assert.Equal([EachHalloweenReward.PassToast], _popups.Toasts);
+        Assert.Equal(["Buy the Mega Reward to claim this reward!"], _popups.Toasts);
     }
 
     [Fact]

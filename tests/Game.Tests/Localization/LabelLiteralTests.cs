@@ -8,7 +8,9 @@ namespace Game.Tests.Texts;
 /// No label is set from a literal: the game's source is read for texts with letters put straight on a label (an
 /// assignment to <c>.Text</c>, or the text argument of a label or button builder). Files not converted yet are listed,
 /// with how many such literals each holds, in <see cref="ListFile"/>; the list may only shrink. A toast's or a confirmation's
-/// text counts too (the text argument of <see cref="ShownCalls"/>). Developer scenes and tools (src/Game/debug) are exempt.
+/// text counts too (the text argument of <see cref="ShownCalls"/>), and so does a text held in a <c>const string</c> or
+/// <c>static readonly string</c> field and shown from there, or the format of a <c>string.Format</c> that is shown.
+/// Developer scenes and tools (src/Game/debug) are exempt.
 /// </summary>
 public sealed partial class LabelLiteralTests
 {
@@ -36,6 +38,9 @@ public sealed partial class LabelLiteralTests
         ["SpinTemplates.Text"] = 3,
         ["SpinTemplates.Button"] = 3,
         ["EventScreenServices.Button"] = 3,
+        ["EventScreenServices.Text"] = 3,
+        ["SocialUi.Field"] = 3,
+        ["PopupCatalogue.BuildFrame"] = 2,
     };
 
     /// <summary>Toasts and confirmations, whoever calls them: the call's shape and the places of its texts.</summary>
@@ -45,6 +50,7 @@ public sealed partial class LabelLiteralTests
         (ToastShow(), [0]),
         (ConfirmCall(), [0, 1]),
         (PopupsCall(), [0, 1]),
+        (RewardCall(), [0]),
     ];
 
     private static string GameFolder => Path.Combine(LanguageTables.RepoRoot, "src", "Game");
@@ -100,31 +106,70 @@ public sealed partial class LabelLiteralTests
     [InlineData("label.Text = \"<sprite=1>\" + n + \"\\n\";", 0)]
     [InlineData("label.Text = $\"<color=#6CFF7A>{done}</color>\";", 0)]
     [InlineData("label.Text = $\"<color=#6CFF7A>DONE {n}</color>\";", 1)]
+    [InlineData("public const string NoEvents = \"No event is running now.\"; void F() => Toast(NoEvents);", 1)]
+    [InlineData("private static readonly string Title = \"Reward\"; void F() { label.Text = on ? Title : \"\"; }", 1)]
+    [InlineData("public const string WaitToast = \"old_chest_not_ready\"; void F() => Toast(LevelTexts.Get(WaitToast));", 0)]
+    [InlineData("public const string Key = \"chest-none\"; void F() => Toast(Key);", 0)]
+    [InlineData("private const string Close = \"X\"; private const string Twice = \"x2 <sprite=4>\"; void F() { a.Text = Close; b.Text = Twice; }", 0)]
+    [InlineData("public const string Title = \"Reward\"; void F() => Log(Title); void G() => label.Text = Title.Length + \"\";", 0)]
+    [InlineData("public const string NotYet = \"Reach level {0}!\"; void F() => Toast(string.Format(NotYet, n));", 1)]
+    [InlineData("label.Text = string.Format(\"Total: {0}\", total);", 1)]
+    [InlineData("label.Text = string.Format(LevelTexts.Get(\"lbl-total\"), total);", 0)]
+    [InlineData("label.Text = LevelTexts.Get(string.Format(\"quest-{0}\", id));", 0)]
+    [InlineData("label.Text = string.Format(\"{0}/{1}\", n, max);", 0)]
+    [InlineData("CanvasPopup.instance?.ShowDialogReward(\"Reward\", [kind], [paid]);", 1)]
+    [InlineData("public const string Title = \"Reward\"; void F() => services.ShowBigger(Title, items, counts, kinds, amounts);", 1)]
+    [InlineData("Needs.Popups.ShowReward(LocalizeManager.Peek(World, \"lbl-reward\", []), [item], [], []);", 0)]
+    [InlineData("var f = SocialUi.Field(make, box.Object, \"Input\", \"Say something…\", 200);", 1)]
+    [InlineData("var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, \"Reward\", size);", 1)]
+    [InlineData("Toast(string.Format(CultureInfo.InvariantCulture, \"Pass Stage {0} First\", stage), 1f);", 1)]
+    [InlineData("void F() => Toast(EventList.NoEvents); void G() => Toast(Other.NoEvents);", 1)]
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
-        Assert.Equal(expected, LiteralsIn(code).Count);
+        Assert.Equal(expected, LiteralsIn(code, Elsewhere).Count);
+
+    /// <summary>A text constant declared in another file, as the scan gathers them.</summary>
+    private static readonly Dictionary<string, string> Elsewhere = new(StringComparer.Ordinal) { ["EventList.NoEvents"] = "\"No event is running now.\"" };
 
     private static Dictionary<string, int> Scan()
     {
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var path in Directory.EnumerateFiles(GameFolder, "*.cs", SearchOption.AllDirectories))
+        var constants = GameConstants();
+        foreach (var path in GameFiles())
         {
-            var relative = Path.GetRelativePath(LanguageTables.RepoRoot, path).Replace('\\', '/');
-            if (relative.StartsWith("src/Game/debug/", StringComparison.Ordinal) || relative.Contains("/obj/", StringComparison.Ordinal)
-                || relative.Contains("/bin/", StringComparison.Ordinal))
+            if (LiteralsIn(File.ReadAllText(path), constants).Count is var n and > 0)
             {
-                continue;
-            }
-
-            if (LiteralsIn(File.ReadAllText(path)).Count is var n and > 0)
-            {
-                found[relative] = n;
+                found[Path.GetRelativePath(LanguageTables.RepoRoot, path).Replace('\\', '/')] = n;
             }
         }
 
         return found;
     }
 
-    private static List<string> Literals(string relative) => LiteralsIn(File.ReadAllText(Path.Combine(LanguageTables.RepoRoot, relative)));
+    private static IEnumerable<string> GameFiles() =>
+        Directory.EnumerateFiles(GameFolder, "*.cs", SearchOption.AllDirectories).Where(path =>
+        {
+            var relative = Path.GetRelativePath(LanguageTables.RepoRoot, path).Replace('\\', '/');
+            return !relative.StartsWith("src/Game/debug/", StringComparison.Ordinal) && !relative.Contains("/obj/", StringComparison.Ordinal)
+                && !relative.Contains("/bin/", StringComparison.Ordinal);
+        });
+
+    /// <summary>Every non-developer file's text constants, by "Type.Name", so a constant shown from another file counts there.</summary>
+    private static Dictionary<string, string> GameConstants()
+    {
+        var all = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in GameFiles())
+        {
+            foreach (var (name, literal) in ConstantsIn(WithoutComments(File.ReadAllText(path))))
+            {
+                all.TryAdd(name, literal);
+            }
+        }
+
+        return all;
+    }
+
+    private static List<string> Literals(string relative) =>
+        LiteralsIn(File.ReadAllText(Path.Combine(LanguageTables.RepoRoot, relative)), GameConstants());
 
     private static Dictionary<string, int> Listed()
     {
@@ -143,16 +188,31 @@ public sealed partial class LabelLiteralTests
         return listed;
     }
 
-    /// <summary>The literals with letters that a label shows in <paramref name="source"/>.</summary>
-    internal static List<string> LiteralsIn(string source)
+    /// <summary>The literals with letters that a label shows in <paramref name="source"/>, written in place or held in a text constant
+    /// (its own, or another file's named by its type from <paramref name="elsewhere"/>).</summary>
+    internal static List<string> LiteralsIn(string source, IReadOnlyDictionary<string, string>? elsewhere = null)
     {
         var code = WithoutComments(source);
+        var own = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, literal) in ConstantsIn(code))
+        {
+            own.TryAdd(name, literal);
+            own.TryAdd(name[(name.IndexOf('.') + 1)..], literal);
+        }
+
         var shown = new List<string>();
+        void Add(string expression)
+        {
+            shown.AddRange(ShownLiterals(expression));
+            shown.AddRange(ShownConstants(expression, own, elsewhere));
+            shown.AddRange(ShownFormats(expression, own, elsewhere));
+        }
+
         foreach (Match m in TextAssignment().Matches(code))
         {
             var start = m.Index + m.Length;
             var end = ExpressionEnd(code, start, ';');
-            shown.AddRange(ShownLiterals(code[start..end]));
+            Add(code[start..end]);
         }
 
         foreach (Match m in BuilderCall().Matches(code))
@@ -165,7 +225,7 @@ public sealed partial class LabelLiteralTests
             var args = Arguments(code, m.Index + m.Length);
             if (place < args.Count)
             {
-                shown.AddRange(ShownLiterals(args[place]));
+                Add(args[place]);
             }
         }
 
@@ -176,7 +236,7 @@ public sealed partial class LabelLiteralTests
                 var args = Arguments(code, m.Index + m.Length);
                 foreach (var place in places.Where(p => p < args.Count))
                 {
-                    shown.AddRange(ShownLiterals(args[place]));
+                    Add(args[place]);
                 }
             }
         }
@@ -200,6 +260,79 @@ public sealed partial class LabelLiteralTests
                 yield return text;
             }
         }
+    }
+
+    /// <summary>The <c>const string</c> and <c>static readonly string</c> fields set from a literal with words, as "Type.Name" (the type
+    /// declared last before the field) and the literal; a name a key or a path would have (no space, a '-', '_', '/' or '.') or a mark
+    /// without a word ("X", "x2", "[x]") is left out.</summary>
+    private static IEnumerable<(string Name, string Literal)> ConstantsIn(string code)
+    {
+        foreach (Match m in TextConstant().Matches(code))
+        {
+            var literal = m.Groups[2].Value;
+            if (!HasWords(literal) || KeyLike().IsMatch(literal) || !Word().IsMatch(NotWords().Replace(literal, "")))
+            {
+                continue;
+            }
+
+            var type = TypeDeclaration().Matches(code[..m.Index]) is { Count: > 0 } types ? types[^1].Groups[1].Value : "";
+            yield return (type + "." + m.Groups[1].Value, literal);
+        }
+    }
+
+    /// <summary>The text constants an expression shows as its value: a bare name of the file's own, or a type's one by "Type.Name".</summary>
+    private static IEnumerable<string> ShownConstants(string expression, Dictionary<string, string> own, IReadOnlyDictionary<string, string>? elsewhere)
+    {
+        var plain = Blanked(expression);
+        foreach (Match m in ConstantName().Matches(plain))
+        {
+            var before = plain[..m.Index].TrimEnd();
+            var beforeOk = before.Length == 0 || before[^1] is '=' or '?' or ':' or '+' or '(';
+            var after = plain[(m.Index + m.Length)..].TrimStart();
+            var afterOk = after.Length == 0 || after[0] is ';' or '+' or ':' or ')' or ',';
+            if (beforeOk && afterOk && !InsideCall(expression, m.Index) && Constant(m.Value, own, elsewhere) is { } literal)
+            {
+                yield return literal;
+            }
+        }
+    }
+
+    /// <summary>The format of a <c>string.Format</c> an expression shows (not one inside another call): a literal with words or a text constant.</summary>
+    private static IEnumerable<string> ShownFormats(string expression, Dictionary<string, string> own, IReadOnlyDictionary<string, string>? elsewhere)
+    {
+        foreach (Match m in FormatCall().Matches(Blanked(expression)))
+        {
+            if (InsideCall(expression, m.Index) || Arguments(expression, m.Index + m.Length) is not [var first, .. var rest])
+            {
+                continue;
+            }
+
+            // A culture may come before the format.
+            var format = (first.Contains("Culture", StringComparison.Ordinal) && rest.Count > 0 ? rest[0] : first).Trim();
+            if (format.Length > 0 && format[^1] == '"' && StringSpans(format).Count() == 1 && HasWords(format))
+            {
+                yield return format;
+            }
+            else if (Constant(format, own, elsewhere) is { } literal)
+            {
+                yield return literal;
+            }
+        }
+    }
+
+    private static string? Constant(string name, Dictionary<string, string> own, IReadOnlyDictionary<string, string>? elsewhere) =>
+        own.TryGetValue(name, out var literal) || (name.Contains('.') && elsewhere?.TryGetValue(name, out literal) == true) ? literal : null;
+
+    /// <summary>The expression with its literals' insides blanked, so a name inside a text is not read as code.</summary>
+    private static string Blanked(string expression)
+    {
+        var text = expression.ToCharArray();
+        foreach (var (start, end) in StringSpans(expression))
+        {
+            Array.Fill(text, ' ', start, end - start);
+        }
+
+        return new string(text);
     }
 
     /// <summary>Whether the literal holds letters a player reads: not only its prefix, escapes, markup tags or holes.</summary>
@@ -401,6 +534,26 @@ public sealed partial class LabelLiteralTests
         return text.ToString();
     }
 
+    [GeneratedRegex(@"\b(?:const|static\s+readonly)\s+string\s+(\w+)\s*=\s*(\$?@?""(?:[^""\\]|\\.)*"")\s*;")]
+    private static partial Regex TextConstant();
+
+    // "gift/cardframe", "old_chest_none", "chest-no-myth-key", "Content.Name": what a key or a path looks like
+    [GeneratedRegex(@"^""[^"" ]*[-_/.][^"" ]*""$")]
+    private static partial Regex KeyLike();
+
+    [GeneratedRegex(@"\p{L}{2}")]
+    private static partial Regex Word();
+
+    [GeneratedRegex(@"\b(?:class|struct|record|interface)\s+(\w+)")]
+    private static partial Regex TypeDeclaration();
+
+    // NoEvents, EventList.NoEvents: a name standing alone, not a call, a member of a call's result or a generic
+    [GeneratedRegex(@"(?<![\w.])(?:[A-Z]\w*\.)?[A-Za-z_]\w*(?![\w.(<])")]
+    private static partial Regex ConstantName();
+
+    [GeneratedRegex(@"\b[Ss]tring\.Format\s*\(")]
+    private static partial Regex FormatCall();
+
     [GeneratedRegex(@"\??\.Text\s*=(?!=)\s*")]
     private static partial Regex TextAssignment();
 
@@ -422,6 +575,10 @@ public sealed partial class LabelLiteralTests
     // Popups.Confirm("title", "question", …), Popups.Notice("title", "text")
     [GeneratedRegex(@"\bPopups\.(?:Confirm|Notice)\s*\(")]
     private static partial Regex PopupsCall();
+
+    // ShowDialogReward("title", kinds, amounts), ShowBigger("title", …): the reward dialog's title
+    [GeneratedRegex(@"\b(?:ShowDialogReward|ShowDialogRewardBigger|ShowBigger|ShowReward)\s*\(")]
+    private static partial Regex RewardCall();
 
     // ShowConfirmYesNo("title", "question", …), ShowConfirmOk(…), ShowDialogConfirm(…)
     [GeneratedRegex(@"\bShow(?:Confirm(?:YesNo|Ok)|DialogConfirm)\s*\(")]

@@ -20,7 +20,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -75,6 +75,10 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["stat meanings"] = make => DialogStatDescription.BuildTemplate(make, PopupCatalogue.KeyOf<DialogStatDescription>()),
         ["ship panel"] = make => Under(make, parent => ShipInfoUI.Create(make, parent)),
         ["wing cell"] = make => Under(make, parent => WingCellUI.Create(make, parent, default)),
+        ["chat"] = make => Older<PopupChatSocket>(make, PopupChatSocket.Fill),
+        ["inbox"] = make => Older<PopupBoxInbox>(make, PopupBoxInbox.Fill),
+        ["open mail"] = make => Older<PopupOpenMail>(make, PopupOpenMail.Fill),
+        ["send mail"] = make => Older<PopupSentMail>(make, PopupSentMail.Fill),
     };
 
     private readonly LocalizeManager _manager;

@@ -284,7 +284,7 @@ public sealed class MysticShopTests : GameWorldFixture
         _manager.WathVideoMonth(ShopID.nmonthlysale0, () => calls++);
 
         Assert.Equal([0, 2], _seams.OfferAsks.Select(a => a.Offer));
-        Assert.Equal([MysticShopManager.VideoRefused, MysticShopManager.VideoRefused], _seams.Toasts);
+        Assert.Equal(["The video could not be counted. Try again later.", "The video could not be counted. Try again later."], _seams.Toasts);
         Assert.Equal((0, saves), (calls, _seams.Saves));
         Assert.Equal(0, Loaded.mysticShopMonthly[0].iBuyTime);
         Assert.True(Loaded.DailyVideoAvail);

@@ -73,7 +73,7 @@ public sealed class BossModePanelTests : SelectLevelFixture
         Assert.Equal(15, BossModeManager.CurrentBossLevelIndex);
         manager.OnPlayBtnClick();
         Host.Step();
-        Assert.Contains("Pass Stage 15 in Campaign Mode First", Toasts);
+        Assert.Contains("Pass Campaign Stage 15", Toasts);
         Assert.NotEqual(Game.Net.Seams.GamePlayMode.BossMode, Session.modePlay);
 
         // Wrapping left from the first boss reaches the last.

@@ -66,7 +66,7 @@ public sealed class BossStarClaimTests : SelectLevelFixture
         panel.ClickClaimReward();
         Host.Step(3);
 
-        Assert.Contains(UIRewardBoss.ClaimRefusedToast, Toasts);
+        Assert.Contains("The reward could not be claimed now. Try again later.", Toasts);
         Assert.Equal(0, BossModeManager.GetReceivedReward(1));
         Assert.True(panel.Object.ActiveSelf);
         Assert.Equal(gems, CurrencyDataSystem.Gem);

@@ -75,7 +75,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         Tap(h, cell.btn!);
         var popup = Popup(h);
         Assert.Equal(("x15<size=50><sprite=1>", "x65<size=50><sprite=1>"), (popup.pricex1Text!.Text, popup.pricex5Text!.Text));
-        Assert.Equal(BuyPopupUI.WatchText, popup.tmeshWatch!.Text);
+        Assert.Equal("Watch", popup.tmeshWatch!.Text);
 
         Tap(h, popup.btnBuyx5!);
         h.Session.Settle(() => Stored(h, "bombB") == 5, "the bundle of five");
@@ -102,7 +102,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         Tap(h, popup.btnBuyx5!);
         Tap(h, popup.btnBuyx1!);
         h.Session.Settle(() => _popups.Toasts.Count == 2, "the two refusals");
-        Assert.Equal([BuyPopupUI.NotEnoughGemText, BuyPopupUI.NotEnoughGemText], _popups.Toasts);
+        Assert.Equal(["Not enough gems!", "Not enough gems!"], _popups.Toasts);
         Assert.Equal([1], bought);
         Assert.False(popup.canBuyx1);
         Assert.Equal(1, Frames(h, BoosterTrades.BundleCommand));

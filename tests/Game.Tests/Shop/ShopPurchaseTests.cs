@@ -146,7 +146,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     public async Task A_restore_press_on_the_desktop_says_it_cannot_and_holds_back_no_paid_purchase()
     {
         _shop.RestorePurchases();
-        Assert.Equal([InAppManager.RestoreFailedText], _popups.Notices.Select(n => n.Text));
+        Assert.Equal(["Sorry, your purchases could not be restored!"], _popups.Notices.Select(n => n.Text));
         Assert.False(_shop.isClickRestore);
 
         Buy(ShopID.gem099);
@@ -162,7 +162,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         Buy(ShopID.gem999);
         await _scope.Session.SettleNetworkAsync();
         Assert.Equal(new PurchaseCallBack(false, false), _results[^1]);
-        Assert.Equal([InAppManager.RefusedText], _popups.Toasts);
+        Assert.Equal(["This purchase could not be verified."], _popups.Toasts);
         Assert.Empty(_store.PendingPurchases);
         Assert.Equal(0, Values.GetDataInt("crystal", 0));
         Assert.Null(_shop.InFlight);
@@ -174,7 +174,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         _server.SocketUp = false;
         Buy(ShopID.gem1999);
         Assert.Equal(new PurchaseCallBack(false, true), _results[^1]);
-        Assert.Equal([InAppManager.OfflineText], _popups.Toasts);
+        Assert.Equal(["Your purchase will arrive when you are back online."], _popups.Toasts);
         Assert.Single(_store.PendingPurchases);
 
         _server.SocketUp = true;

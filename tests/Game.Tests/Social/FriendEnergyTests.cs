@@ -133,7 +133,7 @@ public sealed class FriendEnergyTests
             await s.SettleNetworkAsync();
             Assert.Equal(before + 2, (await s.Server.Store.ReadAllAsync(SessionScope.Account)).Numbers.FirstOrDefault(static p => p.Key == "energy").Value);
             Assert.DoesNotContain(s.Received(), static f => f.Contains("\"energy\":2", StringComparison.Ordinal));
-            Assert.Equal([("Gift Energy", RewardItem.Energy, 2)], popups.Rewards.Select(r => (r.Title, r.Kinds[0], r.Amounts[0])));
+            Assert.Equal([("Energy gift", RewardItem.Energy, 2)], popups.Rewards.Select(r => (r.Title, r.Kinds[0], r.Amounts[0])));
             Assert.Equal(4, panel.GetAllEnergy());
             Assert.Equal("You have <color=green>4</color> <sprite name=energy> from your friends", panel.energyText.Text);
 

@@ -118,7 +118,7 @@ public sealed class SpinEndGameTests : SpinFixture
         var spin = OpenEndGame(0);
         RefuseSpins = true;
         spin.OnWatchAdSpinBtnClick();
-        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(["The spin could not be made. Try again later."], Toasts);
         Assert.False(spin.Turning);
         Assert.Empty(Rewards);
         Assert.Equal(5, SpinManager.SpinEndGameRemain);

@@ -84,7 +84,7 @@ public sealed class SpinPopupTests : SpinFixture
         spin.GemSpinBtn();
         Assert.False(spin.Busy);
         Assert.Empty(PreventClick);
-        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(["The spin could not be made. Try again later."], Toasts);
         Assert.Equal(0, SpinManager.SpinTimesTotal);
         Host.StepSeconds(6f);
         Assert.Empty(Rewards);
@@ -152,7 +152,7 @@ public sealed class SpinPopupTests : SpinFixture
         var shown = Rewards.Count;
 
         spin.OnRewardProgressBtnClick(0);
-        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(["The spin could not be made. Try again later."], Toasts);
         Assert.Equal(1, SpinManager.GetNormalRewardProgressStatus(0));
         Assert.Equal(shown, Rewards.Count);
 
@@ -230,7 +230,7 @@ public sealed class SpinPopupTests : SpinFixture
         SetGems(100);
         spin.MythGemSpin();
         Assert.False(spin.Busy);
-        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(["The spin could not be made. Try again later."], Toasts);
         Assert.Equal(0, LuckyPilot);
         Assert.Empty(PreventClick);
         Assert.Equal((100, 0), (Gems, SpinManager.SpinMythTimesInOneDay));
@@ -272,7 +272,7 @@ public sealed class SpinPopupTests : SpinFixture
         Values.SetData(SpinManager.ProgressKey(false, 0), 1);
         RefuseSpins = true;
         spin.OnRewardMythProgressBtnClick(0);
-        Assert.Equal([SpinServices.RefusedText], Toasts);
+        Assert.Equal(["The spin could not be made. Try again later."], Toasts);
         Assert.Equal(1, SpinManager.GetMythRewardProgressStatus(0));
 
         RefuseSpins = false;

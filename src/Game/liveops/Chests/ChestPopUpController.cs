@@ -25,7 +25,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     private GameNeeds Needs => GameNeeds.Of(World);
 
     public const float GroupHeight = 760f;
-    public const string ConfirmTitle = "Confirm";
+    public const string ConfirmTitleKey = "ui-confirm";
 
     public static ChestPopUpController? Instance;
 
@@ -64,8 +64,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     public static TextKey GuaranteeText(bool opened, int left) => TextKey.Of(opened ? "chest-guarantee-open" : "chest-guarantee-get", left);
 
     /// <summary>The ten-open question, naming the price that is taken.</summary>
-    public static string ConfirmText(int price) =>
-        "Do you want to open <color=#ECA40B>10</color> chests with <color=#ECA40B>" + price.ToString(CultureInfo.InvariantCulture) + "</color> gems?";
+    public static string ConfirmText(World world, int price) => TeskBrailo.LocalizeManager.Peek(world, "chest-open-ten-confirm", [price]);
 
     protected override void OnCreated()
     {
@@ -374,7 +373,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         }
 
         var price = _price10MythChest;
-        Needs.Popups.Confirm(ConfirmTitle, ConfirmText(price), () =>
+        Needs.Popups.Confirm(TeskBrailo.LocalizeManager.Peek(World, ConfirmTitleKey, []), ConfirmText(World, price), () =>
         {
             if (!ChestManager.OpenBusy && HasGems(price))
             {

@@ -158,7 +158,7 @@ public static class DailyGiftManager
                     // Nothing was paid: the gift can be taken again.
                     GameLog.Info("Daily gift claim refused by the server");
                     IsReceived = false;
-                    GameNeeds.Of(world).Popups.Toast(RefusedText, 2f);
+                    GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []), 2f);
                     CommonEnd(world);
                     return;
                 }
@@ -215,7 +215,7 @@ public static class DailyGiftManager
     }
 
     /// <summary>The toast of a gift claim the server refused or never answered.</summary>
-    public const string RefusedText = "The gift could not be claimed. Try again later.";
+    public const string RefusedKey = "daily-gift-refused";
 
     private static void CommonEnd(World world)
     {

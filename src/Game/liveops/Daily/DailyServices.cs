@@ -32,12 +32,12 @@ public sealed class DailyServices : IWorldService<DailyServices>
 
     public static DailyServices Of(World world) => world.Services.Get<DailyServices>();
 
-    /// <summary>The reward dialog titled "Reward" (kinds, amounts).</summary>
+    /// <summary>The reward dialog titled REWARD (kinds, amounts).</summary>
     public static void ShowReward(World world, IReadOnlyList<RewardItem> kinds, IReadOnlyList<int> amounts) =>
-        GameNeeds.Of(world).Popups.ShowReward(RewardTitle, [], [.. kinds], [.. amounts]);
+        GameNeeds.Of(world).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(world, RewardTitleKey, []), [], [.. kinds], [.. amounts]);
 
-    /// <summary>The reward dialog titled "Reward" with one equipment item.</summary>
-    public static void ShowItem(World world, object item) => GameNeeds.Of(world).Popups.ShowPieces(RewardTitle, [item]);
+    /// <summary>The reward dialog titled REWARD with one equipment item.</summary>
+    public static void ShowItem(World world, object item) => GameNeeds.Of(world).Popups.ShowPieces(TeskBrailo.LocalizeManager.Peek(world, RewardTitleKey, []), [item]);
 
     /// <summary>The daily quest hook of a daily-shop purchase.</summary>
     public static void CountPurchase() => DailyQuestManager.SetQuestInsideHome(QuestInHome.PurchaseDailyStore);
@@ -52,7 +52,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         }
     }
 
-    private const string RewardTitle = "Reward";
+    private const string RewardTitleKey = "lbl-reward";
 
     /// <summary>A localized text with its English fallback while the key is missing.</summary>
     public static string Text(string key, string fallback, params object[] args)

@@ -103,11 +103,11 @@ public sealed class DailyShopManager : Component, IManager
 {
     public const string keydStoreTimeTarget = "dstoreTimeTarget";
     public const float InitRetrySeconds = 0.5f;
-    public const string NotEnoughGem = "You not enough GEM!";
-    public const string NotEnoughGold = "You not enough GOLD!";
-    public const string ConfirmTitle = "Notice";
-    public const string ConfirmText = "Do you want to buy this item?";
-    public const string BuyRefused = "Buy wrong!";
+    public const string NotEnoughGemKey = "shop-not-enough-gems";
+    public const string NotEnoughGoldKey = "shop-not-enough-gold";
+    public const string ConfirmTitleKey = "lbl-notice";
+    public const string ConfirmTextKey = "shop-buy-confirm";
+    public const string BuyRefusedKey = "shop-buy-failed";
 
     /// <summary>The server's purchase of a slot.</summary>
     public const string BuyCommand = "dsb";
@@ -295,7 +295,7 @@ public sealed class DailyShopManager : Component, IManager
         if (d is null)
         {
             GameLog.Info("Daily shop slot " + slot.ToString(CultureInfo.InvariantCulture) + " refused by the server");
-            GameNeeds.Of(world).Popups.Toast(BuyRefused, 1f);
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, BuyRefusedKey, []), 1f);
             Init(world);
             callbackBuy?.Invoke();
             return;
@@ -335,7 +335,7 @@ public sealed class DailyShopManager : Component, IManager
         var kind = config.PriceKind;
         if (!DailyServices.Of(world).Wallet.HasEnough(kind, config.cost))
         {
-            GameNeeds.Of(world).Popups.Toast(kind == RewardItem.Gold ? NotEnoughGold : NotEnoughGem, 1f);
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, kind == RewardItem.Gold ? NotEnoughGoldKey : NotEnoughGemKey, []), 1f);
             return false;
         }
 
@@ -352,7 +352,7 @@ public sealed class DailyShopManager : Component, IManager
             return;
         }
 
-        GameNeeds.Of(world).Popups.Confirm(ConfirmTitle, ConfirmText, () => BuyConfirmed(world, slot, refresh));
+        GameNeeds.Of(world).Popups.Confirm(TeskBrailo.LocalizeManager.Peek(world, ConfirmTitleKey, []), TeskBrailo.LocalizeManager.Peek(world, ConfirmTextKey, []), () => BuyConfirmed(world, slot, refresh));
     }
 
     /// <summary>

@@ -72,8 +72,8 @@ public sealed class OnlineTimeConfig
     public int rewardVideo;
     public RewardItem rewardItemVideo;
 
-    public const string VideoNotAvailable = "Video Not Availble. Try again!";
-    public const string RefusedText = "The reward could not be paid. Try again later.";
+    public const string VideoNotAvailableKey = "revive-no-video";
+    public const string RefusedKey = "heroic-claim-refused";
 }
 
 /// <summary>
@@ -338,7 +338,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
         if (d is null)
         {
             GameLog.Info(what + " refused by the server");
-            GameNeeds.Of(world).Popups.Toast(OnlineTimeConfig.RefusedText, 1f);
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, OnlineTimeConfig.RefusedKey, []), 1f);
             return false;
         }
 
@@ -370,7 +370,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
 
         if (!GameNeeds.Of(world).Videos.Ready)
         {
-            GameNeeds.Of(world).Popups.Toast(OnlineTimeConfig.VideoNotAvailable, 1f);
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, OnlineTimeConfig.VideoNotAvailableKey, []), 1f);
             return false;
         }
 

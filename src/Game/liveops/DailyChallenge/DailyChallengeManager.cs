@@ -63,7 +63,7 @@ public static class DailyChallengeManager
     public const string DataStringDebuff = "DCDBD";
     public const string ReadCommand = "dcg";
     public const string ClaimCommand = "dcc";
-    public const string ClaimRefusedToast = "The reward could not be claimed. Try again later.";
+    public const string ClaimRefusedKey = "heroic-claim-refused";
 
     public const int SurvivalRewardTotal = 4;
     public const int ProtectRewardTotal = 6;
@@ -298,14 +298,14 @@ public static class DailyChallengeManager
         }
 
         var frame = Frame.Text(("c", ClaimCommand), ("tId", tId), ("d", Frame.Obj(("m", mode), ("i", index))));
-        if (!manager.SendMessage(tId, frame, true, null, () => Refused(tId)))
+        if (!manager.SendMessage(tId, frame, true, null, () => Refused(manager.World, tId)))
         {
             lock (_pending)
             {
                 _pending.Remove(tId);
             }
 
-            Toast(ClaimRefusedToast);
+            Toast(manager.World, ClaimRefusedKey);
             return false;
         }
 
@@ -348,7 +348,7 @@ public static class DailyChallengeManager
         manager.RegisterErrorHandler(ClaimCommand, static (m, _, _, data) =>
         {
             var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong() : 0;
-            m.Enqueue(() => Refused(tId));
+            m.Enqueue(() => Refused(m.World, tId));
         });
     }
 
@@ -385,14 +385,14 @@ public static class DailyChallengeManager
         GameLog.Info($"Daily challenge claim: mode {claim.Mode}, milestone {claim.Index} paid");
         if (kinds.Count > 0)
         {
-            TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
+            TeskBrailo.CanvasPopup.instance?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [.. kinds], [.. amounts]);
         }
 
         claim.Done?.Invoke(true);
         Changed?.Invoke();
     }
 
-    private static void Refused(long tId)
+    private static void Refused(World world, long tId)
     {
         (int Mode, int Index, Action<bool>? Done) claim;
         lock (_pending)
@@ -405,11 +405,11 @@ public static class DailyChallengeManager
 
         ServerProcessUI.Instance?.HideWaiting();
         GameLog.Info($"Daily challenge claim: mode {claim.Mode}, milestone {claim.Index} refused");
-        Toast(ClaimRefusedToast);
+        Toast(world, ClaimRefusedKey);
         claim.Done?.Invoke(false);
     }
 
-    private static void Toast(string text) => ToastManager.instance?.Show(text, 1.5f, ToastObj.ToastType.Mid);
+    private static void Toast(World world, string key) => ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(world, key, []), 1.5f, ToastObj.ToastType.Mid);
 
     private static int Clamp(int mode) => mode is >= 0 and <= 2 ? mode : 3;
 

@@ -16,7 +16,7 @@ namespace PelScripts;
 public sealed class EventList : Component
 {
     public const string EMPTY_EVENT = "EmptyEvent";
-    public const string NoEvents = "No event is running now.";
+    public const string NoEventsKey = "event-none-running";
     public const string SkeletonKey = "EventBanner";
     public const float FadeIn = 1.5f;
     public const float Hold = 3.5f;
@@ -181,7 +181,7 @@ public sealed class EventList : Component
     {
         if (CheckEventNull() == EMPTY_EVENT)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(NoEvents);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NoEventsKey, []));
             return;
         }
 

@@ -15,7 +15,7 @@ public sealed class EventRewardClaim
 {
     public const string Title = "Reward";
 
-    public const string RefusedToast = "The reward could not be claimed. Try again later.";
+    public const string RefusedKey = "heroic-claim-refused";
 
     private readonly List<ItemData> _items = [];
     private readonly List<RewardItem> _kinds = [];
@@ -71,7 +71,7 @@ public sealed class EventRewardClaim
         {
             if (d is null)
             {
-                ClaimRewardServices.Of(world).Toast(RefusedToast);
+                ClaimRewardServices.Of(world).Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []));
                 (refused ?? shown)();
                 return;
             }

@@ -370,7 +370,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
 /// <summary>One stage milestone of a main-stage track: progress bar, rewards and its Get, Claim or claimed state.</summary>
 public sealed class EachEventMainStage : Component
 {
-    public const string GetToast = "Purchase to get the Rewards!!";
+    public const string GetToastKey = "event-buy-to-get";
 
     public int _myIndex;
     public PopUpMainStageTab _tab;
@@ -429,7 +429,7 @@ public sealed class EachEventMainStage : Component
             bar.FillAmount = _stageReq > 0 ? Math.Clamp((float)_counter / _stageReq, 0f, 1f) : 0f;
         }
 
-        _desTxt?.Text = string.Format(CultureInfo.InvariantCulture, "Pass Stage {0} in Campaign Mode", _stageReq);
+        _desTxt?.Localize("upgrade-pass-stage", _stageReq);
         _progressTxt?.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _counter, _stageReq);
         var bought = EventMainStageManager.IsBought(_tab);
         switch (bought, _rewardStatus)
@@ -461,7 +461,7 @@ public sealed class EachEventMainStage : Component
 
     public void OnGetBtnClick()
     {
-        GameNeeds.Of(World).Popups.Toast(GetToast);
+        GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, GetToastKey, []));
         _mainPopUp?.TweenBuyBtn();
     }
 

@@ -11,7 +11,7 @@ namespace PelScripts;
 public sealed class EventPurchasePopUp : PopUpBase, IPopup
 {
     public const string RewardPath = "ScriptableObject/RewardEndBonus/RewardEventPurchase";
-    public const string InfoText = "Every dollar you spend in the shop while the event runs counts. Reach a total to claim its gifts.";
+    public const string InfoKey = "event-spend-info";
 
     public UiText? _endTimeTxt;
     public UiText? _totalPurchaseTxt;
@@ -32,8 +32,7 @@ public sealed class EventPurchasePopUp : PopUpBase, IPopup
 
         SetEndTime();
         CallRepeating("end-time", 60f, 60f, SetEndTime);
-        _totalPurchaseTxt?.Text = string.Format(CultureInfo.InvariantCulture, "Total: {0} (${1})",
-            EventPurchaseManager.TotalPurchase * 10, EventPurchaseManager.TotalPurchase);
+        _totalPurchaseTxt?.Localize("event-total-purchase", EventPurchaseManager.TotalPurchase * 10, EventPurchaseManager.TotalPurchase);
     }
 
     protected override void OnDisabled()
@@ -60,7 +59,7 @@ public sealed class EventPurchasePopUp : PopUpBase, IPopup
             EachEventPurchase.Build(make, panel.Object, i, -270 - (i * 200));
         }
 
-        var info = EventScreenServices.Text(make, panel.Object, "InfoPopUp", InfoText, 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400));
+        var info = EventScreenServices.Text(make, panel.Object, "InfoPopUp", "", 34f, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400)).Localize(InfoKey);
         info.Wrap = true;
         var shade = PopupWidgets.Image(make, "Shade", info.Object, "ui/panel", sliced: true);
         shade.Rect.Fill(-20, -20, -20, -20);
@@ -138,8 +137,8 @@ public sealed class EachEventPurchase : Component
         var row = back.Object.AddComponent<EachEventPurchase>();
         row._myIndex = index;
         var left = new Vector2(0, 0.5f);
-        row._needTxt = EventScreenServices.Text(make, back.Object, "Need", "Milestone " + (index + 1).ToString(CultureInfo.InvariantCulture), 34f, left,
-            new Vector2(300, 40), new Vector2(560, 50), UiAlignment.MiddleLeft);
+        row._needTxt = EventScreenServices.Text(make, back.Object, "Need", "", 34f, left,
+            new Vector2(300, 40), new Vector2(560, 50), UiAlignment.MiddleLeft).Localize("event-milestone", index + 1);
         row._rewardTxt = EventScreenServices.Text(make, back.Object, "Rewards", "", 30f, left, new Vector2(300, -25), new Vector2(560, 50), UiAlignment.MiddleLeft);
         EventRows.Buttons(make, back.Object, out row._btnGo, out row._btnClaim, out row._done);
         return row;
@@ -161,7 +160,7 @@ public sealed class EventSpendGemPopUp : PopUpBase, IPopup
 
     protected override void OnStarted()
     {
-        _totalSpendTxt?.Text = string.Format(CultureInfo.InvariantCulture, "Total spend: {0}", EventSpendGemManager.CounterGem);
+        _totalSpendTxt?.Localize("event-total-spend", EventSpendGemManager.CounterGem);
         _endTimeTxt?.Localize("event-ends-in", TimeExtension.ConvertSecondToDHMString(Math.Max(0, EventSpendGemManager.EndTimeSecond)));
         var claimed = EventSpendGemManager.RewardStatus.Count(static s => s == 2);
         if (_content is { } content && content.Object.Parent?.GetComponent<RectTransform>() is { } view)

@@ -11,7 +11,7 @@ namespace PelScripts;
 [Popup("eventUserLevelPopUp", PopupLayer.Behind)]
 public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
 {
-    public const string Bought = "Bought";
+    public const string BoughtKey = "lbl-bought";
     public const float CellWidth = 86f;
 
     public ShopID _price999 = ShopID.reachlv999;
@@ -87,7 +87,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
     {
         if (paid)
         {
-            price?.Text = Bought;
+            price?.Localize(BoughtKey);
             buy?.Interactable = false;
             decoration?.SetActive(false);
         }
@@ -163,9 +163,9 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
 /// <summary>One gem cell of a user-level track: locked, claimable (its notice) or done.</summary>
 public sealed class EachUserLevel : Component
 {
-    public const string AlreadyClaimed = "Reward already claimed!!";
-    public const string NeedPackage = "Please Active package to claim more gems";
-    public const string NotYet = "Reach User Level {0} to claim this reward!";
+    public const string AlreadyClaimedKey = "pvp-reward-claimed";
+    public const string NeedPackageKey = "event-package-needed";
+    public const string NotYetKey = "event-level-needed";
 
     public int _index;
     public EventUserLevelType _type;
@@ -227,13 +227,13 @@ public sealed class EachUserLevel : Component
         switch (GetRewardStatus())
         {
             case 2:
-                GameNeeds.Of(World).Popups.Toast(AlreadyClaimed);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, AlreadyClaimedKey, []));
                 return;
             case 1:
                 if ((_type == EventUserLevelType.Active999 && !EventUserLevelManager.Paid1)
                     || (_type == EventUserLevelType.Active1999 && !EventUserLevelManager.Paid2))
                 {
-                    GameNeeds.Of(World).Popups.Toast(NeedPackage);
+                    GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NeedPackageKey, []));
                     return;
                 }
 
@@ -244,8 +244,7 @@ public sealed class EachUserLevel : Component
                     new EventRewardClaim.Row("userlevel", (int)_type, _index));
                 return;
             default:
-                GameNeeds.Of(World).Popups.Toast(NotYet.Replace("{0}", (_index < _levelRequired.Count ? _levelRequired[_index] : 0).ToString(CultureInfo.InvariantCulture),
-                    StringComparison.Ordinal));
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NotYetKey, [_index < _levelRequired.Count ? _levelRequired[_index] : 0]));
                 return;
         }
     }

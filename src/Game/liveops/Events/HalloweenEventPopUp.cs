@@ -262,7 +262,7 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
 public sealed class EachHalloweenReward : Component
 {
     public const int GemPriceUnlock = 100;
-    public const string PassToast = "Purchase Mega Reward to claim awesome reward!!";
+    public const string PassToastKey = "event-pass-needed";
 
     public int _myIndex;
     public UiText? _indexTxt;
@@ -387,7 +387,7 @@ public sealed class EachHalloweenReward : Component
     {
         if (!HalloweenEventManager.Active)
         {
-            GameNeeds.Of(World).Popups.Toast(PassToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, PassToastKey, []));
             return;
         }
 
@@ -557,8 +557,8 @@ public sealed class EachHalloweenQuest : Component
 /// <summary>One exchange row: points per exchange, chances left of its limit, and the reward it gives.</summary>
 public sealed class EachHalloweenExchange : Component
 {
-    public const string NoPointsTitle = "Exchange Christmas Sock";
-    public const string NoPointsText = "Not enough <color=red>Christmas Sock Point</color>. Do you want to buy more?";
+    public const string NoPointsTitleKey = "event-sock-title";
+    public const string NoPointsTextKey = "event-sock-short";
 
     public int _myIndex;
     public UiText? _chancesTxt;
@@ -622,7 +622,7 @@ public sealed class EachHalloweenExchange : Component
 
         if (ChancesLeft < 1 || HalloweenEventManager.EventPoint < row.p)
         {
-            GameNeeds.Of(World).Popups.Confirm(NoPointsTitle, NoPointsText,
+            GameNeeds.Of(World).Popups.Confirm(TeskBrailo.LocalizeManager.Peek(World, NoPointsTitleKey, []), TeskBrailo.LocalizeManager.Peek(World, NoPointsTextKey, []),
                 () => HalloweenEventPopUp.CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
             return;
         }

@@ -16,11 +16,9 @@ namespace PelScripts;
 public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 {
     public const string ChestRewardPath = "ScriptableObject/RewardEndBonus/RewardNewbieEventChest";
-    public const string CollectOnly = "Collect Reward time only!!";
-    public const string AlreadyClaimed = "Already claimed!";
-    public const string UnlockTill = "Unlock till day {0}";
-
-    private static readonly System.Text.CompositeFormat UnlockTillFormat = System.Text.CompositeFormat.Parse(UnlockTill);
+    public const string CollectOnlyKey = "event-collect-only";
+    public const string AlreadyClaimedKey = "mail-already-claimed";
+    public const string UnlockTillKey = "event-unlock-day";
     public const int Days = 7;
 
     /// <summary>The upper end of each bar segment; segment k fills from the one before.</summary>
@@ -93,7 +91,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         }
         else if (NewbieEventManager.Day == Days)
         {
-            _timeLeftTxt?.Text = CollectOnly;
+            _timeLeftTxt?.Localize(CollectOnlyKey);
         }
 
         for (var i = 0; i < _locks.Length; i++)
@@ -130,7 +128,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
     {
         if (NewbieEventManager.Day < tab)
         {
-            GameNeeds.Of(World).Popups.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, UnlockTillKey, [tab + 1]));
             return;
         }
 
@@ -231,7 +229,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
                 EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { }, new EventRewardClaim.Row("newbie", 0, k));
                 break;
             case 2:
-                GameNeeds.Of(World).Popups.Toast(AlreadyClaimed);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NewbiesEventPopUp.AlreadyClaimedKey, []));
                 break;
             default:
                 if (k == 5 && _chest5Special is { } five)
@@ -409,7 +407,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
             var chest = EventScreenServices.Button(make, panel.Object, "Chest" + Num(k), Num(k + 1), top, new Vector2(x, -260), new Vector2(96, 96), "ui/panel");
             popup._chests[k] = chest;
             popup._chestsImg[k] = chest.Object.GetComponent<UiImage>()!;
-            var tick = EventScreenServices.Text(make, chest.Object, "Tick", "OK", 28f, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(90, 36));
+            var tick = EventScreenServices.Text(make, chest.Object, "Tick", "", 28f, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(90, 36)).Localize("lbl-ok");
             tick.Colour = new Colour(0.5f, 1f, 0.6f);
             tick.Object.SetActive(false);
             popup._ticks[k] = tick.Object;
@@ -442,7 +440,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
             dot.RaycastTarget = false;
             dot.Object.SetActive(false);
             popup._notis[d] = dot.Object;
-            var lockMark = EventScreenServices.Text(make, tab.Object, "Lock", "LOCK", 22f, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 28));
+            var lockMark = EventScreenServices.Text(make, tab.Object, "Lock", "", 22f, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 28)).Localize("lbl-lock");
             lockMark.Colour = new Colour(1f, 0.5f, 0.45f);
             lockMark.Object.SetActive(false);
             popup._locks[d] = lockMark.Object;

@@ -24,7 +24,7 @@ public sealed class MysticShopManager : Component, IManager
     /// <summary>The server's count of a video offer's view (day 0, week 1, month 2), against the video's token; it pays the view that completes the offer.</summary>
     public const string VideoCommand = "msv";
 
-    public const string VideoRefused = "The video could not be counted. Try again later.";
+    public const string VideoRefusedKey = "mystic-video-refused";
 
     /// <summary>The gems the progress line shows; the server pays from its own copy.</summary>
     public const int ProgressGems = 80;
@@ -281,7 +281,7 @@ public sealed class MysticShopManager : Component, IManager
                 if (d is null)
                 {
                     GameLog.Info("Mystic video offer " + offer + " refused by the server");
-                    needs.Popups.Toast(VideoRefused);
+                    needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, VideoRefusedKey, []));
                     return;
                 }
 

@@ -363,7 +363,7 @@ public abstract class PackShipPage : Component
     {
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(BaseInappPackButton.NoNetworkText);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, BaseInappPackButton.NoNetworkKey, []));
             return;
         }
 

@@ -40,8 +40,8 @@ public static class PackPages
 /// </summary>
 public abstract class BaseInappPackButton : Component
 {
-    public const string PaymentFailedText = "Payment Failed!";
-    public const string NoNetworkText = "Check Internet Connection!";
+    public const string PaymentFailedKey = "shop-payment-failed";
+    public const string NoNetworkKey = "msg_check_internet";
 
     public ShopID shopReal;
     public ShopID shopFake = ShopID.None;
@@ -98,7 +98,7 @@ public abstract class BaseInappPackButton : Component
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
             GameLog.Info("Error. Check internet connection!");
-            GameNeeds.Of(World).Popups.Toast(NoNetworkText);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NoNetworkKey, []));
             return false;
         }
 
@@ -124,7 +124,7 @@ public abstract class BaseInappPackButton : Component
         {
             if (!result.success && !result.cancel)
             {
-                GameNeeds.Of(World).Popups.Toast(PaymentFailedText);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, PaymentFailedKey, []));
             }
         });
     }

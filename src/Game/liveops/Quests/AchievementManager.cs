@@ -352,7 +352,7 @@ public static class AchievementManager
         _pendingClaim = null;
         // The step's answer paid the gems on the server and carries the balance the mirror takes.
         QuestServices.Of(claim.World).Wallet.NotePaidByServer(RewardItem.Gem, claim.Gems);
-        GameNeeds.Of(claim.World).Popups.ShowReward("Reward", [], [RewardItem.Gem], [claim.Gems]);
+        GameNeeds.Of(claim.World).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(claim.World, "lbl-reward", []), [], [RewardItem.Gem], [claim.Gems]);
         claim.Paid(claim.Gems);
         QuestServices.RefreshHomeNotice();
     }

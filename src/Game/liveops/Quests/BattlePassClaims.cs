@@ -101,7 +101,7 @@ public static class BattlePassClaims
             QuestServices.Of(world).Wallet.Change(reward.RewardItem, reward.Amount, ConsumeGemPos.NONE);
         }
 
-        GameNeeds.Of(world).Popups.ShowReward("Reward", [], [reward.RewardItem], [reward.Amount]);
+        GameNeeds.Of(world).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [], [reward.RewardItem], [reward.Amount]);
         return true;
     }
 

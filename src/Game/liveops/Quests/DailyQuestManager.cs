@@ -286,7 +286,7 @@ public static class DailyQuestManager
         RaiseUpdate(mode);
         if (!drawnByServer)
         {
-            GameNeeds.Of(world).Popups.ShowReward("Reward", [], [.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
+            GameNeeds.Of(world).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [], [.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         }
 
         foreach (var g in granted)
@@ -336,7 +336,7 @@ public static class DailyQuestManager
             }
         }
 
-        GameNeeds.Of(world).Popups.ShowReward("Reward", [], [.. shown.Select(g => g.RewardItem)], [.. shown.Select(g => g.Amount)]);
+        GameNeeds.Of(world).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(world, "lbl-reward", []), [], [.. shown.Select(g => g.RewardItem)], [.. shown.Select(g => g.Amount)]);
     }
 
     /// <summary>A home action advances its quests in the mirror only; the server counts its own.</summary>

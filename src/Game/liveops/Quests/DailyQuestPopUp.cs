@@ -367,7 +367,7 @@ public sealed class DailyQuestMain : Component
         if (status == 0 && content is not null)
         {
             // Below its threshold: the chest's content as a preview.
-            CanvasPopup.instance?.ShowDialogReward("Chest", [.. content.Select(c => c.RewardItem)], [.. content.Select(c => c.Amount)]);
+            CanvasPopup.instance?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(World, "quest-chest", []), [.. content.Select(c => c.RewardItem)], [.. content.Select(c => c.Amount)]);
         }
 
         UpdateUi();

@@ -16,10 +16,10 @@ namespace Game.UI;
 [Popup("BuyPopupUI", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
 public sealed class BuyPopupUI : BasePopupUI, IPopup
 {
-    public const string WatchText = "Watch";
-    public const string NotEnoughGoldText = "Not enough Gold!";
-    public const string NotEnoughGemText = "Not enough Gem!";
-    public const string NoVideoText = "Video not availble. Try again";
+    public const string WatchKey = "lbl_watch";
+    public const string NotEnoughGoldKey = "shop-not-enough-gold";
+    public const string NotEnoughGemKey = "shop-not-enough-gems";
+    public const string NoVideoKey = "revive-no-video";
 
     public RectTransform? buyBtn;
     public UiImage? icon;
@@ -95,7 +95,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
             canBuyx5 = can;
         }
 
-        var shortText = isGold ? NotEnoughGoldText : NotEnoughGemText;
+        var shortText = TeskBrailo.LocalizeManager.Peek(World, isGold ? NotEnoughGoldKey : NotEnoughGemKey, []);
         if (!can)
         {
             GameNeeds.Of(World).Popups.Toast(shortText);
@@ -136,7 +136,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
 
         if (!VideoAds.IsRewardVideoAvailable(World))
         {
-            GameNeeds.Of(World).Popups.Toast(NoVideoText);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NoVideoKey, []));
             return;
         }
 
@@ -153,7 +153,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
                     }
 
                     BuyDoneAction?.Invoke(1);
-                }, () => Refused(NoVideoText)))
+                }, () => Refused(TeskBrailo.LocalizeManager.Peek(World, NoVideoKey, []))))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
@@ -173,13 +173,14 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
 
         isSteping = false;
         rectTmeshWatch?.AnchoredPosition = new Vector2(13.2f, -3);
-        tmeshWatch?.Text = WatchText;
+        tmeshWatch?.Localize(WatchKey);
     }
 
     private System.Collections.IEnumerator Countdown()
     {
         rectTmeshWatch?.AnchoredPosition = new Vector2(28.8f, -3);
         seconds = TeskUtil.GetSecondsToEndDay();
+        tmeshWatch?.Verbatim(DialogBuyBooster.FormatCountdown(seconds));
         while (true)
         {
             if (seconds < 1)

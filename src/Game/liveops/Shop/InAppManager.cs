@@ -21,10 +21,10 @@ public sealed class InAppManager : Component, IManager
     public const string VerifyCommand = "ipv";
     public const string HandledKey = "shopHandledTx";
     public const int HandledMemory = 100;
-    public const string RefusedText = "This purchase could not be verified.";
-    public const string OfflineText = "Your purchase will arrive when you are back online.";
+    public const string RefusedKey = "iap-unverified";
+    public const string OfflineKey = "iap-pending-offline";
     public const string NotInitialisedLog = "BuyProductID FAIL. Not initialized.";
-    public const string RestoreFailedText = "We're sorry, your purchases couldn't be restored!";
+    public const string RestoreFailedKey = "iap-restore-failed";
 
     public static InAppManager? instance;
 
@@ -140,7 +140,7 @@ public sealed class InAppManager : Component, IManager
             return;
         }
 
-        GameNeeds.Of(World).Popups.Notice(TeskBrailo.LocalizeManager.Peek(World, "lbl-notice", []), RestoreFailedText);
+        GameNeeds.Of(World).Popups.Notice(TeskBrailo.LocalizeManager.Peek(World, "lbl-notice", []), TeskBrailo.LocalizeManager.Peek(World, RestoreFailedKey, []));
         GameLog.Info("RestorePurchases FAIL. Not supported on this platform. Current = desktop");
     }
 
@@ -337,7 +337,7 @@ public sealed class InAppManager : Component, IManager
         // The buyer hears it once; the quiet retries after later logins do not toast again.
         if (pressed)
         {
-            GameNeeds.Of(World).Popups.Toast(OfflineText);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, OfflineKey, []));
             callbacks.After?.Invoke(new PurchaseCallBack(false, true));
         }
     }
@@ -370,7 +370,7 @@ public sealed class InAppManager : Component, IManager
         Remember(tx);
         _store?.ConfirmPendingPurchase(tx);
         Settle(tx);
-        GameNeeds.Of(World).Popups.Toast(RefusedText);
+        GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, RefusedKey, []));
         callbacks.After?.Invoke(new PurchaseCallBack(false, false));
     }
 

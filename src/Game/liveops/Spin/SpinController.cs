@@ -305,7 +305,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("Lucky spin refused by the server: " + pay);
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 
@@ -362,7 +362,7 @@ public sealed class SpinController : SpinBase, IPopup
     private void ShowNormalPrize(NormalPrize prize)
     {
         GameLog.Info("Lucky spin prize: slot " + prize.Slot + ", " + prize.Kind + " " + prize.Amount);
-        Needs.Popups.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
+        Needs.Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [], [prize.Kind], [prize.Amount]);
         Services.TrackReward(prize.Kind);
         SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
     }
@@ -446,7 +446,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (prizes.Length == 0)
             {
                 GameLog.Info("Mythic spin refused by the server: " + pay);
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 
@@ -545,13 +545,13 @@ public sealed class SpinController : SpinBase, IPopup
         {
             Services.ClaimEquipment(prize.Kind, item =>
             {
-                Needs.Popups.ShowReward("Reward", [item], [], []);
+                Needs.Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [item], [], []);
                 Services.TrackReward(prize.Kind);
             });
             return;
         }
 
-        Needs.Popups.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
+        Needs.Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [], [prize.Kind], [prize.Amount]);
     }
 
     private IEnumerator TenSpinRoutine(TenSpin ten)
@@ -660,7 +660,7 @@ public sealed class SpinController : SpinBase, IPopup
         var kinds = ten.Kinds.Keys.ToArray();
         var amounts = ten.Kinds.Values.ToArray();
         Release();
-        Needs.Popups.ShowReward("Reward", [.. ten.Items], kinds, amounts);
+        Needs.Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [.. ten.Items], kinds, amounts);
     }
 
     /// <summary>
@@ -748,7 +748,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("Spin progress reward " + index + " refused by the server");
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 
@@ -757,7 +757,7 @@ public sealed class SpinController : SpinBase, IPopup
             GameLog.Info("Spin progress reward " + index + ": " + kind + " " + amount);
             if (Object.Exists())
             {
-                Needs.Popups.ShowReward("Reward", [], [kind], [amount]);
+                Needs.Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [], [kind], [amount]);
                 UpdateUI();
             }
         });

@@ -132,7 +132,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("End-of-game spin refused by the server");
-                Needs.Popups.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SpinServices.RefusedKey, []));
                 return;
             }
 
@@ -223,7 +223,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
 
         // The server paid the prize; the dialog shows it.
         GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + _prize.Kind + " " + _prize.Amount);
-        Needs.Popups.ShowReward("Reward", [], [_prize.Kind], [_prize.Amount]);
+        Needs.Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [], [_prize.Kind], [_prize.Amount]);
     }
 
     /// <summary>The popup goes while its wheel turns (a scene change): the prize is given now and the back key freed.</summary>

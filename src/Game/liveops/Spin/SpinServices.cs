@@ -14,7 +14,7 @@ namespace PelScripts;
 public sealed class SpinServices : IWorldService<SpinServices>
 {
 
-    public const string RefusedText = "The spin could not be made. Try again later.";
+    public const string RefusedKey = "spin-refused";
 
     /// <summary>The server's spin of the normal wheel.</summary>
     public const string SpinCommand = "spw";

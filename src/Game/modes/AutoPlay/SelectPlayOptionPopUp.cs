@@ -361,7 +361,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
 
         if (d is null)
         {
-            ToastManager.instance?.Show(ProvenVideo.RefusedToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, ProvenVideo.RefusedKey, []), 1f, ToastObj.ToastType.Mid);
             Unlock();
             return;
         }
@@ -410,7 +410,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         }
 
         _paid = true;
-        CanvasPopup.instance?.ShowDialogReward("Auto Reward", [.. _listReward.Select(e => e.Kind)], [.. _listReward.Select(e => e.Amount)]);
+        CanvasPopup.instance?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(World, "auto-reward-title", []), [.. _listReward.Select(e => e.Kind)], [.. _listReward.Select(e => e.Amount)]);
         GameLog.Info("Auto play rewards granted: " + Listed());
     }
 

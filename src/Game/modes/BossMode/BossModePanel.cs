@@ -151,7 +151,7 @@ public sealed class OnlyBossTypeManager : Component
         var stage = BossModeManager.CurrentBossLevelIndex;
         if (LevelDataRuntime.MaxLevelNormal < stage)
         {
-            ToastManager.instance?.Show(string.Format(CultureInfo.InvariantCulture, "Pass Stage {0} in Campaign Mode First", stage), 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, "upgrade-pass-stage", [stage]), 1f);
             GameLog.Info("Boss mode: the boss of stage " + stage.ToString(CultureInfo.InvariantCulture) + " is locked");
             return;
         }
@@ -322,7 +322,7 @@ public sealed class BossModeShowroom : Showroom
 
         if (_bossLvTxt is not null)
         {
-            _bossLvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Boss {0} - Stage {1}", bossIndex + 1, (5 * bossIndex) + 5);
+            _bossLvTxt.Localize("boss-stage-line", bossIndex + 1, (5 * bossIndex) + 5);
         }
 
         _starGroup?.SetStar(boss?._allowPlayMode ?? -1);
@@ -550,7 +550,7 @@ public sealed class SelectBossModeUI : Component
 public sealed class UIRewardBoss : Component
 {
     public const string ClaimCommand = "bm3";
-    public const string ClaimRefusedToast = "The reward could not be paid now. Try again later.";
+    public const string ClaimRefusedKey = "heroic-claim-refused";
 
     public UiImage? _imgItemReward;
     public UiText? _txtValueReward;
@@ -652,7 +652,7 @@ public sealed class UIRewardBoss : Component
             if (d is null || d.GetInt("n", 0) <= 0)
             {
                 GameLog.Info("Boss mode: three-star reward of boss " + name + " refused by the server");
-                ToastManager.instance?.Show(ClaimRefusedToast, 1.5f);
+                ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, ClaimRefusedKey, []), 1.5f);
                 return;
             }
 
@@ -664,7 +664,7 @@ public sealed class UIRewardBoss : Component
                 Object.SetActive(false);
             }
 
-            CanvasPopup.instance?.ShowDialogReward("Reward", [kind], [paid]);
+            CanvasPopup.instance?.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), [kind], [paid]);
             GameLog.Info("Boss mode: three-star reward of boss " + name + " paid: " + kind + " " + paid.ToString(CultureInfo.InvariantCulture));
         });
     }

@@ -13,7 +13,7 @@ namespace Game;
 /// </summary>
 public static class SocialGrants
 {
-    public const string OfflineToast = "No connection: nothing was claimed. Try again when online.";
+    public const string OfflineKey = "social-claim-offline";
 
     /// <summary>A mail's gift that is no currency (a ship, a wing, talent cores): the server pays every currency with the claim.</summary>
     public static void AddCurrency(World world, RewardItem item, int amount) => CurrencyDataSystem.ChangeCurrency(world, item, amount, ConsumeGemPos.NONE);
@@ -27,7 +27,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
 {
     public const int EnergyPerFriend = 2;
     public const string EnergyLine = "You have <color=green>{0}</color> <sprite name=energy> from your friends";
-    public const string GiftTitle = "Gift Energy";
+    public const string GiftTitleKey = "chat-gift-energy";
 
     public enum Tabs
     {
@@ -243,7 +243,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
     {
         if (!ChatWSExtension.SendAndRecvAllEnergyRequest(World, Manager))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
@@ -251,7 +251,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
         // The server pays the gifts; its answer brings the balance.
         if (total > 0)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(GiftTitle, [], [RewardItem.Energy], [total]);
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, GiftTitleKey, []), [], [RewardItem.Energy], [total]);
         }
 
         foreach (var row in friendList)
@@ -518,12 +518,12 @@ public sealed class ChatFriendElementUI : Component
 
         if (!ChatWSExtension.SendReceiveEnergyRequest(World, Manager, idCurrent))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
         SocialUi.Usable(receiveBtn, false);
-        Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(ChatFriendContentUI.GiftTitle, [], [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
+        Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, ChatFriendContentUI.GiftTitleKey, []), [], [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
         friendInfo.re = true;
         panel?.UpdateTotalEnergyUI();
     }

@@ -16,7 +16,7 @@ namespace Game;
 public sealed class ChatPopup : BasePopupUI, IPopup
 {
     // The challenge button names the mode, written alike in every language.
-    private const string PvPMark = "PvP";
+    private static readonly TextKey PvPMark = TextKey.Of("home-pvp");
 
     public static int NotiGlobalVal;
 
@@ -188,7 +188,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         separator.Object.SetActive(false);
         chat.timeTemplate = separator.Object;
 
-        var input = SocialUi.Field(make, body.Object, "Input", "Say something…", ChatContentUI.MaxInputLength);
+        var input = SocialUi.Field(make, body.Object, "Input", TextKey.Of("chat-say-hint"), ChatContentUI.MaxInputLength);
         input.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(120, 20), new Vector2(-400, 110));
         chat.inputText = input;
         var emojiBtn = SocialUi.SmallButton(make, body.Object, "EmojiBtn", ":)", new Vector2(0, 0), new Vector2(55, 75), new Vector2(100, 110));
@@ -257,7 +257,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         friendsUi.list = rows.Object;
         var search = make.Rect("Search", rows.Object);
         search.SizeDelta = new Vector2(0, 120);
-        var searchField = SocialUi.Field(make, search.Object, "SearchField", "Pilot id", 128);
+        var searchField = SocialUi.Field(make, search.Object, "SearchField", TextKey.Of("chat-pilot-id-hint"), 128);
         searchField.Rect.Fill(0, 5, 230, 5);
         friendsUi.searchText = searchField;
         var searchBtn = SocialUi.SmallButton(make, search.Object, "SearchBtn", TextKey.Of("chat-search"), new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(200, 100), "ui/button-green");

@@ -3,6 +3,7 @@ using Game.App.Needs;
 using Game.Social;
 using Game.State.Cloud;
 using Game.UI.Popups;
+using TeskBrailo;
 using ZeltClientLib;
 using ZeltPlugins;
 
@@ -538,7 +539,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
     {
         panel.Rect.SizeDelta = new Vector2(1000, 1600);
         var centre = new Vector2(0.5f);
-        ClanUi.Label(make, panel.Object, "Title", SocketChatTexts.Title, 60f, new Vector2(0, 720), new Vector2(900, 90));
+        ClanUi.Label(make, panel.Object, "Title", "", 60f, new Vector2(0, 720), new Vector2(900, 90)).Localize(SocketChatTexts.Title);
         popup.btnFrTab = SocialUi.SmallButton(make, panel.Object, "FriendsTab", SocketChatTexts.Friends, centre, new Vector2(-310, 610), new Vector2(300, 90));
         popup.btnStrangerTab = SocialUi.SmallButton(make, panel.Object, "OthersTab", SocketChatTexts.Others, centre, new Vector2(0, 610), new Vector2(300, 90));
         popup.btnSetting = SocialUi.SmallButton(make, panel.Object, "SettingsTab", SocketChatTexts.Settings, centre, new Vector2(310, 610), new Vector2(300, 90));
@@ -549,8 +550,8 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         popup.ojChat = chat.Object;
         popup.ojListChatFr = UserList(make, chat.Object, "Friends", out popup.listUser);
         popup.ojListChatOther = UserList(make, chat.Object, "Others", out popup.strangeUser);
-        popup.noFrOnline = ClanUi.Label(make, chat.Object, "NoFriends", SocketChatTexts.NoFriends, 30f, new Vector2(-300, 400), new Vector2(340, 120));
-        popup.noOtherOnline = ClanUi.Label(make, chat.Object, "NoOthers", SocketChatTexts.NoOthers, 30f, new Vector2(-300, 400), new Vector2(340, 120));
+        popup.noFrOnline = ClanUi.Label(make, chat.Object, "NoFriends", "", 30f, new Vector2(-300, 400), new Vector2(340, 120)).Localize(SocketChatTexts.NoFriends);
+        popup.noOtherOnline = ClanUi.Label(make, chat.Object, "NoOthers", "", 30f, new Vector2(-300, 400), new Vector2(340, 120)).Localize(SocketChatTexts.NoOthers);
 
         var box = make.Rect("TextBox", chat.Object).Fill();
         popup.textBox = box.Object;
@@ -566,13 +567,13 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
         popup.input = SocialUi.Field(make, box.Object, "Input", SocketChatTexts.InputHint, ChatMaxLength);
         popup.input.Rect().At(centre, new Vector2(80, -540), new Vector2(400, 90));
-        popup.btnSend = SocialUi.SmallButton(make, box.Object, "Send", InboxTexts.Send, centre, new Vector2(390, -540), new Vector2(200, 90), "ui/button-green");
+        popup.btnSend = SocialUi.SmallButton(make, box.Object, "Send", TextKey.Of(InboxTexts.Send), centre, new Vector2(390, -540), new Vector2(200, 90), "ui/button-green");
 
         var setting = make.Rect("Setting", panel.Object).Fill();
         popup.ojSetting = setting.Object;
-        ClanUi.Label(make, setting.Object, "NotiLabel", SocketChatTexts.Notifications, 34f, new Vector2(-120, 520), new Vector2(620, 80), UiAlignment.MiddleLeft);
+        ClanUi.Label(make, setting.Object, "NotiLabel", "", 34f, new Vector2(-120, 520), new Vector2(620, 80), UiAlignment.MiddleLeft).Localize(SocketChatTexts.Notifications);
         popup.btnSelect = SocialUi.SmallButton(make, setting.Object, "NotiSwitch", "", centre, new Vector2(320, 520), new Vector2(90, 80), "ui/slot");
-        ClanUi.Label(make, setting.Object, "NotiPvPLabel", SocketChatTexts.PvPNotifications, 34f, new Vector2(-120, 430), new Vector2(620, 80), UiAlignment.MiddleLeft);
+        ClanUi.Label(make, setting.Object, "NotiPvPLabel", "", 34f, new Vector2(-120, 430), new Vector2(620, 80), UiAlignment.MiddleLeft).Localize(SocketChatTexts.PvPNotifications);
         popup.btnSelectRecieptPvP = SocialUi.SmallButton(make, setting.Object, "NotiPvPSwitch", "", centre, new Vector2(320, 430), new Vector2(90, 80), "ui/slot");
         popup.btnLoginFace = SocialUi.SmallButton(make, setting.Object, "LoginFace", SocketChatTexts.SignIn, centre, new Vector2(0, 325), new Vector2(600, 80));
         popup.ojLoginFace = popup.btnLoginFace.Object;
@@ -588,7 +589,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         }
 
         setting.Object.SetActive(false);
-        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(0, -720), new Vector2(300, 90));
+        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", TextKey.Of("lbl-close"), centre, new Vector2(0, -720), new Vector2(300, 90));
     }
 
     /// <summary>What one message may hold (the server refuses more).</summary>
@@ -841,21 +842,21 @@ public sealed class UserFind : Component
 /// <summary>The socket chat popup's texts.</summary>
 public static class SocketChatTexts
 {
-    public const string Title = "CHAT";
-    public const string Friends = "FRIENDS";
-    public const string Others = "OTHERS";
-    public const string Settings = "SETTINGS";
-    public const string NoFriends = "No friend is online.";
-    public const string NoOthers = "No one else wrote to you.";
-    public const string InputHint = "Message";
-    public const string Notifications = "Message notices";
-    public const string PvPNotifications = "Duel notices";
-    public const string SearchHint = "Player name";
-    public const string Search = "SEARCH";
-    public const string Follow = "FOLLOW";
-    public const string Mail = "MAIL";
-    public const string Mailbox = "MAILBOX";
-    public const string Duel = "DUEL";
-    public const string PvP = "PVP";
-    public const string SignIn = "Sign in with Facebook";
+    public const string Title = "home-chat";
+    public static readonly TextKey Friends = TextKey.Of("pvp-friends");
+    public static readonly TextKey Others = TextKey.Of("chat-others-tab");
+    public static readonly TextKey Settings = TextKey.Of("lbl-settings");
+    public const string NoFriends = "chat-no-friend-online";
+    public const string NoOthers = "chat-no-others";
+    public static readonly TextKey InputHint = TextKey.Of("chat-message-hint");
+    public const string Notifications = "chat-message-notices";
+    public const string PvPNotifications = "chat-duel-notices";
+    public static readonly TextKey SearchHint = TextKey.Of("chat-player-name-hint");
+    public static readonly TextKey Search = TextKey.Of("chat-search");
+    public static readonly TextKey Follow = TextKey.Of("chat-follow");
+    public static readonly TextKey Mail = TextKey.Of("service-mail");
+    public static readonly TextKey Mailbox = TextKey.Of("chat-mailbox");
+    public static readonly TextKey Duel = TextKey.Of("chat-duel");
+    public static readonly TextKey PvP = TextKey.Of("home-pvp");
+    public static readonly TextKey SignIn = TextKey.Of("name-facebook");
 }

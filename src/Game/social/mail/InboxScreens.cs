@@ -107,19 +107,19 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
     {
         panel.Rect.SizeDelta = new Vector2(980, 1500);
         var centre = new Vector2(0.5f);
-        ClanUi.Label(make, panel.Object, "Title", InboxTexts.Title, 60f, new Vector2(0, 680), new Vector2(900, 90));
-        popup.btnUser = SocialUi.SmallButton(make, panel.Object, "User", InboxTexts.UserTab, centre, new Vector2(-220, 570), new Vector2(400, 90));
-        popup.btnSystem = SocialUi.SmallButton(make, panel.Object, "System", InboxTexts.SystemTab, centre, new Vector2(220, 570), new Vector2(400, 90));
+        ClanUi.Label(make, panel.Object, "Title", "", 60f, new Vector2(0, 680), new Vector2(900, 90)).Localize(InboxTexts.Title);
+        popup.btnUser = SocialUi.SmallButton(make, panel.Object, "User", TextKey.Of(InboxTexts.UserTab), centre, new Vector2(-220, 570), new Vector2(400, 90));
+        popup.btnSystem = SocialUi.SmallButton(make, panel.Object, "System", TextKey.Of(InboxTexts.SystemTab), centre, new Vector2(220, 570), new Vector2(400, 90));
         var dot = InboxTexts.Dot(make, popup.btnSystem.Object, "NotiGlobal", 30);
         popup.notiGlobal = dot.Object;
-        popup.emptyMail = ClanUi.Label(make, panel.Object, "Empty", InboxTexts.Empty, 36f, new Vector2(0, 300), new Vector2(900, 60));
+        popup.emptyMail = ClanUi.Label(make, panel.Object, "Empty", "", 36f, new Vector2(0, 300), new Vector2(900, 60)).Localize(InboxTexts.Empty);
         popup.listMessage = new OverViewMessage[Rows];
         for (var i = 0; i < Rows; i++)
         {
             popup.listMessage[i] = OverViewMessage.Build(make, panel.Object, new Vector2(0, 450 - (130 * i)));
         }
 
-        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(0, -660), new Vector2(300, 90));
+        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", TextKey.Of("lbl-close"), centre, new Vector2(0, -660), new Vector2(300, 90));
     }
 }
 
@@ -358,7 +358,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         panel.Rect.SizeDelta = new Vector2(940, 1200);
         var centre = new Vector2(0.5f);
         popup.fromName = ClanUi.Label(make, panel.Object, "From", "", 40f, new Vector2(0, 520), new Vector2(860, 60));
-        var badge = ClanUi.Label(make, panel.Object, "System", InboxTexts.SystemTab, 28f, new Vector2(330, 520), new Vector2(200, 50));
+        var badge = ClanUi.Label(make, panel.Object, "System", "", 28f, new Vector2(330, 520), new Vector2(200, 50)).Localize(InboxTexts.SystemTab);
         popup.system = badge.Object;
         popup.txtTime = ClanUi.Label(make, panel.Object, "Time", "", 26f, new Vector2(0, 470), new Vector2(860, 40));
         popup.txtTitle = ClanUi.Label(make, panel.Object, "Subject", "", 42f, new Vector2(0, 400), new Vector2(860, 70));
@@ -366,11 +366,11 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         var reward = make.Rect("Reward", panel.Object).Fill();
         popup.ojReward = reward.Object;
         popup.txtReward = ClanUi.Label(make, reward.Object, "Items", "", 38f, new Vector2(-150, -210), new Vector2(560, 80));
-        popup.btnClaim = SocialUi.SmallButton(make, reward.Object, "Claim", InboxTexts.Claim, centre, new Vector2(300, -210), new Vector2(260, 90), "ui/button-green");
+        popup.btnClaim = SocialUi.SmallButton(make, reward.Object, "Claim", TextKey.Of(InboxTexts.Claim), centre, new Vector2(300, -210), new Vector2(260, 90), "ui/button-green");
         popup.btnGo = SocialUi.SmallButton(make, panel.Object, "Go", TextKey.Of("quest-go"), centre, new Vector2(0, -210), new Vector2(260, 90), "ui/button-green");
-        popup.btnReply = SocialUi.SmallButton(make, panel.Object, "Reply", InboxTexts.Reply, centre, new Vector2(-300, -360), new Vector2(260, 90));
-        popup.btnBlock = SocialUi.SmallButton(make, panel.Object, "Block", InboxTexts.Block, centre, new Vector2(0, -360), new Vector2(260, 90));
-        popup.btnBack = SocialUi.SmallButton(make, panel.Object, "Back", ClanTexts.Get("txt_close"), centre, new Vector2(300, -360), new Vector2(260, 90));
+        popup.btnReply = SocialUi.SmallButton(make, panel.Object, "Reply", TextKey.Of(InboxTexts.Reply), centre, new Vector2(-300, -360), new Vector2(260, 90));
+        popup.btnBlock = SocialUi.SmallButton(make, panel.Object, "Block", TextKey.Of(InboxTexts.Block), centre, new Vector2(0, -360), new Vector2(260, 90));
+        popup.btnBack = SocialUi.SmallButton(make, panel.Object, "Back", TextKey.Of("lbl-close"), centre, new Vector2(300, -360), new Vector2(260, 90));
     }
 }
 
@@ -408,13 +408,13 @@ public sealed class PopupSentMail : SingletonPopup<PopupSentMail>
         var body = ipfContent?.Text ?? "";
         if (!CheckTitle() || !CheckContent())
         {
-            txtError?.Text = InboxTexts.NeedBoth;
+            txtError?.Text = TeskBrailo.LocalizeManager.Peek(World, InboxTexts.NeedBoth, []);
             return;
         }
 
         if (title.Length > MaxTitle || body.Length > MaxBody)
         {
-            txtError?.Text = InboxTexts.TooLong;
+            txtError?.Text = TeskBrailo.LocalizeManager.Peek(World, InboxTexts.TooLong, [MaxTitle, MaxBody]);
             return;
         }
 
@@ -453,13 +453,13 @@ public sealed class PopupSentMail : SingletonPopup<PopupSentMail>
         panel.Rect.SizeDelta = new Vector2(940, 900);
         var centre = new Vector2(0.5f);
         popup.txtToUserName = ClanUi.Label(make, panel.Object, "To", "", 44f, new Vector2(0, 370), new Vector2(860, 70));
-        popup.ipfTittle = SocialUi.Field(make, panel.Object, "Subject", InboxTexts.SubjectHint, MaxTitle + 1);
+        popup.ipfTittle = SocialUi.Field(make, panel.Object, "Subject", TextKey.Of(InboxTexts.SubjectHint), MaxTitle + 1);
         popup.ipfTittle.Rect().At(centre, new Vector2(0, 250), new Vector2(820, 90));
-        popup.ipfContent = SocialUi.Field(make, panel.Object, "Body", InboxTexts.BodyHint, MaxBody + 1);
+        popup.ipfContent = SocialUi.Field(make, panel.Object, "Body", TextKey.Of(InboxTexts.BodyHint), MaxBody + 1);
         popup.ipfContent.Rect().At(centre, new Vector2(0, 80), new Vector2(820, 200));
         popup.txtError = ClanUi.Label(make, panel.Object, "Line", "", 30f, new Vector2(0, -90), new Vector2(820, 70));
-        popup.btnSend = SocialUi.SmallButton(make, panel.Object, "Send", InboxTexts.Send, centre, new Vector2(-180, -250), new Vector2(300, 90), "ui/button-green");
-        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", ClanTexts.Get("txt_close"), centre, new Vector2(180, -250), new Vector2(300, 90));
+        popup.btnSend = SocialUi.SmallButton(make, panel.Object, "Send", TextKey.Of(InboxTexts.Send), centre, new Vector2(-180, -250), new Vector2(300, 90), "ui/button-green");
+        popup.btnClose = SocialUi.SmallButton(make, panel.Object, "Close", TextKey.Of("lbl-close"), centre, new Vector2(180, -250), new Vector2(300, 90));
     }
 }
 
@@ -504,7 +504,7 @@ public sealed class MailHome : Component
     public static MailHome Build(RectTransform canvas, Vector2 at, Vector2 size)
     {
         var make = new UiMaker(canvas.Object.World);
-        var button = PopupWidgets.ButtonAt(make, "Inbox", canvas.Object, InboxTexts.Title, new Vector2(0.5f), at, size);
+        var button = PopupWidgets.ButtonAt(make, "Inbox", canvas.Object, TextKey.Of(InboxTexts.Title), new Vector2(0.5f), at, size);
         var home = Attach(button);
         button.OnClick.AddListener(home.OpenMail);
         return home;
@@ -531,18 +531,18 @@ public sealed class MailHome : Component
 /// <summary>The inbox screens' texts.</summary>
 public static class InboxTexts
 {
-    public const string Title = "INBOX";
-    public const string UserTab = "PLAYERS";
-    public const string SystemTab = "SYSTEM";
-    public const string Empty = "No messages.";
-    public const string Claim = "CLAIM";
-    public const string Reply = "REPLY";
-    public const string Block = "BLOCK";
-    public const string Send = "SEND";
-    public const string SubjectHint = "Subject";
-    public const string BodyHint = "Message";
-    public const string NeedBoth = "Write a subject and a message.";
-    public const string TooLong = "The subject may have 60 characters and the message 1000.";
+    public const string Title = "inbox-title";
+    public const string UserTab = "inbox-players";
+    public const string SystemTab = "inbox-system";
+    public const string Empty = "mail-empty";
+    public const string Claim = "quest-claim";
+    public const string Reply = "inbox-reply";
+    public const string Block = "inbox-block";
+    public const string Send = "chat-send";
+    public const string SubjectHint = "inbox-subject-hint";
+    public const string BodyHint = "chat-message-hint";
+    public const string NeedBoth = "inbox-need-both";
+    public const string TooLong = "inbox-too-long";
 
     /// <summary>A red notice dot on a button's top-right corner that lets taps through.</summary>
     public static UiImage Dot(UiMaker make, SceneObject button, string name, float size)

@@ -16,7 +16,7 @@ namespace PelScripts;
 [Popup("mailSystemPopUp", PopupLayer.Behind)]
 public sealed class MailSystemPopUp : BasePopupUI, IPopup
 {
-    public const string GiftsTitle = "Gifts";
+    public const string GiftsTitleKey = "mail-gifts";
 
     public RectTransform? content;
     public SceneObject? _haveMail;
@@ -89,7 +89,7 @@ public sealed class MailSystemPopUp : BasePopupUI, IPopup
 
         if (!Send(World, Frame(WebSocketPel.CLAIM_GIFT_MAIL, _listIdAll)))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
@@ -366,7 +366,7 @@ public sealed class EachMailUI : Component
 
         if (!ClaimStep())
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, SocialGrants.OfflineKey, []));
             return;
         }
 
@@ -374,7 +374,7 @@ public sealed class EachMailUI : Component
         _mailPopUp?.UpdateBtnClaimAll();
         if (items.Length > 0)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(MailSystemPopUp.GiftsTitle, [], items, values);
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(TeskBrailo.LocalizeManager.Peek(World, MailSystemPopUp.GiftsTitleKey, []), [], items, values);
         }
     }
 

@@ -217,7 +217,7 @@ public static class ChatPanelPlacer
         view.content = column.Object;
         view.channelNameText = PopupWidgets.Label(make, "Name", rt.Object, "", 32f, UiAlignment.MiddleLeft);
         view.channelNameText.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-20, 50));
-        var input = SocialUi.Field(make, rt.Object, "Input", "Say something…", 200);
+        var input = SocialUi.Field(make, rt.Object, "Input", TextKey.Of("chat-say-hint"), 200);
         input.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(110, 10), new Vector2(-460, 100));
         view.InputFieldChat = input;
         view.emotionButton = Button(make, rt.Object, "Emotion", ":)", new Vector2(0, 0), new Vector2(55, 60), new Vector2(100, 100));

@@ -505,7 +505,7 @@ public sealed class DialogRewardBigger : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Reward", new Vector2(960, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("lbl-reward"), new Vector2(960, 760));
         var dialog = (DialogRewardBigger)popup;
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = DialogReward.DimAlpha };
         dialog._titleTxt = panel.Object.Find("Title")!.GetComponent<UiText>();

@@ -18,9 +18,6 @@ public sealed class ToggleSelectBooster : Component
 {
     public const string VideoMark = "<size=20><sprite=10>";
 
-    /// <summary>The text key of the toast when no video can be shown or its booster is refused.</summary>
-    public const string NoVideoKey = "revive-no-video";
-
     public Game.BoosterType boosterType;
     public UiToggle? toggle;
     public UiText? tmeshBoosterCount;
@@ -111,7 +108,7 @@ public sealed class ToggleSelectBooster : Component
         t.IsOn = false;
         if (BoosterTrades.VideoTakenToday(boosterType))
         {
-            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, NoVideoKey, []));
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NoVideoKey, []));
             return;
         }
 
@@ -119,7 +116,7 @@ public sealed class ToggleSelectBooster : Component
         // turns the cell on.
         ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
-            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(LocalizeManager.Peek(World, NoVideoKey, []))))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NoVideoKey, []))))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
@@ -291,7 +288,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         }
 
         _busy = true;
-        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(LocalizeManager.Peek(World, "shop-not-enough-gems", []))))
+        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NotEnoughGemKey, []))))
         {
             Refused(TeskBrailo.LocalizeManager.Offline(World));
         }
@@ -308,7 +305,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         Game.Ads.ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(LocalizeManager.Peek(World, ToggleSelectBooster.NoVideoKey, []), true)))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(TeskBrailo.LocalizeManager.Peek(World, BuyPopupUI.NoVideoKey, []), true)))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
