@@ -29,7 +29,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
     /// <summary>Videos for energy a day: the label counts against it and the button stops at it.</summary>
     public const int DailyCap = 10;
 
-    public const string NotEnoughText = "Not enough Crystal. Buy More?";
+    public const string NotEnoughKey = "energy-no-crystal-buy";
 
     public UiButton? btnBuy;
     public UiButton? btnWatch;
@@ -259,7 +259,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
             return;
         }
 
-        CanvasPopup.instance?.ShowDialogConfirm("Notice", NotEnoughText, () =>
+        CanvasPopup.instance?.ShowDialogConfirm(TeskBrailo.LocalizeManager.Peek(World, "lbl-notice", []), TeskBrailo.LocalizeManager.Peek(World, NotEnoughKey, []), () =>
         {
             CloseByBackSystem();
             CanvasPopup.instance?.ShowDialogIAP(0, 0);
