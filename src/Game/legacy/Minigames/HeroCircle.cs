@@ -79,7 +79,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
         }
 
         isAttack = true;
-        GameLog.Info("Hero circle: out of mines, you lose");
+        GameLog.Info("Hero circle: out of mines, YOU LOSE");
         mines?.ShowLose();
         if (GameManager.Instance is { } gm)
         {
