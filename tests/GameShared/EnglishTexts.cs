@@ -10,9 +10,12 @@ public static class EnglishTexts
     private static readonly JsonSerializerOptions Fields = new() { IncludeFields = true };
 
     /// <summary>Loads them as the current language (a test's fixture or dispose sets it back to none).</summary>
-    public static void Use(World world)
+    public static void Use(World world) => Use(world, LanguageSetting.English);
+
+    /// <summary>Loads another language's texts the same way, for a test that reads what a player of it sees.</summary>
+    public static void Use(World world, LanguageSetting language)
     {
-        var text = world.Content.LoadText("Localization/" + LocalizeAsset.KeyOf(LanguageSetting.English))!.Text;
+        var text = world.Content.LoadText("Localization/" + LocalizeAsset.KeyOf(language))!.Text;
         var asset = JsonSerializer.Deserialize<LocalizeAsset>(text, Fields)!;
         _ = asset.Init();
         LocalizeManager.localizeAsset = asset;

@@ -2,7 +2,9 @@ using Engine.Content;
 using Engine.Rendering;
 using Engine.Scene;
 using Game.App;
+using Game.Tests.Texts;
 using PelScripts;
+using TeskBrailo;
 
 namespace Game.Tests.Peripheral;
 
@@ -72,7 +74,7 @@ public sealed class NotificationTests : PeripheralFixture
 
         foreach (var id in new[] { 4, 6, 9, 11 })
         {
-            Assert.Equal("Haven't seen you for so long. Come and play! We have a gift for you!", byId[id].Text);
+            Assert.Equal("Haven't seen you for so long. Come and play! We have a gift for you!", OlderKeyTests.Table("English")[byId[id].Text]);
         }
 
         Assert.Contains(byId[1].Text, Manager().message);
@@ -130,11 +132,44 @@ public sealed class NotificationTests : PeripheralFixture
         var repeat = pending.Single(p => p.Notice.Id == OfflinePushNotification.RepeatId);
         Assert.Equal(new DateTime(2024, 3, 5, 0, 0, 0), repeat.DueUtc);
         Assert.Equal(TimeSpan.FromHours(7), repeat.Notice.RepeatInterval);
-        Assert.Contains(repeat.Notice.Text, OfflinePushNotification.Message);
+        Assert.Contains(repeat.Notice.Text, OfflinePushNotification.MessageKeys.Select(k => LocalizeManager.Peek(World, k, [])));
         Assert.Equal("channel_id", Assert.Single(Notices.Channels).Id);
 
         push.OnPauseChanged(false);
         Assert.Empty(Notices.Pending);
+    }
+
+    [Fact]
+    public void The_older_notices_read_in_the_players_language()
+    {
+        var french = OlderKeyTests.Table("French");
+        TestNeeds.Use(World, n => n with { Texts = new TableTexts(french) });
+        At(12, 0);
+        Manager().PushNotification();
+
+        var english = OlderKeyTests.Table("English").Values.ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(17, Manager().message.Length);
+        Assert.All(Manager().message, m => Assert.DoesNotContain(m, english));
+        Assert.Equal(french["txt_notice_invite_comeback"], Notices.Pending.Single(p => p.Notice.Id == 4).Notice.Text);
+        Assert.All(Notices.Pending.Where(p => p.Notice.Id <= 11), p => Assert.Contains(p.Notice.Text, french.Values));
+    }
+
+    [Fact]
+    public void Pausing_in_french_schedules_french_notices_on_a_french_channel()
+    {
+        EnglishTexts.Use(World, LanguageSetting.French);
+        At(7, 30);
+        var push = World.CreateObject("Push").AddComponent<OfflinePushNotification>();
+
+        push.OnPauseChanged(true);
+
+        var texts = Notices.Pending.OrderBy(p => p.Notice.Id).Select(p => p.Notice.Text).ToArray();
+        Assert.Equal(LanguageTables.Text(LanguageSetting.French, "push-comeback-play"), texts[0]);
+        var messages = OfflinePushNotification.MessageKeys.Select(k => LanguageTables.Text(LanguageSetting.French, k)).ToArray();
+        Assert.All(messages, Assert.NotNull);
+        Assert.Contains(texts[1], messages);
+        var channel = Assert.Single(Notices.Channels);
+        Assert.Equal(("Canal par défaut", "Notifications générales"), (channel.Name, channel.Description));
     }
 
     [Fact]

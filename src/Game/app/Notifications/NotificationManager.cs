@@ -24,7 +24,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
 
     public string[] message { get; private set; } = [];
 
-    public readonly string textInviteComeBack = "Haven't seen you for so long. Come and play! We have a gift for you!";
+    public string textInviteComeBack { get; private set; } = "";
 
     // The texts are the world's first-generation ones, read once the manager is on its object.
     protected override void OnCreated()
@@ -32,6 +32,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
         base.OnCreated();
         var text = Game.App.Needs.GameNeeds.Of(World).Texts.Localize;
         messageBestSale = text("txt_notifications1");
+        textInviteComeBack = text("txt_notice_invite_comeback");
         title = new string[17];
         Array.Fill(title, "Corvane!");
         title[2] = text("txt_notifications2");
@@ -44,16 +45,16 @@ public sealed class NotificationManager : Singleton<NotificationManager>
             text("txt_notifications7"),
             text("txt_notifications8"),
             text("txt_notifications9"),
-            "You don\u2019t wanna miss your daily gifts. Open the game and claim them now!",
-            "Don\u2019t forget your Matrix ticket. Come back and play PvP to get it!",
-            "Tournament doesn\u2019t last long. Come play to get some chests!",
-            "Clanmates are awaiting you to come back. Don\u2019t let them down!",
-            "Howdy Corvane! We\u2019ve got gifts for you. Check your mail now!",
-            "Hope you\u2019re doing well. Stay home, be safe, and play Corvane!",
-            "Don\u2019t go away for too long! Your friends are crushing the game here",
-            "Thousands of players are joining PvP. Don\u2019t miss out the fun, come play!",
-            "Battle Pass is about to reset. You\u2019re only a few quests away from rewards ",
-            "Your ships get a bit rusty here, Captain. Your friends and we miss you on the battlefield",
+            text("txt_notice_daily_gifts"),
+            text("txt_notice_matrix_ticket"),
+            text("txt_notice_tournament_chests"),
+            text("txt_notice_clanmates"),
+            text("txt_notice_mail_gifts"),
+            text("txt_notice_stay_safe"),
+            text("txt_notice_friends_crushing"),
+            text("txt_notice_pvp_players"),
+            text("txt_notice_pass_reset"),
+            text("txt_notice_ships_rusty"),
         ];
     }
 

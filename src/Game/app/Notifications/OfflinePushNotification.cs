@@ -1,5 +1,6 @@
 using Game.App;
 using Platform.Services;
+using TeskBrailo;
 
 namespace PelScripts;
 
@@ -13,21 +14,22 @@ public sealed class OfflinePushNotification : Component
     public const int RepeatId = 1002;
     public const string Title = "Corvane: Skelmir";
 
-    public static readonly NotificationChannel Channel = new("channel_id", "Default Channel", 3, "Generic notifications");
+    public const string ChannelId = "channel_id";
 
-    public static readonly string[] Message =
+    // The draw picks by the list's length: its length and order stay as they are.
+    public static readonly string[] MessageKeys =
     [
-        "You don\u2019t wanna miss your daily gifts. Open the game and claim them now!",
-        "Hope you\u2019re doing well. Stay home, be safe, and play Corvane!",
-        "Don\u2019t go away for too long! Your friends are crushing the game here",
-        "Battle Pass is about to reset. You\u2019re only a few quests away from rewards ",
-        "Your ships get a bit rusty here, Captain. Your friends and we miss you on the battlefield",
+        "push-daily-gifts",
+        "push-stay-safe",
+        "push-friends-crushing",
+        "push-pass-reset",
+        "push-ships-rusty",
     ];
 
     private LocalNotice? _androidNoti;
     private LocalNotice? _androidNotiRepeat;
 
-    public static string RandomStringNoti() => Message[EngineRandom.Range(0, Message.Length)];
+    public string RandomStringNoti() => LocalizeManager.Peek(World, MessageKeys[EngineRandom.Range(0, MessageKeys.Length)], []);
 
     public void SetNotiNormal(string title, string text, string smallIcon, string largeIcon)
     {
@@ -75,8 +77,8 @@ public sealed class OfflinePushNotification : Component
             return;
         }
 
-        centre.RegisterChannel(Channel);
-        SetNotiNormal(Title, "Comeback and Play", "icon_0", "icon_1");
+        centre.RegisterChannel(new NotificationChannel(ChannelId, LocalizeManager.Peek(World, "push-channel-name", []), 3, LocalizeManager.Peek(World, "push-channel-description", [])));
+        SetNotiNormal(Title, LocalizeManager.Peek(World, "push-comeback-play", []), "icon_0", "icon_1");
         SetNotiRepeat(Title, "icon_0", "icon_1");
         SendNotiNormal();
         SendNotiRepeat();
@@ -92,6 +94,6 @@ public sealed class OfflinePushNotification : Component
             SmallIcon = smallIcon,
             LargeIcon = largeIcon,
             Colour = NotificationManager.AccentColour,
-            ChannelId = Channel.Id,
+            ChannelId = ChannelId,
         };
 }
