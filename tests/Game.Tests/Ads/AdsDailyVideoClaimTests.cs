@@ -44,7 +44,7 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         var claim = Assert.Single(_s.Received().Skip(from), f => f.Contains("\"c\":\"a+\"", StringComparison.Ordinal));
         // One of the four common kinds of a type; the server picks the item.
         Assert.Matches("""^\{"c":"a\+","tId":\d+,"arr":\[\{"k":6[5-8]\}\]\}$""", claim);
-        Assert.Equal(["dialog Reward: 1 items"], _log);
+        Assert.Equal(["dialog REWARD: 1 items"], _log);
         var item = Assert.Single(InventoryRuntimeManager.ItemDicts.Values);
         Assert.Equal(ItemRarity.Common, item.Data!.Rarity);
         Assert.Contains(item.Data.Type, (ItemType[])[ItemType.Weapon, ItemType.CoreEnergy, ItemType.Armor, ItemType.Chip]);

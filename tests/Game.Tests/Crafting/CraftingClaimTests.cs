@@ -52,7 +52,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
 
         await _s.SettleNetworkAsync();
         Assert.Single(_s.Received().Skip(from), f => System.Text.RegularExpressions.Regex.IsMatch(f, """^\{"c":"a\+","tId":\d+,"arr":\[\{"k":50\},\{"k":50\}\]\}$"""));
-        Assert.Equal(["spinner on", "spinner off", "dialog Reward: 2 items, Gold 100", "grant Gold 100", "done 1", "spinner off"], _log);
+        Assert.Equal(["spinner on", "spinner off", "dialog REWARD: 2 items, Gold 100", "grant Gold 100", "done 1", "spinner off"], _log);
         Assert.Equal(2, InventoryRuntimeManager.ItemDicts.Values.Count(i => i.Data is { Type: ItemType.Armor, Rarity: ItemRarity.Rare }));
     }
 
@@ -67,7 +67,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
 
         _s.Host.StepSeconds(EquipmentWSExtension.ClaimTimeout + 0.5f);
         Assert.Equal("toast " + "Equipment not confirmed yet, check your inventory later.", _log[^5]);
-        Assert.Equal(["dialog Reward: 0 items, Gem 5", "grant Gem 5", "done", "spinner off"], _log[^4..]);
+        Assert.Equal(["dialog REWARD: 0 items, Gem 5", "grant Gem 5", "done", "spinner off"], _log[^4..]);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);
     }
 
@@ -79,7 +79,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.CommonItemWeaponRandom, RewardItem.Gold], [1, 30], ConsumeGemPos.NONE, null);
         await _s.SettleNetworkAsync();
         Assert.Contains("toast " + "Equipment not confirmed yet, check your inventory later.", _log);
-        Assert.Equal(["dialog Reward: 0 items, Gold 30", "grant Gold 30", "spinner off"], _log[^3..]);
+        Assert.Equal(["dialog REWARD: 0 items, Gold 30", "grant Gold 30", "spinner off"], _log[^3..]);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         GatedSession.On(_s.World, online: false);
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
-        Assert.Equal(["spinner on", "toast " + "Equipment not confirmed yet, check your inventory later.", "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
+        Assert.Equal(["spinner on", "toast " + "Equipment not confirmed yet, check your inventory later.", "dialog REWARD: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);
     }
 

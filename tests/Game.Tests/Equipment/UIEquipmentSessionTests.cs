@@ -152,7 +152,7 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         var slots = EquipCellContainer.Instance!;
         Assert.Equal(chip.Id, slots.GetCellByType(ItemType.Chip)!.itemCurrent!.Data!.Id);
         Assert.Null(slots.GetCellByType(ItemType.Armor)!.itemCurrent);
-        Assert.Contains(_s.Toasts.Showing, t => t.Text == SwapEquipmentPopUpUI.SuccessText && t.TextColour == new Engine.Maths.Colour(0f, 1f, 0f, 1f));
+        Assert.Contains(_s.Toasts.Showing, t => t.Text == "Swap equipments success!" && t.TextColour == new Engine.Maths.Colour(0f, 1f, 0f, 1f));
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
 
         Assert.Equal(0, InventoryRuntimeManager.GetItemByID(gun.Id)!.Data!.ShipEquipt);
         Assert.Equal(1, InventoryRuntimeManager.GetItemByID(armor.Id)!.Data!.ShipEquipt);
-        Assert.DoesNotContain(_s.Toasts.Showing, t => t.Text == SwapEquipmentPopUpUI.SuccessText);
+        Assert.DoesNotContain(_s.Toasts.Showing, t => t.Text == "Swap equipments success!");
         Assert.Empty(Frames("a9"));
         Assert.Empty(Frames("a="));
         Assert.Equal(0, (await Stored(gun.Id)).Ship);

@@ -139,7 +139,7 @@ public sealed class EventScreenTests : GameWorldFixture
         _requests[0].Item(new Game.EquipmentWSExtension.ItemRawData());
         _requests[0].Done();
         Assert.Single(_dialogs);
-        Assert.Equal(EventRewardClaim.Title, _dialogs[0].Title);
+        Assert.Equal("REWARD", _dialogs[0].Title);
         Assert.Equal([RewardItem.Gold, RewardItem.Gem], _dialogs[0].Kinds);
         Assert.Equal([700, 25], _amounts[0]);
         Assert.Empty(_granted);
@@ -324,7 +324,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(Claim("userlevel", 0, 9), Assert.Single(Claims));
         Assert.True(cells[(0, 9)]._done!.ActiveSelf);
         Answer(0, """{"k":[1],"n":[200]}""");
-        Assert.Equal((EventRewardClaim.Title, RewardItem.Gem), (_dialogs.Single().Title, _dialogs[0].Kinds.Single()));
+        Assert.Equal(("REWARD", RewardItem.Gem), (_dialogs.Single().Title, _dialogs[0].Kinds.Single()));
         Assert.Equal([200], _amounts[0]);
         Assert.Empty(_granted);
         Assert.Equal(2, EventUserLevelManager.RewardStatus0[9]);

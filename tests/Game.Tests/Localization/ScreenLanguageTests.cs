@@ -20,7 +20,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "PREMIUM", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -79,6 +79,9 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["inbox"] = make => Older<PopupBoxInbox>(make, PopupBoxInbox.Fill),
         ["open mail"] = make => Older<PopupOpenMail>(make, PopupOpenMail.Fill),
         ["send mail"] = make => Older<PopupSentMail>(make, PopupSentMail.Fill),
+        ["account"] = make => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(make, PopupCatalogue.KeyOf<Game.State.Cloud.Ui.DialogAccount>()),
+        ["your name"] = make => Game.State.Cloud.Ui.UIInputName.BuildTemplate(make, PopupCatalogue.KeyOf<Game.State.Cloud.Ui.UIInputName>()),
+        ["user level event"] = make => EventUserLevelPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<EventUserLevelPopUp>()),
     };
 
     private readonly LocalizeManager _manager;

@@ -102,7 +102,7 @@ public sealed class UpgradeRequestTests
             s.Host.StepSeconds(1.5f);
 
             Assert.False(ShipUpgrader.IsBusy);
-            Assert.Contains(s.Toasts.Showing, t => t.Text == ShipUpgrader.SlowAnswerText);
+            Assert.Contains(s.Toasts.Showing, t => t.Text == "No answer from the server yet. The upgrade shows when it arrives.");
             Assert.Equal(1, ShipDataManager.GetShipLv(0));
 
             gate.Release();

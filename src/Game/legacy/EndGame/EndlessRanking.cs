@@ -62,7 +62,7 @@ public sealed class ReadTopEndlessBehaviour : RequestBehaviour<ReadTopEndlessReq
 public sealed class Endless : Component
 {
     /// <summary>The board's stand-in name (as the server's board writes it), before the start of the id.</summary>
-    private const string UnnamedPrefix = "user";
+    private const string UnnamedKey = "old_rank_unnamed";
     public bool thisUser;
     public int rank;
     public UiText? time;
@@ -86,7 +86,7 @@ public sealed class Endless : Component
         thisUser = entry.id.Length > 0 && entry.id == me;
         place?.Text = rank.ToString(CultureInfo.InvariantCulture);
         // A pilot who never named itself shows as the leaderboard shows it: "user" and the start of its id.
-        name?.Text = entry.name.Length > 0 ? entry.name : UnnamedPrefix + entry.id[..Math.Min(5, entry.id.Length)];
+        name?.Text = entry.name.Length > 0 ? entry.name : LevelTexts.Get(UnnamedKey, entry.id[..Math.Min(5, entry.id.Length)]);
         highWave?.Text = entry.hightWave.ToString(CultureInfo.InvariantCulture);
         time?.Text = ReturnTime(entry.Second);
         var colour = thisUser ? new Colour(1f, 0.82f, 0.3f) : Colour.White;

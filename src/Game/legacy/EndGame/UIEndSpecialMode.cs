@@ -6,6 +6,9 @@ using Game.Util;
 /// </summary>
 public sealed class UIEndSpecialMode : OlderModeEndDialog
 {
+    private const string NormalChestKey = "txt_normal_chest";
+    private const string EpicChestKey = "txt_epic_chest";
+
     public static UIEndSpecialMode? instance;
 
     public bool isWin;
@@ -71,13 +74,13 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
     public void ShowRewardNormal()
     {
         ItemManager.Instance.AddNormalChest(valueReward, (CollectChest)9);
-        ShowReward("txt_normal_chest");
+        ShowReward(NormalChestKey);
     }
 
     public void ShowRewardEpic()
     {
         ItemManager.Instance.AddEpicChest(valueReward, (CollectChest)9);
-        ShowReward("txt_epic_chest");
+        ShowReward(EpicChestKey);
     }
 
     private void ShowReward(string key)

@@ -384,7 +384,7 @@ public sealed class LevelChontroller : Component
         if (endless || ItemManager.isSpecialMode)
         {
             mesh.Text = GameManager.Instance is { survival: true }
-                ? string.Format(CultureInfo.InvariantCulture, "W <color=#FFED00FF>{0}</color>", value)
+                ? LevelTexts.Get("old_wave_short", value)
                 : LevelTexts.Get("txt_wave_x", value);
         }
         else

@@ -244,7 +244,7 @@ public sealed class Chest10Stars : Component
         GameLog.Info($"10-star chest: claimed {ChestNames[Math.Clamp(n, 0, 2)]} of slide {slide}");
         if (kinds.Count > 0)
         {
-            CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
+            CanvasPopup.instance?.ShowDialogReward(LocalizeManager.Peek(world, "lbl-reward", []), [.. kinds], [.. amounts]);
         }
 
         chest?.UpdateUI();

@@ -6,15 +6,13 @@ namespace PelScripts;
 
 /// <summary>
 /// The event rows' shared claim. A row is claimed of the server, which pays its gold, gems, stones and the rest from its
-/// own table: the answer's balances go into the mirror and the dialog "Reward" shows what it paid, then each equipment
+/// own table: the answer's balances go into the mirror and the reward dialog shows what it paid, then each equipment
 /// entry is asked of the server by the row and entry (or by its kind, within the server's day budget). An equipment
 /// answer that does not come within the claim time-out is given up: the dialog shows what arrived, so the row never
 /// stays half shown.
 /// </summary>
 public sealed class EventRewardClaim
 {
-    public const string Title = "Reward";
-
     public const string RefusedKey = "heroic-claim-refused";
 
     private readonly List<ItemData> _items = [];
@@ -153,7 +151,7 @@ public sealed class EventRewardClaim
         _finished = true;
         var counts = new int[_items.Count];
         Array.Fill(counts, 1);
-        _services.ShowBigger(Title, [.. _items], counts, [.. _kinds], [.. _amounts]);
+        _services.ShowBigger(_services.TitleText(), [.. _items], counts, [.. _kinds], [.. _amounts]);
         _shown();
     }
 }

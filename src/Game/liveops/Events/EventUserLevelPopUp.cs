@@ -112,7 +112,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
         {
             var x = x0 + (i * CellWidth);
             popup._lvProcessTxt[i] = EventScreenServices.Text(make, panel.Object, "Lv" + i.ToString(CultureInfo.InvariantCulture),
-                "Lv" + EventUserLevelManager.LevelRequired[i].ToString(CultureInfo.InvariantCulture), 26f, top, new Vector2(x, -170), new Vector2(CellWidth, 40));
+                "", 26f, top, new Vector2(x, -170), new Vector2(CellWidth, 40)).Localize("event-level-short", EventUserLevelManager.LevelRequired[i]);
             if (i < popup._onOffControllersLevelProcess.Length)
             {
                 var segment = PopupWidgets.Image(make, "Rope" + i.ToString(CultureInfo.InvariantCulture), panel.Object, "ui/panel", sliced: true);
@@ -126,11 +126,11 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
             }
         }
 
-        var names = new[] { "FREE", "PREMIUM", "ELITE" };
+        var names = new[] { "bp-head-free", "pvp-col-premium", "event-track-elite" };
         for (var t = 0; t < 3; t++)
         {
             var y = -330 - (t * 300);
-            EventScreenServices.Text(make, panel.Object, "Track" + t.ToString(CultureInfo.InvariantCulture), names[t], 30f, top, new Vector2(-450, y), new Vector2(120, 60));
+            EventScreenServices.Text(make, panel.Object, "Track" + t.ToString(CultureInfo.InvariantCulture), "", 30f, top, new Vector2(-450, y), new Vector2(120, 60)).Localize(names[t]);
             for (var i = 0; i < EventUserLevelManager.LevelRequired.Length; i++)
             {
                 EachUserLevel.Build(make, panel.Object, (EventUserLevelType)t, i, new Vector2(x0 + (i * CellWidth), y));
@@ -260,18 +260,18 @@ public sealed class EachUserLevel : Component
         cell._gemTxt = EventScreenServices.Text(make, back.Object, "Gems", "", 24f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(84, 120));
         cell._gemTxt.Wrap = true;
         cell._gemTxt.RaycastTarget = false;
-        SceneObject State(string name, string text, Colour colour)
+        SceneObject State(string name, string key, Colour colour)
         {
-            var label = EventScreenServices.Text(make, back.Object, name, text, 22f, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(84, 40));
+            var label = EventScreenServices.Text(make, back.Object, name, "", 22f, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(84, 40)).Localize(key);
             label.Colour = colour;
             label.RaycastTarget = false;
             label.Object.SetActive(false);
             return label.Object;
         }
 
-        cell._lock = State("Lock", "LOCK", new Colour(0.7f, 0.72f, 0.8f));
-        cell._canClaimPar = State("Notice", "CLAIM", new Colour(1f, 0.85f, 0.3f));
-        cell._done = State("Done", "DONE", new Colour(0.5f, 1f, 0.6f));
+        cell._lock = State("Lock", "lbl-lock", new Colour(0.7f, 0.72f, 0.8f));
+        cell._canClaimPar = State("Notice", "quest-claim", new Colour(1f, 0.85f, 0.3f));
+        cell._done = State("Done", "ui-done", new Colour(0.5f, 1f, 0.6f));
         return cell;
     }
 }

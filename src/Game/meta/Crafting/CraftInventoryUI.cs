@@ -616,7 +616,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             }
         }
 
-        CanvasPopup.instance?.ShowDialogReward(CraftRules.RecyclingTitle, kinds.ToArray(), amounts.ToArray());
+        CanvasPopup.instance?.ShowDialogReward(LocalizeManager.Peek(World, CraftRules.RecyclingTitle, []), kinds.ToArray(), amounts.ToArray());
         ClearRecycleData();
         inventory?.InitInventoryAllItem(true, true, InventoryUI.FilterItemType.NONE, false);
         craftBtn?.SetValue(1f);
@@ -856,7 +856,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
 
     private static void Fade(CanvasGroup? group, bool show) => PopupTweens.FadeShown(group, show);
 
-    private static void Toast(string text) => ToastManager.instance?.Show(text, 1f);
+    private void Toast(string key) => ToastManager.instance?.Show(LocalizeManager.Peek(World, key, []), 1f);
 
     private static RectTransform Rect(Component c) => c.Object.GetComponent<RectTransform>()!;
 

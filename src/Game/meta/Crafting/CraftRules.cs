@@ -8,12 +8,14 @@ namespace PelScripts;
 public static class CraftRules
 {
     public const float ReplyTimeout = 10f;
-    public const string FusionFailed = "Fusion failed, please try again!";
-    public const string NotEligibleFusion = "Not eligible to Fusion!";
-    public const string NothingToRecycle = "Please choose item to be able to Recycle!";
-    public const string NotEnoughStone = "Not enough Stone!!";
-    public const string RecyclingTitle = "Recycling Reward";
-    public const string MergeTitle = "Merge Complete";
+
+    // Text keys of the screen's toasts and dialog titles.
+    public const string FusionFailed = "craft-fusion-failed";
+    public const string NotEligibleFusion = "craft-fusion-not-eligible";
+    public const string NothingToRecycle = "craft-recycle-none";
+    public const string NotEnoughStone = "craft-stone-not-enough";
+    public const string RecyclingTitle = "craft-recycle-title";
+    public const string MergeTitle = "craft-merge-title";
 
     /// <summary>Three items, the second and third of the first's name and rarity.</summary>
     public static bool CanFusion(ItemData? a, ItemData? b, ItemData? c) =>

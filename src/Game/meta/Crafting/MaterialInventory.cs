@@ -466,7 +466,7 @@ public sealed class MergeStoneController : Component
     {
         if (element._countStone < 3)
         {
-            ToastManager.instance?.Show(CraftRules.NotEnoughStone, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, CraftRules.NotEnoughStone, []), 1f);
             return;
         }
 
@@ -522,7 +522,7 @@ public sealed class MergeStoneController : Component
     /// <summary>The server's stone merge: it takes the three stones and draws the higher one.</summary>
     public const string MergeCommand = "smg";
 
-    public const string RefusedText = "The merge could not be done. Try again later.";
+    public const string RefusedKey = "craft-merge-refused";
 
     // A merge asked of the server and not answered yet.
     [NotCopied] private bool _merging;
@@ -556,7 +556,7 @@ public sealed class MergeStoneController : Component
             || number is < 1 or > 10)
         {
             GameLog.Info("Merge refused by the server");
-            ToastManager.instance?.Show(RefusedText, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, RefusedKey, []), 1f);
             ResetAll();
             return;
         }
@@ -573,7 +573,7 @@ public sealed class MergeStoneController : Component
         }
 
         EmptySlots();
-        CanvasPopup.instance?.ShowDialogReward(CraftRules.MergeTitle, [resultStone], [1]);
+        CanvasPopup.instance?.ShowDialogReward(LocalizeManager.Peek(World, CraftRules.MergeTitle, []), [resultStone], [1]);
         MaterialInventoryController.Instance?.SortStone();
         foreach (var (element, _) in ListMove)
         {

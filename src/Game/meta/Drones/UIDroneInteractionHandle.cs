@@ -18,6 +18,8 @@ public sealed class UIDroneInteractionHandle : Component
     public const string ShipLocked = "drone-ship-locked";
     public const string SwapNeedsBoth = "drone-swap-needs-both";
     public const string SelectToTry = "drone-select-to-try";
+    public const string NeedRight = "drone-slot-need-right";
+    public const string NeedLeft = "drone-slot-need-left";
     public const string BattleScene = "NEW_Gameplay";
 
     public UIDroneDataEventsDistributor? _UIDroneDataEventsDistributor;
@@ -184,7 +186,7 @@ public sealed class UIDroneInteractionHandle : Component
         var need = SOPlayerDrone.SlotLevel(right);
         if (ShipDataManager.GetShipLv(ship) < need)
         {
-            Toast(right ? "drone-slot-need-right" : "drone-slot-need-left", right ? 1.5f : 1f, need);
+            Toast(right ? NeedRight : NeedLeft, right ? 1.5f : 1f, need);
             return;
         }
 

@@ -114,7 +114,7 @@ public sealed class UIPrepareDronePlayInteractionHandle : Component
         }
         else
         {
-            Toast(right ? "drone-slot-need-right" : "drone-slot-need-left", need);
+            Toast(right ? UIDroneInteractionHandle.NeedRight : UIDroneInteractionHandle.NeedLeft, need);
         }
     }
 
@@ -169,6 +169,7 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
     public const int DRONE_LEVEL_PREVIEW_ON_UNCRAFTED = 1;
     public const string Uncrafted = "drone-uncrafted";
     public const string ShipLocked = "drone-ship-locked";
+    public const string SlotLocked = "drone-slot-locked-lv";
     public const string Indent = "      ";
 
     public int _selectedDroneIndex = -1;
@@ -388,7 +389,7 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
         }
         else if (ShipDataManager.GetShipLv(ship) < SOPlayerDrone.SlotLevel(right))
         {
-            Toast("drone-slot-locked-lv", SOPlayerDrone.SlotLevel(right));
+            Toast(SlotLocked, SOPlayerDrone.SlotLevel(right));
             return;
         }
         else

@@ -34,7 +34,7 @@ public sealed class MirrorCurrencyGrants(World world) : ICurrencyGrants
 public sealed class ClaimRewardServices(World world, IRewardDialog? dialog = null, ICurrencyGrants? grants = null, IEquipmentSocket? socket = null)
     : IWorldService<ClaimRewardServices>
 {
-    public const string Title = "Reward";
+    public const string TitleKey = "lbl-reward";
     public const string LostKey = "equip-claim-pending";
 
     private readonly IRewardDialog _dialog = dialog ?? new CanvasRewardDialog();
@@ -45,6 +45,9 @@ public sealed class ClaimRewardServices(World world, IRewardDialog? dialog = nul
 
     /// <summary>What the player reads when equipment was paid but its confirmation did not arrive.</summary>
     public string LostText() => TeskBrailo.LocalizeManager.Peek(world, LostKey, []);
+
+    /// <summary>The reward dialog's title in the player's language.</summary>
+    public string TitleText() => TeskBrailo.LocalizeManager.Peek(world, TitleKey, []);
 
     public static ClaimRewardServices Of(World world) => world.Services.Get<ClaimRewardServices>();
 
@@ -243,7 +246,7 @@ public static partial class PelUtilEquipmentAndItem
             _finished = true;
             var counts = new int[_items.Count];
             Array.Fill(counts, 1);
-            services.ShowBigger(ClaimRewardServices.Title, [.. _items], counts, [.. paidKinds, .. _grantKinds], [.. paidAmounts, .. _grantAmounts]);
+            services.ShowBigger(services.TitleText(), [.. _items], counts, [.. paidKinds, .. _grantKinds], [.. paidAmounts, .. _grantAmounts]);
             for (var i = 0; i < _grantKinds.Count; i++)
             {
                 services.ChangeCurrency(_grantKinds[i], _grantAmounts[i], reason);

@@ -27,7 +27,7 @@ public static class ShipUpgrader
 {
     public const string Command = "su";
     public const float AnswerWait = 10f;
-    public const string SlowAnswerText = "No answer from the server yet. The upgrade shows when it arrives.";
+    public const string SlowAnswerKey = "ship-upgrade-slow-answer";
 
     private static Pending? _pending;
     private static bool _hooked;
@@ -96,7 +96,7 @@ public static class ShipUpgrader
             return true;
         }
 
-        CoroutineHandler.StartStaticCoroutine(WatchAnswer(pending));
+        CoroutineHandler.StartStaticCoroutine(WatchAnswer(world, pending));
         return true;
     }
 
@@ -113,13 +113,13 @@ public static class ShipUpgrader
         return root.ToJson();
     }
 
-    private static IEnumerator WatchAnswer(Pending pending)
+    private static IEnumerator WatchAnswer(World world, Pending pending)
     {
         yield return Wait.RealSeconds(AnswerWait);
         if (ReferenceEquals(_pending, pending))
         {
             _pending = null;
-            ToastManager.instance?.Show(SlowAnswerText, 2f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(world, SlowAnswerKey, []), 2f);
         }
     }
 

@@ -171,7 +171,7 @@ public sealed class TalkWithSever : Component
             amounts.Add(1);
         }
 
-        Services.Popups.ShowDialogReward("Reward", kinds, amounts);
+        Services.Popups.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(World, "lbl-reward", []), kinds, amounts);
         Services.Features.Read("Equipment.AddItems", text);
     }
 

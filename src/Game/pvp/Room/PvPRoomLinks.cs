@@ -12,7 +12,11 @@ public interface IPaidRewardDialog
 /// <summary>The claim flow's bigger reward dialog.</summary>
 public sealed class BiggerRewardDialog(World world) : IPaidRewardDialog
 {
-    public void Show(RewardItem[] kinds, int[] amounts) => ClaimRewardServices.Of(world).ShowBigger(ClaimRewardServices.Title, [], [], kinds, amounts);
+    public void Show(RewardItem[] kinds, int[] amounts)
+    {
+        var services = ClaimRewardServices.Of(world);
+        services.ShowBigger(services.TitleText(), [], [], kinds, amounts);
+    }
 }
 
 /// <summary>

@@ -209,7 +209,7 @@ public sealed class FusePopup : Component
     {
         isWaiting = false;
         GameLog.Warning("Fusion was not done; the three items stay in their cells.");
-        ToastManager.instance?.Show(CraftRules.FusionFailed, 1f);
+        ToastManager.instance?.Show(LocalizeManager.Peek(World, CraftRules.FusionFailed, []), 1f);
         SetFuseBtn();
     }
 

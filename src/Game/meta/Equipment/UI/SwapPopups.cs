@@ -166,8 +166,8 @@ namespace PelScripts
     /// <summary>Exchanges the whole gear and the wings of the ship in view and another ship, on the server and here.</summary>
     public sealed class SwapEquipmentPopUpUI : Game.UI.BasePopupUI
     {
-        public const string SuccessText = "Swap equipments success!";
-        public const string NoTargetText = "Please select one ship to swap equipment!!!";
+        public const string SuccessKey = "equip-swap-done";
+        public const string NoTargetKey = "equip-swap-no-target";
 
         public static SwapEquipmentPopUpUI? Instance { get; private set; }
 
@@ -289,7 +289,7 @@ namespace PelScripts
         {
             if (_currentShipIndexSelected < 0)
             {
-                ToastManager.instance?.Show(NoTargetText, 1f);
+                ToastManager.instance?.Show(LocalizeManager.Peek(World, NoTargetKey, []), 1f);
                 return;
             }
 
@@ -307,7 +307,7 @@ namespace PelScripts
             var from = ProcessCurrentShipIndex();
             Game.EquipmentWSExtension.CreateSwapItemReq(Game.EquipmentWSExtension.Socket, from + 1, target + 1);
             ItemEquippedDataManager.SwapEquipment(from + 1, target + 1);
-            ToastManager.instance?.ShowWithCustomColor(SuccessText, new Colour(0f, 1f, 0f, 1f), 1f);
+            ToastManager.instance?.ShowWithCustomColor(LocalizeManager.Peek(World, SuccessKey, []), new Colour(0f, 1f, 0f, 1f), 1f);
             WingManager.Instance.SwapWing(World, from, target);
             yield return Wait.EndOfFrame;
             UpgradeSceneController.Instance?.SpaceshipShowroom?.ResetShowroomSlide();

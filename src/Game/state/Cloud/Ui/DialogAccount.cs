@@ -197,7 +197,7 @@ public sealed class DialogAccount : BasePopupUI, IPopup
     /// <summary>The panel: the common frame, the id, version and name lines, Save, the four account rows and New game.</summary>
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Account", new Vector2(940, 1500));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("account-title"), new Vector2(940, 1500));
         var dialog = (DialogAccount)popup;
         var column = make.Rect("Lines", panel.Object).Fill(50, 40, 50, 130);
         HomeScene.Column(column, 10);

@@ -185,7 +185,7 @@ public sealed class UIInputName : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Your Name", new Vector2(900, 1120));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("name-title"), new Vector2(900, 1120));
         var dialog = (UIInputName)popup;
         var avatar = PopupWidgets.Image(make, "Avatar", panel.Object, "ui/circle", sliced: false);
         avatar.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(180, 180));
