@@ -20,7 +20,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "DRONE", "TALENTS", "Talents", "NORMAL", "AVATAR", "DRONES", "70 min", "100 min", "140 min", "180 min", "333 min" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -79,6 +79,13 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["inbox"] = make => Older<PopupBoxInbox>(make, PopupBoxInbox.Fill),
         ["open mail"] = make => Older<PopupOpenMail>(make, PopupOpenMail.Fill),
         ["send mail"] = make => Older<PopupSentMail>(make, PopupSentMail.Fill),
+        ["rate us"] = make => DialogRate.BuildTemplate(make, PopupCatalogue.KeyOf<DialogRate>()),
+        ["leaderboard"] = make => DialogLeaderBoard.BuildTemplate(make, PopupCatalogue.KeyOf<DialogLeaderBoard>()),
+        ["offline reward"] = make => DialogOfflineReward.BuildTemplate(make, PopupCatalogue.KeyOf<DialogOfflineReward>()),
+        ["reward info"] = make => DialogRewardInfo.BuildTemplate(make, PopupCatalogue.KeyOf<DialogRewardInfo>()),
+        ["profile"] = make => ProfilePopUp.BuildTemplate(make, PopupCatalogue.KeyOf<ProfilePopUp>()),
+        ["avatar picker"] = make => DialogSelectAvatar.BuildTemplate(make, PopupCatalogue.KeyOf<DialogSelectAvatar>()),
+        ["daily challenges"] = make => DailyChallengeListUI.BuildTemplate(make, PopupCatalogue.KeyOf<DailyChallengeListUI>()),
     };
 
     private readonly LocalizeManager _manager;

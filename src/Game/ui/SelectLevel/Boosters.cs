@@ -96,7 +96,7 @@ public sealed class ToggleSelectBooster : Component
         if (!isBoosterUnlock)
         {
             t.IsOn = false;
-            ToastManager.instance?.Show("Pass stage " + PrePlaySeams.Number(Data?.levelUnlock ?? 0) + " to unlock", 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, "booster-pass-stage-unlock", [PrePlaySeams.Number(Data?.levelUnlock ?? 0)]), 1f);
             return;
         }
 
