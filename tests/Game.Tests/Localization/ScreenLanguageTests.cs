@@ -86,6 +86,10 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["profile"] = make => ProfilePopUp.BuildTemplate(make, PopupCatalogue.KeyOf<ProfilePopUp>()),
         ["avatar picker"] = make => DialogSelectAvatar.BuildTemplate(make, PopupCatalogue.KeyOf<DialogSelectAvatar>()),
         ["daily challenges"] = make => DailyChallengeListUI.BuildTemplate(make, PopupCatalogue.KeyOf<DailyChallengeListUI>()),
+        ["talents unlocked"] = make => DialogTalentUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogTalentUnlocking>()),
+        ["shop unlocked"] = make => DialogShopUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogShopUnlocking>()),
+        ["battle pass unlocked"] = make => DialogBattlePassUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogBattlePassUnlocking>()),
+        ["events unlocked"] = make => DialogEventListUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogEventListUnlocking>()),
     };
 
     private readonly LocalizeManager _manager;
