@@ -90,6 +90,9 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["shop unlocked"] = make => DialogShopUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogShopUnlocking>()),
         ["battle pass unlocked"] = make => DialogBattlePassUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogBattlePassUnlocking>()),
         ["events unlocked"] = make => DialogEventListUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogEventListUnlocking>()),
+        ["select ship"] = make => DialogSelectShip.BuildTemplate(make, PopupCatalogue.KeyOf<DialogSelectShip>()),
+        ["ship tickets"] = make => SelectShipPopupUI.BuildTemplate(make, PopupCatalogue.KeyOf<SelectShipPopupUI>()),
+        ["buy booster"] = make => DialogBuyBooster.BuildTemplate(make, PopupCatalogue.KeyOf<DialogBuyBooster>()),
     };
 
     private readonly LocalizeManager _manager;

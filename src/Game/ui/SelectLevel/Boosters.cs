@@ -155,7 +155,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
     public const int SuperBooster = 1;
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key) =>
-        SelectLevelPopups.BuildBuyBooster(make, key.Name, key.Form == SuperBooster ? "Super Booster" : "Booster");
+        SelectLevelPopups.BuildBuyBooster(make, key.Name, TextKey.Of(key.Form == SuperBooster ? "reward-super" : "title-booster"));
 
     public Game.BoosterType boosterType;
     public UiImage? iBoosterIcon;
