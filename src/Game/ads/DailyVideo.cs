@@ -346,7 +346,11 @@ public static class DailyVideoRewards
                 Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyRare], [amount]);
                 break;
             case 0:
-                Popups?.ShowDialogReward("Reward", [RewardItem.Gem], [amount]);
+                if (Popups is { } popups)
+                {
+                    popups.ShowDialogReward(LocalizeManager.Peek(popups.World, "lbl-reward", []), [RewardItem.Gem], [amount]);
+                }
+
                 break;
         }
     }

@@ -51,11 +51,11 @@ public sealed class DailyChallengeStateTests : IDisposable
             Assert.Equal(-1, DailyChallengeManager.HighScore(mode));
         }
 
-        Assert.Equal("Daily best: 00m : 00s", DcTop.BestText(0, -1));
-        Assert.Equal("Daily best: 0%", DcTop.BestText(1, -1));
-        Assert.Equal("Daily best: 0", DcTop.BestText(2, -1));
-        Assert.Equal("Daily best: 03m : 20s", DcTop.BestText(0, 200));
-        Assert.Equal("Daily best: 1000000%", DcTop.BestText(3, 5_000_000));
+        Assert.Equal("00m : 00s", DcTop.BestFigure(0, -1));
+        Assert.Equal("0%", DcTop.BestFigure(1, -1));
+        Assert.Equal("0", DcTop.BestFigure(2, -1));
+        Assert.Equal("03m : 20s", DcTop.BestFigure(0, 200));
+        Assert.Equal("1000000%", DcTop.BestFigure(3, 5_000_000));
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class HomeTopBarTests : HomeFixture
         Bar.ShowTopBarTipAndNotice();
         Host.StepSeconds(1f);
         Assert.True(Bar.TipOpen);
-        Assert.Equal(TopBarTipManager._noticeStrings[2], Bar._tipTxt!.Text);
+        Assert.Equal(TeskBrailo.LocalizeManager.Peek(World, TopBarTipManager.NoticeKeys[2], []), Bar._tipTxt!.Text);
         Assert.Equal(TipGoType.DailyVideo, TopBarTipManager.Go);
         Assert.True(Bar._fakeGoBtn!.ActiveSelf);
         Assert.False(Bar._tipImg!.Object.ActiveSelf);

@@ -20,7 +20,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "PREMIUM", "DRONE", "TALENTS", "Talents", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "Message", "DUEL", "CODE", "PREMIUM", "DRONE", "TALENTS", "Talents", "NORMAL", "AVATAR", "DRONES", "70 min", "100 min", "140 min", "180 min", "333 min" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -82,6 +82,20 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["account"] = make => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(make, PopupCatalogue.KeyOf<Game.State.Cloud.Ui.DialogAccount>()),
         ["your name"] = make => Game.State.Cloud.Ui.UIInputName.BuildTemplate(make, PopupCatalogue.KeyOf<Game.State.Cloud.Ui.UIInputName>()),
         ["user level event"] = make => EventUserLevelPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<EventUserLevelPopUp>()),
+        ["rate us"] = make => DialogRate.BuildTemplate(make, PopupCatalogue.KeyOf<DialogRate>()),
+        ["leaderboard"] = make => DialogLeaderBoard.BuildTemplate(make, PopupCatalogue.KeyOf<DialogLeaderBoard>()),
+        ["offline reward"] = make => DialogOfflineReward.BuildTemplate(make, PopupCatalogue.KeyOf<DialogOfflineReward>()),
+        ["reward info"] = make => DialogRewardInfo.BuildTemplate(make, PopupCatalogue.KeyOf<DialogRewardInfo>()),
+        ["profile"] = make => ProfilePopUp.BuildTemplate(make, PopupCatalogue.KeyOf<ProfilePopUp>()),
+        ["avatar picker"] = make => DialogSelectAvatar.BuildTemplate(make, PopupCatalogue.KeyOf<DialogSelectAvatar>()),
+        ["daily challenges"] = make => DailyChallengeListUI.BuildTemplate(make, PopupCatalogue.KeyOf<DailyChallengeListUI>()),
+        ["talents unlocked"] = make => DialogTalentUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogTalentUnlocking>()),
+        ["shop unlocked"] = make => DialogShopUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogShopUnlocking>()),
+        ["battle pass unlocked"] = make => DialogBattlePassUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogBattlePassUnlocking>()),
+        ["events unlocked"] = make => DialogEventListUnlocking.BuildTemplate(make, PopupCatalogue.KeyOf<DialogEventListUnlocking>()),
+        ["select ship"] = make => DialogSelectShip.BuildTemplate(make, PopupCatalogue.KeyOf<DialogSelectShip>()),
+        ["ship tickets"] = make => SelectShipPopupUI.BuildTemplate(make, PopupCatalogue.KeyOf<SelectShipPopupUI>()),
+        ["buy booster"] = make => DialogBuyBooster.BuildTemplate(make, PopupCatalogue.KeyOf<DialogBuyBooster>()),
     };
 
     private readonly LocalizeManager _manager;

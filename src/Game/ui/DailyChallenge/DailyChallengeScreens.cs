@@ -74,18 +74,18 @@ public sealed class DcTop : Component
             OnOff[i].Colour = i <= k ? LightOn : LightOff;
         }
 
-        HighScroreText?.Text = BestText(mode, DailyChallengeManager.HighScore(mode));
+        HighScroreText?.Text = LocalizeManager.Peek(World, "dc-daily-best", [BestFigure(mode, DailyChallengeManager.HighScore(mode))]);
     }
 
-    /// <summary>The "Daily best" line of a mode's result, clamped to 0..1,000,000.</summary>
-    public static string BestText(int mode, int best)
+    /// <summary>The figure of a mode's "Daily best" line, clamped to 0..1,000,000.</summary>
+    public static string BestFigure(int mode, int best)
     {
         var s = Math.Clamp(best, 0, 1_000_000);
         return mode switch
         {
-            0 => "Daily best: " + (s / 60 % 60).ToString("00", CultureInfo.InvariantCulture) + "m : " + (s % 60).ToString("00", CultureInfo.InvariantCulture) + "s",
-            2 => "Daily best: " + s.ToString(CultureInfo.InvariantCulture),
-            _ => "Daily best: " + s.ToString(CultureInfo.InvariantCulture) + "%",
+            0 => (s / 60 % 60).ToString("00", CultureInfo.InvariantCulture) + "m : " + (s % 60).ToString("00", CultureInfo.InvariantCulture) + "s",
+            2 => s.ToString(CultureInfo.InvariantCulture),
+            _ => s.ToString(CultureInfo.InvariantCulture) + "%",
         };
     }
 }

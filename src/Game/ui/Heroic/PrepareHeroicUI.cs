@@ -61,7 +61,7 @@ public sealed class PrepareHeroicUI : BasePopupUI
             Log.Warning($"Heroic panel: ship {shipUsing} is not a ship; showing ship {this.shipUsing}.");
         }
 
-        lvText?.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "HEROIC {0}", this.level);
+        lvText?.Text = TeskBrailo.LocalizeManager.Peek(World, "battle-heroic-start", [this.level]);
         for (var i = 0; i < shipsUI.Length; i++)
         {
             shipsUI[i].SetActive(i == this.shipUsing - 1);

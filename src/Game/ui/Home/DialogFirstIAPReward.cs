@@ -112,13 +112,15 @@ public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
         {
             InventoryRuntimeManager.AddItemsToInventory([item]);
             LocalDataManager.localInventoryDatas.SaveFromInventory();
-            CanvasPopup.instance?.ShowDialogReward("Reward", [item], [1], [RewardItem.Gold, RewardItem.Gem], [Gold, Gems]);
+            CanvasPopup.instance?.ShowDialogReward(RewardTitle(), [item], [1], [RewardItem.Gold, RewardItem.Gem], [Gold, Gems]);
         }
         else
         {
-            CanvasPopup.instance?.ShowDialogReward("Reward", [RewardItem.Gold, RewardItem.Gem], [Gold, Gems]);
+            CanvasPopup.instance?.ShowDialogReward(RewardTitle(), [RewardItem.Gold, RewardItem.Gem], [Gold, Gems]);
         }
     }
+
+    private static string RewardTitle() => CanvasPopup.instance is { } popups ? LocalizeManager.Peek(popups.World, "lbl-reward", []) : "";
 
     /// <summary>Puts the claim's answer and refusal on a session's tables.</summary>
     public static void Register(WebSocketManager manager)

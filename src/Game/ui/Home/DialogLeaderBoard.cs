@@ -343,18 +343,18 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "LEADERBOARD", new Vector2(1000, 1700));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("pvp-leaderboard"), new Vector2(1000, 1700));
         var dialog = (DialogLeaderBoard)popup;
 
         var kinds = make.Rect("Kinds", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 90));
         var kindGroup = kinds.Object.AddComponent<UiToggleGroup>();
         // The campaign board is the only one: there is no friends or arena board to show.
-        dialog.toggleCampaign = Tab(make, kinds.Object, kindGroup, "CAMPAIGN", 0, true);
+        dialog.toggleCampaign = Tab(make, kinds.Object, kindGroup, "CAMPAIGN", TextKey.Of("map-campaign"), 0, true);
 
         var areas = make.Rect("Areas", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 90));
         var areaGroup = areas.Object.AddComponent<UiToggleGroup>();
-        dialog.toggleWorld = Tab(make, areas.Object, areaGroup, "WORLD", -225, true);
-        dialog.toggleCountry = Tab(make, areas.Object, areaGroup, "COUNTRY", 225, false);
+        dialog.toggleWorld = Tab(make, areas.Object, areaGroup, "WORLD", TextKey.Of("leaderboard-world"), -225, true);
+        dialog.toggleCountry = Tab(make, areas.Object, areaGroup, "COUNTRY", TextKey.Of("heroic-country"), 225, false);
 
         var scroll = make.Rect("Scroll", panel.Object).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, -30), new Vector2(-60, -620));
         var view = PopupWidgets.ScrollViewport(scroll);
@@ -378,9 +378,9 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
         return root;
     }
 
-    private static UiToggle Tab(UiMaker make, SceneObject parent, UiToggleGroup group, string text, float x, bool on)
+    private static UiToggle Tab(UiMaker make, SceneObject parent, UiToggleGroup group, string name, TextKey text, float x, bool on)
     {
-        var rt = make.Rect("Tab" + text, parent).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(280, 90));
+        var rt = make.Rect("Tab" + name, parent).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(280, 90));
         var toggle = PopupWidgets.TickBox(make, rt, text, 36f);
         toggle.Group = group;
         toggle.SetIsOnWithoutNotify(on);

@@ -27,6 +27,9 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
 {
     public const string ClaimCommand = "orw";
 
+    /// <summary>The popup's title, and the paid dialog's.</summary>
+    public const string TitleKey = "offline-reward-title";
+
     public UiText? tmeshTimeOffline;
     public UiText? tmeshGoldReward;
     public UiButton? btnClaimWithVideo;
@@ -115,9 +118,9 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
         }
 
         GameLog.Info("Offline reward paid: " + paid.ToString(CultureInfo.InvariantCulture) + " gold");
-        if (paid > 0)
+        if (paid > 0 && CanvasPopup.instance is { } popups)
         {
-            CanvasPopup.instance?.ShowDialogReward("Offline Reward", [RewardItem.Gold], [paid]);
+            popups.ShowDialogReward(LocalizeManager.Peek(popups.World, TitleKey, []), [RewardItem.Gold], [paid]);
         }
 
         Claimed?.Invoke(paid);
@@ -153,7 +156,7 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "OFFLINE REWARD", new Vector2(900, 820));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of(TitleKey), new Vector2(900, 820));
         var dialog = (DialogOfflineReward)popup;
         var time = PopupWidgets.TopLabel(make, "TimeOffline", panel.Object, "", 40f, -190, new Vector2(800, 70));
         dialog.tmeshTimeOffline = time;

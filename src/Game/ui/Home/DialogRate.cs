@@ -104,7 +104,7 @@ public sealed class DialogRate : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "RATE US", new Vector2(900, 620));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("service-rate"), new Vector2(900, 620));
         var dialog = (DialogRate)popup;
         var ask = PopupWidgets.TopLabel(make, "Ask", panel.Object, TextKey.Of("rate-ask"), 40f, -190, new Vector2(800, 110));
         ask.Wrap = true;

@@ -22,12 +22,8 @@ public static class TopBarTipManager
     public const string _tC = "TC";
     public const string TipsContent = "Home/TopBarTips";
 
-    public static readonly string[] _noticeStrings =
-    [
-        "The chest opening video is ready, <color=orange>OPEN NOW!",
-        "Spin video is ready, <color=orange>SPIN NOW!",
-        "Lots of rewards are waiting for you. <color=orange>DISCOVER NOW!",
-    ];
+    /// <summary>The notices' keys: the chest video, the spin video, the daily videos.</summary>
+    public static readonly string[] NoticeKeys = ["topbar-notice-chest", "topbar-notice-spin", "topbar-notice-rewards"];
 
     public static string[] _tipStrings = [];
     public static int _tipCount;
@@ -75,11 +71,8 @@ public static class TopBarTipManager
             index = draws.Draw(0, 3);
         }
 
-        var text = _noticeStrings[index];
-        Go = text.Contains("chest", StringComparison.Ordinal) ? TipGoType.Chest
-            : text.Contains("spin", StringComparison.Ordinal) || text.Contains("Spin", StringComparison.Ordinal) ? TipGoType.Spin
-            : TipGoType.DailyVideo;
-        return (index, text);
+        Go = index switch { 0 => TipGoType.Chest, 1 => TipGoType.Spin, _ => TipGoType.DailyVideo };
+        return (index, TeskBrailo.LocalizeManager.Peek(world, NoticeKeys[index], []));
     }
 
     public static string GetAllTipString()

@@ -117,7 +117,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
     }
 
     /// <summary>The shared layout: a full-screen dark backdrop, the panel with the feature's icon and its text.</summary>
-    protected static SceneObject Build(UiMaker make, PopupKey key, string iconText, Colour tint, string text)
+    protected static SceneObject Build(UiMaker make, PopupKey key, TextKey iconText, Colour tint, TextKey text)
     {
         var root = make.Rect(key.Name, null).Fill();
         var cg = root.Object.AddComponent<CanvasGroup>().Hide();
@@ -160,7 +160,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
 [Popup("DialogTalentUnlocking", PopupLayer.AddressFront)]
 public sealed class DialogTalentUnlocking : UnlockAnnouncement, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "TALENT", new Colour(0.55f, 0.35f, 0.95f), "Talents unlocked!");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, TextKey.Of("home-talent"), new Colour(0.55f, 0.35f, 0.95f), TextKey.Of("announce-talents-unlocked"));
 
     protected override IEnumerator Steps()
     {
@@ -198,7 +198,7 @@ public sealed class DialogTalentUnlocking : UnlockAnnouncement, IPopup
 [Popup("DialogShopUnlocking", PopupLayer.AddressFront, Dim = PopupDim.Front)]
 public sealed class DialogShopUnlocking : UnlockAnnouncement, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "SHOP", new Colour(0.95f, 0.7f, 0.2f), "Shop unlocked!");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, TextKey.Of("home-shop"), new Colour(0.95f, 0.7f, 0.2f), TextKey.Of("announce-shop-unlocked"));
 
     protected override IEnumerator Steps()
     {
@@ -228,7 +228,7 @@ public sealed class DialogShopUnlocking : UnlockAnnouncement, IPopup
 [Popup("DialogBattlePassUnlocking", PopupLayer.AddressFront, Dim = PopupDim.Front)]
 public sealed class DialogBattlePassUnlocking : UnlockAnnouncement, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "PASS", new Colour(0.25f, 0.75f, 0.95f), "Battle pass unlocked!");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, TextKey.Of("home-pass"), new Colour(0.25f, 0.75f, 0.95f), TextKey.Of("announce-pass-unlocked"));
 
     protected override IEnumerator Steps()
     {
@@ -259,7 +259,7 @@ public sealed class DialogBattlePassUnlocking : UnlockAnnouncement, IPopup
 [Popup("DialogEventListUnlocking", PopupLayer.AddressFront, Dim = PopupDim.Front)]
 public sealed class DialogEventListUnlocking : UnlockAnnouncement, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "EVENTS", new Colour(0.35f, 0.85f, 0.45f), "Events unlocked!");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, TextKey.Of("title-events"), new Colour(0.35f, 0.85f, 0.45f), TextKey.Of("announce-events-unlocked"));
 
     protected override IEnumerator Steps()
     {

@@ -187,9 +187,13 @@ public static class PopupCatalogue
     /// panel (the part that slides) with a title, a content label, a close button and a row of buttons.
     /// </summary>
     /// <summary>A frame whose title is a key's text and follows the language.</summary>
-    public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, PopupKey key, TextKey title, Vector2 panelSize)
+    public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, PopupKey key, TextKey title, Vector2 panelSize) =>
+        BuildFrame(make, key.Name, key.Type, title, panelSize);
+
+    /// <summary>A frame whose title is a key's text and follows the language, under a name of its own.</summary>
+    public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, string key, Type type, TextKey title, Vector2 panelSize)
     {
-        var frame = BuildFrame(make, key.Name, key.Type, "", panelSize);
+        var frame = BuildFrame(make, key, type, "", panelSize);
         frame.Panel.Object.Find("Title")?.GetComponent<UiText>()?.Localize(title);
         return frame;
     }

@@ -185,7 +185,7 @@ namespace PelScripts
 
         public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
         {
-            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Profile", new Vector2(900, 1160));
+            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("profile-title"), new Vector2(900, 1160));
             var p = (ProfilePopUp)popup;
             // Loaded anew for every read, so a closed card goes away.
             p._destroyOnDisable = true;
@@ -230,7 +230,7 @@ namespace PelScripts
 
             // The older screens' row, between the figures and the drones.
             p.olderRow = make.Rect("Older", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -840), new Vector2(-80, 90)).Object;
-            UiButton Older(string name, string text, float x, Action click)
+            UiButton Older(string name, TextKey text, float x, Action click)
             {
                 var b = PopupWidgets.ButtonAt(make, name, p.olderRow, text, new Vector2(0.5f), new Vector2(x, 0), new Vector2(190, 84));
                 b.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 32f;
@@ -238,10 +238,10 @@ namespace PelScripts
                 return b;
             }
 
-            p.mailBtn = Older("BtnMail", "MAIL", -306, p.MailEvent);
-            p.mailboxBtn = Older("BtnMailbox", "MAILBOX", -102, p.MailboxEvent);
-            p.friendsBtn = Older("BtnFriends", "FRIENDS", 102, p.FriendsEvent);
-            p.reportBtn = Older("BtnReport", "REPORT", 306, p.ReportEvent);
+            p.mailBtn = Older("BtnMail", TextKey.Of("profile-mail"), -306, p.MailEvent);
+            p.mailboxBtn = Older("BtnMailbox", TextKey.Of("chat-mailbox"), -102, p.MailboxEvent);
+            p.friendsBtn = Older("BtnFriends", TextKey.Of("pvp-friends"), 102, p.FriendsEvent);
+            p.reportBtn = Older("BtnReport", TextKey.Of("profile-report"), 306, p.ReportEvent);
             p.olderRow.SetActive(false);
 
             var drones = PopupWidgets.Label(make, "DronesTitle", panel.Object, TextKey.Of("profile-drones"), 30f);
@@ -323,7 +323,7 @@ namespace TeskBrailo
 
         public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
         {
-            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Avatar", new Vector2(900, 1120));
+            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("profile-avatar"), new Vector2(900, 1120));
             var dialog = (DialogSelectAvatar)popup;
             AvatarManager.Register(make.World);
             var grid = make.Rect("Grid", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 800));

@@ -408,7 +408,7 @@ public sealed class DialogRewardInfo : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Rewards", new Vector2(900, 640));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("lbl-rewards"), new Vector2(900, 640));
         var dialog = (DialogRewardInfo)popup;
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = 0.7f };
         dialog.trItemParentTop = RewardRows.Row(make, "Top", panel.Object, 70);

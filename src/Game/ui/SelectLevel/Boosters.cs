@@ -96,7 +96,7 @@ public sealed class ToggleSelectBooster : Component
         if (!isBoosterUnlock)
         {
             t.IsOn = false;
-            ToastManager.instance?.Show("Pass stage " + PrePlaySeams.Number(Data?.levelUnlock ?? 0) + " to unlock", 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, "booster-pass-stage-unlock", [PrePlaySeams.Number(Data?.levelUnlock ?? 0)]), 1f);
             return;
         }
 
@@ -155,7 +155,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
     public const int SuperBooster = 1;
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key) =>
-        SelectLevelPopups.BuildBuyBooster(make, key.Name, key.Form == SuperBooster ? "Super Booster" : "Booster");
+        SelectLevelPopups.BuildBuyBooster(make, key.Name, TextKey.Of(key.Form == SuperBooster ? "reward-super" : "title-booster"));
 
     public Game.BoosterType boosterType;
     public UiImage? iBoosterIcon;

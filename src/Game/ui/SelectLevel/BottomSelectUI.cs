@@ -257,7 +257,7 @@ namespace Game.UI
 
                 GameLog.Info("Welcome gift: " + d.GetInt("n", 0) + " energy");
                 CurrencyDataSystem.NotePaidByServer(RewardItem.Energy, d.GetInt("n", 0));
-                CanvasPopup.instance?.ShowDialogReward("Gift", [RewardItem.Energy], [d.GetInt("n", 0)]);
+                CanvasPopup.instance?.ShowDialogReward(LocalizeManager.Peek(World, "home-gift", []), [RewardItem.Energy], [d.GetInt("n", 0)]);
             }));
         }
     }

@@ -102,7 +102,7 @@ public sealed class DailyChallengeListUI : BasePopupUI, IPopup
     /// <summary>The list's template: the frame, the reset line and the rows' parent.</summary>
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "DAILY CHALLENGE", new Vector2(980, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("dc-title"), new Vector2(980, 1560));
         var list = (DailyChallengeListUI)popup;
         list.resetText = PopupWidgets.Label(make, "Reset", panel.Object, "", 34f);
         list.resetText.RichText = true;

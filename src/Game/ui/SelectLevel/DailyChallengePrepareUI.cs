@@ -82,7 +82,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
         PrePlayDialogs.DailyChallenge = this;
         levelText?.Text = DialogPlayDailyChallenger.GetName(type);
         var plays = DialogPlayDailyChallenger.PlaysToday(Session.LevelPlay);
-        numberPlayText?.Text = string.Format(CultureInfo.InvariantCulture, "REMAIN TODAY {0}/2", DialogPlayDailyChallenger.PlaysPerDay - plays);
+        numberPlayText?.Text = TeskBrailo.LocalizeManager.Peek(World, "dialog-remain-today-of", [DialogPlayDailyChallenger.PlaysPerDay - plays, DialogPlayDailyChallenger.PlaysPerDay]);
         playType = plays switch
         {
             0 => PlayType.Energy,

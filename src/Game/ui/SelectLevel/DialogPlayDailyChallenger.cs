@@ -105,7 +105,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
     {
         isAsync = true;
         numberPlayed = PlaysToday(Station);
-        tmeshRemain?.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "REMAIN TODAY {0}/2", PlaysPerDay - numberPlayed);
+        tmeshRemain?.Text = LocalizeManager.Peek(World, "dialog-remain-today-of", [PlaysPerDay - numberPlayed, PlaysPerDay]);
         if (rewardImg is not null && type >= 0 && type < rewardSprites.Length)
         {
             rewardImg.Sprite = rewardSprites[type];

@@ -142,7 +142,7 @@ public static class SelectLevelPopups
 
     public static SceneObject BuildSelectShip(UiMaker make, string key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogSelectShip), "Select Ship", new Vector2(980, 1700));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogSelectShip), TextKey.Of("select-ship-title"), new Vector2(980, 1700));
         var d = (DialogSelectShip)popup;
         var p = panel.Object;
         var row = make.Rect("Ships", p).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-60, 120));
@@ -198,7 +198,7 @@ public static class SelectLevelPopups
 
     public static SceneObject BuildSelectShipPopup(UiMaker make, string key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(SelectShipPopupUI), "Ship Tickets", new Vector2(980, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(SelectShipPopupUI), TextKey.Of("ship-tickets-title"), new Vector2(980, 760));
         var d = (SelectShipPopupUI)popup;
         var row = make.Rect("Cells", panel.Object).Fill(30, 120, 30, 150);
         d.shipCells = new ShipCellPrepareUI[7];
@@ -227,7 +227,7 @@ public static class SelectLevelPopups
         return root;
     }
 
-    public static SceneObject BuildBuyBooster(UiMaker make, string key, string title)
+    public static SceneObject BuildBuyBooster(UiMaker make, string key, TextKey title)
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogBuyBooster), title, new Vector2(880, 820));
         var d = (DialogBuyBooster)popup;

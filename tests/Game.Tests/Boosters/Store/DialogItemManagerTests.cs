@@ -9,6 +9,9 @@ public sealed class DialogItemManagerTests : BoosterFixture
 {
     private static readonly string[] SlotOrder = ["boom", "shied", "superPower", "life", "powerUp"];
 
+    // A slot the VIP level makes unlimited: it shows the word of the unlimited key.
+    private const string Unlimited = "(unlimited)";
+
     private readonly Dictionary<string, TextRenderer> _labels = [];
 
     private DialogItemManager Panel()
@@ -34,9 +37,9 @@ public sealed class DialogItemManagerTests : BoosterFixture
 
     [Theory]
     [InlineData(0, "X3", "X4", "X5", "X6", "X7")]
-    [InlineData(7, "Unlimit", "X4", "X5", "X6", "X7")]
-    [InlineData(9, "Unlimit", "Unlimit", "Unlimit", "X6", "X7")]
-    [InlineData(10, "Unlimit", "Unlimit", "Unlimit", "Unlimit", "X7")]
+    [InlineData(7, Unlimited, "X4", "X5", "X6", "X7")]
+    [InlineData(9, Unlimited, Unlimited, Unlimited, "X6", "X7")]
+    [InlineData(10, Unlimited, Unlimited, Unlimited, Unlimited, "X7")]
     public void Shown_panel_lists_counts_and_unlimit_for_vip_unlimited(int vip, string bomb, string shield, string super, string life, string power)
     {
         ItemManager.vip = vip;
@@ -46,7 +49,7 @@ public sealed class DialogItemManagerTests : BoosterFixture
         var p = Panel();
         p.Object.SetActive(true);
 
-        Assert.Equal([bomb, shield, super, life, power], SlotOrder.Select(n => _labels[n].Text));
+        Assert.Equal(new[] { bomb, shield, super, life, power }.Select(e => e == Unlimited ? LevelTexts.Get(DialogItemManager.UnlimitKey) : e), SlotOrder.Select(n => _labels[n].Text));
         Assert.True(p.checkShow);
         Assert.False(DialogItemManager.check);
         Assert.Equal(0, ItemManager.startShip);

@@ -136,15 +136,15 @@ public sealed class DialogItemManager : Component
 
     private static ImageChange? ParentSwitcher(SceneObject? slot) => slot?.Parent?.GetComponent<ImageChange>();
 
-    /// <summary>The panel's word for a VIP-unlimited booster (the popups show "∞").</summary>
-    public const string Unlimit = "Unlimit";
+    /// <summary>The key of the panel's word for a VIP-unlimited booster (the popups show "∞").</summary>
+    public const string UnlimitKey = "title_unlimit";
 
     private static void SetLabel(SceneObject? slot, bool unlimited, int count)
     {
         var text = slot?.GetComponentInChildren<TextRenderer>(true);
         if (text is not null)
         {
-            text.Text = unlimited ? Unlimit : FirstGenBoosters.Count(count);
+            text.Text = unlimited ? LevelTexts.Get(UnlimitKey) : FirstGenBoosters.Count(count);
         }
     }
 }

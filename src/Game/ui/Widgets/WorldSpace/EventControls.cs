@@ -118,7 +118,7 @@ public sealed class ButtonEvent : Component
         if (dayShown != _shownDay)
         {
             _shownDay = dayShown;
-            txtDay?.Text = s >= 86400 ? string.Format(CultureInfo.InvariantCulture, "{0} days", day) : "";
+            txtDay?.Text = s >= 86400 ? TeskBrailo.LocalizeManager.Peek(World, "event-days-left", [day]) : "";
         }
 
         // Under ten minutes the hour-minute text keeps whatever it showed last.
