@@ -137,7 +137,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.True(circle.isAttack);
         Assert.Equal("YOU LOSE", circle.mines!.txtWarning!.Text);
         Host.Step(60);
-        Assert.Single(Logged, l => l.Contains("you lose", StringComparison.Ordinal));
+        Assert.Single(Logged, l => l.Contains("out of mines, YOU LOSE", StringComparison.Ordinal));
         Assert.True(look.LocalScale.X < 1f);
 
         Host.StepUntil(() => Lost, 60 * 2, "the lose screen");
