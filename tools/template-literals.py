@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
-"""Float literals in the battle's template builders (src/Game/battle/**/*Templates*.cs).
+"""Float literals in the battle's template builders and fire files (BUILDERS below).
 
 Tuned numbers belong in the tuning JSON (Content/Resources/Templates/); a number that stays in a builder is a named
 const with a one-line comment above it (a documented default), which this tool lists apart and does not count.
+Builders are the template files and every file that sets a template's or a shot's numbers in code: the ship's fire
+families, weapon modules and attacks, the stored ship shots, the enemy shot patterns, the minibosses' states (their
+art classes paint pictures and are not builders), the drones' attacks and both generations' ship fire.
 
 Usage (the files are found from the project's root, wherever it is run):
   tools/template-literals.py            per-file counts and a total
@@ -90,21 +93,38 @@ def scan(path):
     return literals, defaults
 
 
+BUILDERS = [
+    "src/Game/battle/**/*Templates*.cs",
+    "src/Game/battle/Ship/FireFamilies.cs",
+    "src/Game/battle/Ship/WeaponModules.cs",
+    "src/Game/battle/Ship/Ship*Attack*.cs",
+    "src/Game/battle/Bullets/Player/StoredShipShots.cs",
+    "src/Game/battle/Bullets/Patterns/*.cs",
+    "src/Game/battle/Minibosses/Mini[bB]oss0*.cs",
+    "src/Game/battle/Drones/Drone0*.cs",
+    "src/Game/battle/Drones/Hostile/*.cs",
+    "src/Game/legacy/Ship/PlayerController.Fire*.cs",
+    "src/Game/legacy/Ship/PlayerController.Families.cs",
+    "src/Game/legacy/Ship/PlayerController.TimedFire.cs",
+]
+
+
 def files(args):
     if args:
         return args
-    found = glob.glob(os.path.join(ROOT, "src/Game/battle/**/*Templates*.cs"), recursive=True)
+    found = {p for pattern in BUILDERS for p in glob.glob(os.path.join(ROOT, pattern), recursive=True)
+             if not p.endswith("Art.cs")}
     if not found:
-        sys.exit("no template builders under " + ROOT + "/src/Game/battle")
+        sys.exit("no template builders under " + ROOT + "/src/Game")
     return sorted(os.path.relpath(p, ROOT) for p in found)
 
 
 def parser():
     p = argparse.ArgumentParser(
         prog="template-literals.py",
-        description="Float literals in the battle's template builders (src/Game/battle/**/*Templates*.cs).")
+        description="Float literals in the battle's template builders and fire files.")
     p.add_argument("--list", action="store_true", help="every literal as file:line: literal  text")
-    p.add_argument("files", nargs="*", metavar="FILE", help="only these files (default every template builder)")
+    p.add_argument("files", nargs="*", metavar="FILE", help="only these files (default every template builder and fire file)")
     return p
 
 
@@ -136,7 +156,7 @@ def main(argv=None):
     except Refused as e:
         print(e, file=sys.stderr)
         return 1
-    print(f"{total:5} float literals in template builders, {kept} documented defaults")
+    print(f"{total:5} float literals in template builders and fire files, {kept} documented defaults")
     return 0
 
 
