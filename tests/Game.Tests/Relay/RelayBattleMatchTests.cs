@@ -43,7 +43,7 @@ public sealed class RelayBattleMatchTests
         Assert.Equal(levelsA, levelsB);
         rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B" && Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "panels");
         Assert.StartsWith("T: ", Manager(rig.A).playerInGames[1]!.waveTime!.Text, StringComparison.Ordinal);
-        Assert.Equal((-1, -1), (Manager(rig.A).LeaderSeat, Manager(rig.B).LeaderSeat)); // no wave cleared: nobody leads
+        AssertOneLeaderOrNone(rig);
 
         // A's ship dies for good while leading: B's side hears the death and the 45 s countdown runs on both.
         rig.A.Do(() =>
@@ -143,6 +143,12 @@ public sealed class RelayBattleMatchTests
         Assert.DoesNotContain(PvPGameFlowEvent.LoseGame, rig.B.Events);
         Assert.All(rig.Pilots, static p => Assert.DoesNotContain(p.Logged, static l => l.StartsWith("PvP end on time", StringComparison.Ordinal)));
     }
+
+    // Both fly wave 1; with the same seconds in it nobody leads. The two starts are network events, so on a busy
+    // machine one side may start a second or more earlier: then its longer time in the wave leads on both sides (a
+    // one-second skew is enough, measured). What must never happen is each side naming the other.
+    private static void AssertOneLeaderOrNone(RelayDuelRig rig) =>
+        rig.Settle(() => (Manager(rig.A).LeaderSeat, Manager(rig.B).LeaderSeat) is (-1, -1) or (0, 1) or (1, 0), "one leader or none on both sides");
 
     private static void SendWave(RelayDuelRig.Pilot p, int wave) => p.Do(() =>
     {
