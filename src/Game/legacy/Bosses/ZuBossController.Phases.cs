@@ -79,58 +79,7 @@ public partial class ZuBossController
         InitShotTables();
         InitPvpSkills(false);
         phaseObjects = [phase0Objs, phase1Objs, phase2Objs];
-        allModules.Clear();
-        var counter = 0;
-        var children = new List<ZuBaseModule>();
-        phaseMainShots = [[], [], []];
-        for (var p = 0; p < phaseObjects.Count; p++)
-        {
-            foreach (var m in phaseObjects[p])
-            {
-                if (m is null)
-                {
-                    continue;
-                }
-
-                if (string.IsNullOrEmpty(m.moduleId))
-                {
-                    m.moduleId = counter.ToString(CultureInfo.InvariantCulture);
-                }
-
-                counter++;
-                if (!allModules.TryAdd(m.moduleId, m))
-                {
-                    GameLog.Error("Boss " + Name + ": duplicate module id " + m.moduleId + ", module skipped");
-                    continue;
-                }
-
-                m.myPhase = p;
-                m.parentBossController = this;
-                m.parentModule = m.FindParentModule();
-                m.boss = true;
-                if (!ReferenceEquals(m, this))
-                {
-                    m.canDie = modulesCanDie;
-                    children.Add(m);
-                    if (hideHealthBars)
-                    {
-                        m.healthBar?.Object.SetActive(false);
-                    }
-                }
-
-                if (m.isShieldGen)
-                {
-                    shieldGens.Add(m);
-                }
-
-                if (m.phaseMainShot >= 0 && m.phaseMainShot < phaseMainShots.Count)
-                {
-                    phaseMainShots[m.phaseMainShot].Add(m);
-                }
-            }
-        }
-
-        childModules = [.. children];
+        childModules = ModuleTree.Build();
         AdoptSpawners();
     }
 
@@ -138,51 +87,11 @@ public partial class ZuBossController
     /// Shares the boss's HP out: the boss holds <paramref name="total"/> × <see cref="hpMult"/>, each module its share by
     /// the weight its template gives it, so the boss is always the sum of its modules.
     /// </summary>
-    public void ShareHp(float total)
-    {
-        if (!float.IsFinite(total) || total < 0f)
-        {
-            GameLog.Error("Boss " + Name + ": bad HP " + total.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
+    public void ShareHp(float total) => ModuleTree.ShareHp(total);
 
-        var all = total * hpMult;
-        var weights = 0f;
-        foreach (var m in childModules)
-        {
-            if (m.parentModule is null || ReferenceEquals(m.parentModule, this))
-            {
-                weights += SubtreeWeight(m);
-            }
-        }
+    [NotCopied] private ZuBossModuleTree? _tree;
 
-        foreach (var m in childModules)
-        {
-            m.maxHp = m.hp = all * ShareOf(m, weights);
-        }
-
-        maxHp = hp = weights > 0f ? all : 0f;
-        UpdateBar();
-    }
-
-    /// <summary>A module's share: the one set on it, or its template weight over all the weights.</summary>
-    private static float ShareOf(ZuBaseModule m, float weights) =>
-        m.parentHealthShare >= 0f ? m.parentHealthShare : weights > 0f ? m.oriMaxHP / weights : 0f;
-
-    // A module's own weight plus its children's: a parent's HP includes what climbs up from below.
-    private float SubtreeWeight(ZuBaseModule m)
-    {
-        var w = m.oriMaxHP;
-        foreach (var c in childModules)
-        {
-            if (ReferenceEquals(c.parentModule, m))
-            {
-                w += SubtreeWeight(c);
-            }
-        }
-
-        return w;
-    }
+    private ZuBossModuleTree ModuleTree => _tree ??= new ZuBossModuleTree(this);
 
     /// <summary>The boss's HP before the level's scaling; 0 keeps the modules' own HP.</summary>
     public float baseHp;
@@ -565,7 +474,7 @@ public partial class ZuBossController
         isBossDestroyed = true;
         try
         {
-            BreakApart();
+            new ZuBossBreakApart(this).Run();
         }
         catch (Exception ex)
         {
@@ -578,69 +487,6 @@ public partial class ZuBossController
         base.ObjBossDes(false, 0.01f);
     }
 
-    private void BreakApart()
-    {
-        foreach (var a in Object.GetComponentsInChildren<StateAnimator>())
-        {
-            a.Enabled = false;
-        }
-
-        foreach (var s in Object.GetComponentsInChildren<KeldBaseShot>())
-        {
-            s.Enabled = false;
-        }
-
-        // Above the wave holder, which goes when the boss does: the fragments fly on after it.
-        var parent = (parentDes ?? Object.Parent)?.Parent;
-        var fragments = new List<SceneObject>();
-        foreach (var piece in deadExpPieces)
-        {
-            if (piece is null || !piece.Exists())
-            {
-                continue;
-            }
-
-            var wrap = World.CreateObject("Fragment - " + piece.Name, parent);
-            wrap.Transform.Position = piece.Transform.Position;
-            piece.SetParent(wrap, true);
-            var body = wrap.GetComponent<Rigidbody2D>() ?? wrap.AddComponent<Rigidbody2D>();
-            body.GravityScale = expGrav;
-            var sx = (0.5f + (rng.NextSingle() * 0.5f)) * (rng.Next(2) == 0 ? -1f : 1f);
-            var sy = (0.5f + (rng.NextSingle() * 0.5f)) * (rng.Next(2) == 0 ? -1f : 1f);
-            var r = 0.7f + (rng.NextSingle() * 0.3f);
-            body.AddForce(new Vector2((sx + deadExpDirOffset.X) * expForce * r, (sy + deadExpDirOffset.Y) * expForce * r), ForceMode2D.Impulse);
-            var t0 = expTorque.Length > 1 ? expTorque[0] : 0f;
-            var t1 = expTorque.Length > 1 ? expTorque[1] : 0f;
-            var torque = t0 + (rng.NextSingle() * (t1 - t0));
-            body.AddTorque(rng.Next(2) == 0 ? torque : -torque, ForceMode2D.Impulse);
-            fragments.Add(wrap);
-        }
-
-        if (GameManager.Instance is { } gm)
-        {
-            gm.StartRoutine(ClearFragments(fragments));
-        }
-        else
-        {
-            foreach (var f in fragments)
-            {
-                World.Destroy(f, FragmentLife);
-            }
-        }
-    }
-
     /// <summary>Seconds the fragments fly before they are gone.</summary>
     public const float FragmentLife = 4f;
-
-    private static IEnumerator ClearFragments(List<SceneObject> fragments)
-    {
-        yield return Wait.Seconds(FragmentLife);
-        foreach (var f in fragments)
-        {
-            if (f.Exists())
-            {
-                f.World.Destroy(f);
-            }
-        }
-    }
 }
