@@ -131,7 +131,7 @@ public partial class ZuBossController
         }
 
         StartStatRoutines();
-        EnterPhase(0);
+        Phases.Enter(0);
     }
 
     public void EngageShield(bool engaged)
@@ -183,182 +183,25 @@ public partial class ZuBossController
         }
     }
 
+    [NotCopied] private ZuBossPhaseFlow? _phases;
+
+    private ZuBossPhaseFlow Phases => _phases ??= new ZuBossPhaseFlow(this);
+
     /// <summary>The phase's modules all dead.</summary>
-    public bool isAllPhaseChildrenDead()
-    {
-        if (currentPhase >= phaseObjects.Count)
-        {
-            return true;
-        }
+    public bool isAllPhaseChildrenDead() => Phases.AllDead();
 
-        foreach (var m in phaseObjects[currentPhase])
-        {
-            if (m is not null && !ReferenceEquals(m, this) && !m.isDead)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    public void KillCurrentPhase(bool to1HP)
-    {
-        if (currentPhase >= phaseObjects.Count)
-        {
-            return;
-        }
-
-        var phase = currentPhase;
-        foreach (var m in phaseObjects[phase].ToArray())
-        {
-            if (m is null || ReferenceEquals(m, this) || (ignoreInactiveKillPhase && !m.Object.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            m.Kill(to1HP);
-            if (currentPhase != phase || isBossDestroyed)
-            {
-                return;
-            }
-        }
-    }
+    public void KillCurrentPhase(bool to1HP) => Phases.KillCurrent(to1HP);
 
     public override void OnChildDie(ZuBaseModule child)
     {
-        if (isBossDestroyed)
+        if (!isBossDestroyed)
         {
-            return;
-        }
-
-        GameLog.Info("Module boss module down: " + child.Name);
-        if (shieldGens.Remove(child) && shieldGens.Count == 0)
-        {
-            EngageShield(false);
-        }
-        if (child.phaseMainShot >= 0 && child.phaseMainShot < phaseMainShots.Count)
-        {
-            phaseMainShots[child.phaseMainShot].Remove(child);
-        }
-
-        var p = child.myPhase;
-        foreach (var s in child.disableShotsOnDes)
-        {
-            if (p >= 0 && p < listPhaseShots.Count && listPhaseShots[p].Remove(s))
-            {
-                var state = "P" + p + "_S" + s;
-                if (anim is not null && anim.HasParameter(state))
-                {
-                    anim.SetBool(state, false);
-                }
-                if (p == currentPhase)
-                {
-                    InitPhaseShotRandom();
-                }
-            }
-        }
-
-        if (!string.IsNullOrEmpty(child.playAnimOnDes))
-        {
-            anim?.Play(child.playAnimOnDes, 0, 0f);
-        }
-
-        if (child.isCritical && child.myPhase == currentPhase)
-        {
-            if (currentPhase + 1 >= phaseShots.Length)
-            {
-                BossDes();
-                return;
-            }
-
-            KillCurrentPhase(false);
-        }
-
-        if (isAllPhaseChildrenDead() && child.myPhase == currentPhase)
-        {
-            if (currentPhase + 1 >= phaseShots.Length)
-            {
-                BossDes();
-            }
-            else
-            {
-                ChangePhase(currentPhase + 1);
-            }
+            Phases.ModuleDown(child);
         }
     }
 
     /// <summary>Moves the boss on to <paramref name="toPhase"/>; a phase without modules is refused.</summary>
-    public void ChangePhase(int toPhase)
-    {
-        if (isBossDestroyed || toPhase <= currentPhase || toPhase >= phaseObjects.Count || phaseObjects[toPhase].Length == 0)
-        {
-            return;
-        }
-
-        if (toPhase > 0 && TryFlyAway())
-        {
-            return;
-        }
-
-        if (toPhase >= phaseShots.Length)
-        {
-            BossDes();
-            return;
-        }
-
-        currentPhase = toPhase;
-
-        if (disablePrevPhasesFlashes)
-        {
-            for (var p = 0; p < toPhase; p++)
-            {
-                foreach (var m in phaseObjects[p])
-                {
-                    m?.ShowHitBox(false);
-                }
-            }
-        }
-
-        var only = new[] { phase0OnlyObjs, phase1OnlyObjs, phase2OnlyObjs };
-        for (var p = 0; p < toPhase; p++)
-        {
-            foreach (var o in only[p])
-            {
-                o?.SetActive(false);
-            }
-        }
-
-        GameLog.Info("Module boss " + Name + " phase " + toPhase);
-        EnterPhase(toPhase);
-    }
-
-    private void EnterPhase(int phase)
-    {
-        mainShotCount = 0;
-        foreach (var m in phaseObjects.Count > phase ? phaseObjects[phase] : [])
-        {
-            if (m is not null && !m.isDead)
-            {
-                m.ShowHitBox(true);
-            }
-        }
-
-        if (phase < phaseDuration.Length && phaseDuration[phase] > 0f)
-        {
-            curPhaseDur = curPhaseDurTotal = phaseDuration[phase];
-        }
-
-        if (anim is not null && anim.HasParameter("phase"))
-        {
-            anim.SetInt("phase", phase);
-        }
-        InitPhaseShotRandom();
-        currentShotTypeIndex = 0;
-        currentShotTypeName = "P" + phase + "_S0";
-        anim?.Play(currentShotTypeName, 0, 0f);
-        OnEnteredPhase(phase);
-    }
+    public void ChangePhase(int toPhase) => Phases.Change(toPhase);
 
     /// <summary>The phase timer's label: minutes and seconds, "00:-01" with no timer.</summary>
     public static string PhaseTimerText(float seconds)
@@ -368,35 +211,7 @@ public partial class ZuBossController
     }
 
     /// <summary>Runs the phase timer: at 0 the phase's modules die and the boss moves on.</summary>
-    public void StepPhaseTimer(float dt)
-    {
-        if (curPhaseDur > 0f)
-        {
-            curPhaseDur -= dt;
-            if (curPhaseDur <= 0f)
-            {
-                curPhaseDur = -1f;
-                var phase = currentPhase;
-                KillCurrentPhase(false);
-                if (currentPhase == phase && !isBossDestroyed)
-                {
-                    if (phase + 1 >= phaseShots.Length)
-                    {
-                        BossDes();
-                    }
-                    else
-                    {
-                        ChangePhase(phase + 1);
-                    }
-                }
-            }
-        }
-
-        if (txtPhaseTimer is not null)
-        {
-            txtPhaseTimer.Text = PhaseTimerText(curPhaseDur);
-        }
-    }
+    public void StepPhaseTimer(float dt) => Phases.StepTimer(dt);
 
     protected override void OnFrame()
     {

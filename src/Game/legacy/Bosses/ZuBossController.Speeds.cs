@@ -82,7 +82,7 @@ public partial class ZuBossController
         curAngryRateBullet = isOn ? angryIncrBullet : 0f;
     }
 
-    private void OnEnteredPhase(int phase)
+    internal void OnEnteredPhase(int phase)
     {
         if (curAngryRateAnim <= 0f && curAngryRateBullet <= 0f && phase < phaseAngry.Length && phase > 0)
         {
