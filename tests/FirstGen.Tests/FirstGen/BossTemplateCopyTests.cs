@@ -1,3 +1,5 @@
+using Engine.Animation;
+
 namespace Game.Tests.FirstGen;
 
 /// <summary>
@@ -42,6 +44,44 @@ public sealed class BossTemplateCopyTests : FirstGenFixture
         World.Destroy(wave);
         Host.Step(2);
         Assert.DoesNotContain(Logged, l => l.Contains(" failed: ", StringComparison.Ordinal));
+    }
+
+    // A boss tuned by code before it is copied (built, its HP shared, its speed set) has made its helpers; a copy
+    // sharing them would share out, stun and speed up the first boss's parts instead of its own.
+    [Fact]
+    public void A_copy_of_a_tuned_boss_shares_stuns_and_speeds_its_own_parts()
+    {
+        global::GameManager.levelScene = 4;
+        var tunedWave = World.Instantiate(World.Templates.Get("DataBossCampaign/LevelBoss4-1")!);
+        var tuned = tunedWave.GetComponentInChildren<ZuBossController>(includeInactive: true)!;
+        tuned.Build();
+        tuned.ShareHp(300f);
+        tuned.SetAnimSpeedMult(1.5f);
+        var tunedHp = tuned.childModules.Select(static m => m.maxHp).ToArray();
+        var tunedAnimators = tuned.Object.GetComponentsInChildren<StateAnimator>(includeInactive: true);
+        var tunedSpeeds = tunedAnimators.Select(static a => a.Speed).ToArray();
+        var wave = World.Instantiate(tunedWave);
+        wave.SetActive(true);
+        Host.Step(2);
+        var boss = wave.GetComponentInChildren<ZuBossController>(includeInactive: true)!;
+        var animators = boss.Object.GetComponentsInChildren<StateAnimator>(includeInactive: true);
+
+        boss.ShareHp(500f);
+        boss.SetAnimSpeedMult(2f);
+        var sped = animators.Select(static a => a.Speed).ToArray();
+        boss.ApplyStun(0.5f);
+
+        Assert.Equal(500f * boss.hpMult, boss.maxHp);
+        Assert.NotEqual(tunedHp, boss.childModules.Select(static m => m.maxHp));
+        Assert.Equal(tunedHp, tuned.childModules.Select(static m => m.maxHp));
+        Assert.All(animators, static a => Assert.Equal(0f, a.Speed));
+        Assert.Equal(tunedSpeeds, tunedAnimators.Select(static a => a.Speed));
+        Assert.False(tuned.isStunned);
+        Host.StepSeconds(1f);
+        Assert.False(boss.isStunned);
+        Assert.Equal(sped, animators.Select(static a => a.Speed));
+        World.Destroy(wave);
+        World.Destroy(tunedWave);
     }
 
     [Fact]

@@ -265,12 +265,7 @@ public static class LevelBoss16
         laser.timeNextTurn = 5f;
         laserObject.SetActive(false);
 
-        var script = root.AddComponent<Boss16Scripted>();
-        script.enemy = e;
-        script.hook = hook;
-        script.blackHole = hole;
-        script.rain = rainObject;
-        script.laser = laserObject;
+        root.AddComponent<Boss16Scripted>().Arm(e, hook, hole, rainObject, laserObject);
         return root;
     }
 
@@ -417,11 +412,7 @@ public static class LevelBoss16
     {
         var o = b.Create(name, root);
         o.Transform.LocalPosition = at;
-        var s = o.AddComponent<ZuSpawner>();
-        s.prefabShip = b.World.Templates.Get(template);
-        s.maxShipCount = cap;
-        s.gap = gap;
-        s.spawnDelay = firstDelay;
+        var s = o.AddComponent<ZuSpawner>().Spawns(b.World.Templates.Get(template), cap, gap, firstDelay);
         s.deathPenalty = 3f;
         return s;
     }
@@ -557,6 +548,10 @@ public sealed class Boss16Scripted : Component
     public float home = 3.6f;
     public int step;
     public int hooks;
+
+    /// <summary>Gives the script its unit and the attacks it cycles.</summary>
+    public void Arm(Enemy unit, BossHook attackHook, SceneObject hole, SceneObject bulletRain, SceneObject timedLaser) =>
+        (enemy, hook, blackHole, rain, laser) = (unit, attackHook, hole, bulletRain, timedLaser);
 
     protected override void OnStarted()
     {

@@ -111,10 +111,9 @@ public static class LevelBoss4
     internal static ZuBossController ModuleBoss(SceneObject root, string? bossId)
     {
         var boss = root.AddComponent<ZuBossController>();
+        Standing(boss);
         boss.boss = true;
         boss.excludeAliveEnemies = true;
-        boss.despawnOnDes = false;
-        boss.jumpOnHit = false;
         boss.hasDieAnim = true;
         if (bossId is not null)
         {
@@ -146,6 +145,13 @@ public static class LevelBoss4
         return clip.AddEvent(length, "OnShotTypeEnd");
     }
 
+    // A boss part neither jumps when hit nor leaves at its death: the boss's death takes it down.
+    private static void Standing(Enemy e)
+    {
+        e.jumpOnHit = false;
+        e.despawnOnDes = false;
+    }
+
     /// <summary>A breakable module of a boss: its body, HP and, unless told otherwise, its own small HP bar.</summary>
     internal static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight,
         int order = 3, bool bar = true)
@@ -156,8 +162,7 @@ public static class LevelBoss4
         var m = o.AddComponent<ZuBaseModule>();
         m.sr = sr;
         m.radius = radius;
-        m.jumpOnHit = false;
-        m.despawnOnDes = false;
+        Standing(m);
         m.oriMaxHP = weight;
         m.hp = m.maxHp = weight;
         if (bar)

@@ -65,11 +65,7 @@ public static partial class OlderLevelContent
         carrier.AddComponent<MiniWaveHold>().enemy = e;
         carrier.AddComponent<ZuBossEntry>().home = 4.4f;
         var spawnerObject = b.Create("Spawner", carrier);
-        var spawner = spawnerObject.AddComponent<ZuSpawner>();
-        spawner.prefabShip = b.World.Templates.Get(PathMinion);
-        spawner.maxShipCount = 4;
-        spawner.spawnDelay = 1.5f;
-        spawner.gap = 1.1f;
+        spawnerObject.AddComponent<ZuSpawner>().Spawns(b.World.Templates.Get(PathMinion), 4, 1.1f, 1.5f);
         return root;
     }
 

@@ -114,7 +114,7 @@ public partial class ZuBaseModule
         flash = 0f;
     }
 
-    protected void UpdateBar()
+    protected internal void UpdateBar()
     {
         if (healthBar is not null)
         {

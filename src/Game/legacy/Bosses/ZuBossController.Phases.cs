@@ -79,58 +79,7 @@ public partial class ZuBossController
         InitShotTables();
         InitPvpSkills(false);
         phaseObjects = [phase0Objs, phase1Objs, phase2Objs];
-        allModules.Clear();
-        var counter = 0;
-        var children = new List<ZuBaseModule>();
-        phaseMainShots = [[], [], []];
-        for (var p = 0; p < phaseObjects.Count; p++)
-        {
-            foreach (var m in phaseObjects[p])
-            {
-                if (m is null)
-                {
-                    continue;
-                }
-
-                if (string.IsNullOrEmpty(m.moduleId))
-                {
-                    m.moduleId = counter.ToString(CultureInfo.InvariantCulture);
-                }
-
-                counter++;
-                if (!allModules.TryAdd(m.moduleId, m))
-                {
-                    GameLog.Error("Boss " + Name + ": duplicate module id " + m.moduleId + ", module skipped");
-                    continue;
-                }
-
-                m.myPhase = p;
-                m.parentBossController = this;
-                m.parentModule = m.FindParentModule();
-                m.boss = true;
-                if (!ReferenceEquals(m, this))
-                {
-                    m.canDie = modulesCanDie;
-                    children.Add(m);
-                    if (hideHealthBars)
-                    {
-                        m.healthBar?.Object.SetActive(false);
-                    }
-                }
-
-                if (m.isShieldGen)
-                {
-                    shieldGens.Add(m);
-                }
-
-                if (m.phaseMainShot >= 0 && m.phaseMainShot < phaseMainShots.Count)
-                {
-                    phaseMainShots[m.phaseMainShot].Add(m);
-                }
-            }
-        }
-
-        childModules = [.. children];
+        childModules = ModuleTree.Build();
         AdoptSpawners();
     }
 
@@ -138,51 +87,11 @@ public partial class ZuBossController
     /// Shares the boss's HP out: the boss holds <paramref name="total"/> × <see cref="hpMult"/>, each module its share by
     /// the weight its template gives it, so the boss is always the sum of its modules.
     /// </summary>
-    public void ShareHp(float total)
-    {
-        if (!float.IsFinite(total) || total < 0f)
-        {
-            GameLog.Error("Boss " + Name + ": bad HP " + total.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
+    public void ShareHp(float total) => ModuleTree.ShareHp(total);
 
-        var all = total * hpMult;
-        var weights = 0f;
-        foreach (var m in childModules)
-        {
-            if (m.parentModule is null || ReferenceEquals(m.parentModule, this))
-            {
-                weights += SubtreeWeight(m);
-            }
-        }
+    [NotCopied] private ZuBossModuleTree? _tree;
 
-        foreach (var m in childModules)
-        {
-            m.maxHp = m.hp = all * ShareOf(m, weights);
-        }
-
-        maxHp = hp = weights > 0f ? all : 0f;
-        UpdateBar();
-    }
-
-    /// <summary>A module's share: the one set on it, or its template weight over all the weights.</summary>
-    private static float ShareOf(ZuBaseModule m, float weights) =>
-        m.parentHealthShare >= 0f ? m.parentHealthShare : weights > 0f ? m.oriMaxHP / weights : 0f;
-
-    // A module's own weight plus its children's: a parent's HP includes what climbs up from below.
-    private float SubtreeWeight(ZuBaseModule m)
-    {
-        var w = m.oriMaxHP;
-        foreach (var c in childModules)
-        {
-            if (ReferenceEquals(c.parentModule, m))
-            {
-                w += SubtreeWeight(c);
-            }
-        }
-
-        return w;
-    }
+    private ZuBossModuleTree ModuleTree => _tree ??= new ZuBossModuleTree(this);
 
     /// <summary>The boss's HP before the level's scaling; 0 keeps the modules' own HP.</summary>
     public float baseHp;
@@ -222,7 +131,7 @@ public partial class ZuBossController
         }
 
         StartStatRoutines();
-        EnterPhase(0);
+        Phases.Enter(0);
     }
 
     public void EngageShield(bool engaged)
@@ -274,182 +183,25 @@ public partial class ZuBossController
         }
     }
 
+    [NotCopied] private ZuBossPhaseFlow? _phases;
+
+    private ZuBossPhaseFlow Phases => _phases ??= new ZuBossPhaseFlow(this);
+
     /// <summary>The phase's modules all dead.</summary>
-    public bool isAllPhaseChildrenDead()
-    {
-        if (currentPhase >= phaseObjects.Count)
-        {
-            return true;
-        }
+    public bool isAllPhaseChildrenDead() => Phases.AllDead();
 
-        foreach (var m in phaseObjects[currentPhase])
-        {
-            if (m is not null && !ReferenceEquals(m, this) && !m.isDead)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    public void KillCurrentPhase(bool to1HP)
-    {
-        if (currentPhase >= phaseObjects.Count)
-        {
-            return;
-        }
-
-        var phase = currentPhase;
-        foreach (var m in phaseObjects[phase].ToArray())
-        {
-            if (m is null || ReferenceEquals(m, this) || (ignoreInactiveKillPhase && !m.Object.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            m.Kill(to1HP);
-            if (currentPhase != phase || isBossDestroyed)
-            {
-                return;
-            }
-        }
-    }
+    public void KillCurrentPhase(bool to1HP) => Phases.KillCurrent(to1HP);
 
     public override void OnChildDie(ZuBaseModule child)
     {
-        if (isBossDestroyed)
+        if (!isBossDestroyed)
         {
-            return;
-        }
-
-        GameLog.Info("Module boss module down: " + child.Name);
-        if (shieldGens.Remove(child) && shieldGens.Count == 0)
-        {
-            EngageShield(false);
-        }
-        if (child.phaseMainShot >= 0 && child.phaseMainShot < phaseMainShots.Count)
-        {
-            phaseMainShots[child.phaseMainShot].Remove(child);
-        }
-
-        var p = child.myPhase;
-        foreach (var s in child.disableShotsOnDes)
-        {
-            if (p >= 0 && p < listPhaseShots.Count && listPhaseShots[p].Remove(s))
-            {
-                var state = "P" + p + "_S" + s;
-                if (anim is not null && anim.HasParameter(state))
-                {
-                    anim.SetBool(state, false);
-                }
-                if (p == currentPhase)
-                {
-                    InitPhaseShotRandom();
-                }
-            }
-        }
-
-        if (!string.IsNullOrEmpty(child.playAnimOnDes))
-        {
-            anim?.Play(child.playAnimOnDes, 0, 0f);
-        }
-
-        if (child.isCritical && child.myPhase == currentPhase)
-        {
-            if (currentPhase + 1 >= phaseShots.Length)
-            {
-                BossDes();
-                return;
-            }
-
-            KillCurrentPhase(false);
-        }
-
-        if (isAllPhaseChildrenDead() && child.myPhase == currentPhase)
-        {
-            if (currentPhase + 1 >= phaseShots.Length)
-            {
-                BossDes();
-            }
-            else
-            {
-                ChangePhase(currentPhase + 1);
-            }
+            Phases.ModuleDown(child);
         }
     }
 
     /// <summary>Moves the boss on to <paramref name="toPhase"/>; a phase without modules is refused.</summary>
-    public void ChangePhase(int toPhase)
-    {
-        if (isBossDestroyed || toPhase <= currentPhase || toPhase >= phaseObjects.Count || phaseObjects[toPhase].Length == 0)
-        {
-            return;
-        }
-
-        if (toPhase > 0 && TryFlyAway())
-        {
-            return;
-        }
-
-        if (toPhase >= phaseShots.Length)
-        {
-            BossDes();
-            return;
-        }
-
-        currentPhase = toPhase;
-
-        if (disablePrevPhasesFlashes)
-        {
-            for (var p = 0; p < toPhase; p++)
-            {
-                foreach (var m in phaseObjects[p])
-                {
-                    m?.ShowHitBox(false);
-                }
-            }
-        }
-
-        var only = new[] { phase0OnlyObjs, phase1OnlyObjs, phase2OnlyObjs };
-        for (var p = 0; p < toPhase; p++)
-        {
-            foreach (var o in only[p])
-            {
-                o?.SetActive(false);
-            }
-        }
-
-        GameLog.Info("Module boss " + Name + " phase " + toPhase);
-        EnterPhase(toPhase);
-    }
-
-    private void EnterPhase(int phase)
-    {
-        mainShotCount = 0;
-        foreach (var m in phaseObjects.Count > phase ? phaseObjects[phase] : [])
-        {
-            if (m is not null && !m.isDead)
-            {
-                m.ShowHitBox(true);
-            }
-        }
-
-        if (phase < phaseDuration.Length && phaseDuration[phase] > 0f)
-        {
-            curPhaseDur = curPhaseDurTotal = phaseDuration[phase];
-        }
-
-        if (anim is not null && anim.HasParameter("phase"))
-        {
-            anim.SetInt("phase", phase);
-        }
-        InitPhaseShotRandom();
-        currentShotTypeIndex = 0;
-        currentShotTypeName = "P" + phase + "_S0";
-        anim?.Play(currentShotTypeName, 0, 0f);
-        OnEnteredPhase(phase);
-    }
+    public void ChangePhase(int toPhase) => Phases.Change(toPhase);
 
     /// <summary>The phase timer's label: minutes and seconds, "00:-01" with no timer.</summary>
     public static string PhaseTimerText(float seconds)
@@ -459,35 +211,7 @@ public partial class ZuBossController
     }
 
     /// <summary>Runs the phase timer: at 0 the phase's modules die and the boss moves on.</summary>
-    public void StepPhaseTimer(float dt)
-    {
-        if (curPhaseDur > 0f)
-        {
-            curPhaseDur -= dt;
-            if (curPhaseDur <= 0f)
-            {
-                curPhaseDur = -1f;
-                var phase = currentPhase;
-                KillCurrentPhase(false);
-                if (currentPhase == phase && !isBossDestroyed)
-                {
-                    if (phase + 1 >= phaseShots.Length)
-                    {
-                        BossDes();
-                    }
-                    else
-                    {
-                        ChangePhase(phase + 1);
-                    }
-                }
-            }
-        }
-
-        if (txtPhaseTimer is not null)
-        {
-            txtPhaseTimer.Text = PhaseTimerText(curPhaseDur);
-        }
-    }
+    public void StepPhaseTimer(float dt) => Phases.StepTimer(dt);
 
     protected override void OnFrame()
     {
@@ -565,7 +289,7 @@ public partial class ZuBossController
         isBossDestroyed = true;
         try
         {
-            BreakApart();
+            new ZuBossBreakApart(this).Run();
         }
         catch (Exception ex)
         {
@@ -578,69 +302,6 @@ public partial class ZuBossController
         base.ObjBossDes(false, 0.01f);
     }
 
-    private void BreakApart()
-    {
-        foreach (var a in Object.GetComponentsInChildren<StateAnimator>())
-        {
-            a.Enabled = false;
-        }
-
-        foreach (var s in Object.GetComponentsInChildren<KeldBaseShot>())
-        {
-            s.Enabled = false;
-        }
-
-        // Above the wave holder, which goes when the boss does: the fragments fly on after it.
-        var parent = (parentDes ?? Object.Parent)?.Parent;
-        var fragments = new List<SceneObject>();
-        foreach (var piece in deadExpPieces)
-        {
-            if (piece is null || !piece.Exists())
-            {
-                continue;
-            }
-
-            var wrap = World.CreateObject("Fragment - " + piece.Name, parent);
-            wrap.Transform.Position = piece.Transform.Position;
-            piece.SetParent(wrap, true);
-            var body = wrap.GetComponent<Rigidbody2D>() ?? wrap.AddComponent<Rigidbody2D>();
-            body.GravityScale = expGrav;
-            var sx = (0.5f + (rng.NextSingle() * 0.5f)) * (rng.Next(2) == 0 ? -1f : 1f);
-            var sy = (0.5f + (rng.NextSingle() * 0.5f)) * (rng.Next(2) == 0 ? -1f : 1f);
-            var r = 0.7f + (rng.NextSingle() * 0.3f);
-            body.AddForce(new Vector2((sx + deadExpDirOffset.X) * expForce * r, (sy + deadExpDirOffset.Y) * expForce * r), ForceMode2D.Impulse);
-            var t0 = expTorque.Length > 1 ? expTorque[0] : 0f;
-            var t1 = expTorque.Length > 1 ? expTorque[1] : 0f;
-            var torque = t0 + (rng.NextSingle() * (t1 - t0));
-            body.AddTorque(rng.Next(2) == 0 ? torque : -torque, ForceMode2D.Impulse);
-            fragments.Add(wrap);
-        }
-
-        if (GameManager.Instance is { } gm)
-        {
-            gm.StartRoutine(ClearFragments(fragments));
-        }
-        else
-        {
-            foreach (var f in fragments)
-            {
-                World.Destroy(f, FragmentLife);
-            }
-        }
-    }
-
     /// <summary>Seconds the fragments fly before they are gone.</summary>
     public const float FragmentLife = 4f;
-
-    private static IEnumerator ClearFragments(List<SceneObject> fragments)
-    {
-        yield return Wait.Seconds(FragmentLife);
-        foreach (var f in fragments)
-        {
-            if (f.Exists())
-            {
-                f.World.Destroy(f);
-            }
-        }
-    }
 }

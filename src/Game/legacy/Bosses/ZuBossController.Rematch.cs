@@ -12,58 +12,18 @@ public partial class ZuBossController
     public bool droppedShipOnRematch;
     public bool droppedPowerShip10Skin5;
 
-    [NotCopied] private bool _delayInited;
+    [NotCopied] private ZuBossRematch? _rematch;
+
+    private ZuBossRematch Rematch => _rematch ??= new ZuBossRematch(this);
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        StartRoutine(DelayedStart());
-    }
-
-    private IEnumerator DelayedStart()
-    {
-        yield return Wait.NextFrame;
-        if (_delayInited)
-        {
-            yield break;
-        }
-
-        _delayInited = true;
-        if (string.IsNullOrEmpty(bossId))
-        {
-            yield break;
-        }
-
-        if (GameManager.Instance is { } gm)
-        {
-            gm.recordBossId = bossId;
-        }
-
-        yield return Wait.Seconds(0.1f);
-        TryRematchHelp();
+        StartRoutine(Rematch.DelayedStart());
     }
 
     /// <summary>Drops the rematch ship when the record shows a loss and no win against this boss; once per boss.</summary>
-    public bool TryRematchHelp()
-    {
-        if (droppedShipOnRematch || shipDropOnRematch.Length != 2 || string.IsNullOrEmpty(bossId)
-            || GetBossLosses(bossId) < 1 || GetBossWins(bossId) > 0 || GameManager.Instance is not { } gm)
-        {
-            return false;
-        }
-
-        var ship = shipDropOnRematch[0];
-        var skin = shipDropOnRematch[1];
-        if (PlayerController.Instance?.Object.GetComponentInChildren<ZuShipSkinController>(true) is { } holder && holder.shipIndex == ship)
-        {
-            holder.LoadSkin(skin, true);
-        }
-
-        gm.DropShipBonus(new Vector3(0f, -0.5f, 0f), ship, skin);
-        droppedShipOnRematch = true;
-        gm.ShowRematchHelp();
-        return true;
-    }
+    public bool TryRematchHelp() => Rematch.TryHelp();
 
     /// <summary>The player changed ship: a boss that dropped its rematch ship rains power-ups once the tenth ship flies in skin 5.</summary>
     public static void OnPlayerChangeShip()
@@ -83,23 +43,7 @@ public partial class ZuBossController
             }
 
             b.droppedPowerShip10Skin5 = true;
-            gm.StartRoutine(DropPowers(gm));
-        }
-    }
-
-    private static IEnumerator DropPowers(GameManager gm)
-    {
-        var drops = 0;
-        while (true)
-        {
-            yield return Wait.Seconds(0.2f);
-            var pos = new Vector3(EngineRandom.Range(-3f, 3f), EngineRandom.Range(3.5f, 4.5f), 0f);
-            gm.DropBonus(10, pos, -1);
-            drops++;
-            if (drops >= EngineRandom.Range(5, 9))
-            {
-                yield break;
-            }
+            gm.StartRoutine(ZuBossRematch.DropPowers(gm));
         }
     }
 }

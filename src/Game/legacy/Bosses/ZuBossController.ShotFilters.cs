@@ -8,45 +8,10 @@ public partial class ZuBossController
     public bool permaFilterPhaseShots = true;
 
     /// <summary>The candidates of the draw being made.</summary>
-    public List<int> extFilteredPhaseShots { get; private set; } = [];
+    public List<int> extFilteredPhaseShots { get; internal set; } = [];
 
-    // The copy of the bag when the filters do not work on the bag itself; kept, so a draw allocates nothing.
-    [Engine.Scene.NotCopied]
-    private List<int>? _filterCopy;
+    /// <summary>The candidates of a draw from the current bag, after the filters (see <see cref="ZuBossShotBag.FilteredCandidates"/>).</summary>
+    public List<int> FilteredCandidates() => Bag.FilteredCandidates();
 
-    /// <summary>
-    /// The candidates of a draw from the current bag. When the filters leave nothing of a bag that still held shots,
-    /// the bag is refilled once (the filtered shots sit that round out) and filtered again: otherwise a boss whose
-    /// last shot of a round is filtered out would draw nothing and stand still.
-    /// </summary>
-    public List<int> FilteredCandidates()
-    {
-        var had = phaseShotRandom.Count;
-        var candidates = Filter();
-        if (candidates.Count == 0 && had > 0)
-        {
-            InitPhaseShotRandom();
-            candidates = Filter();
-        }
-
-        return candidates;
-    }
-
-    private List<int> Filter()
-    {
-        if (permaFilterPhaseShots)
-        {
-            extFilteredPhaseShots = phaseShotRandom;
-        }
-        else
-        {
-            var copy = _filterCopy ??= [];
-            copy.Clear();
-            copy.AddRange(phaseShotRandom);
-            extFilteredPhaseShots = copy;
-        }
-
-        onFilterPhaseShots?.Invoke();
-        return extFilteredPhaseShots;
-    }
+    internal void RaiseFilterPhaseShots() => onFilterPhaseShots?.Invoke();
 }

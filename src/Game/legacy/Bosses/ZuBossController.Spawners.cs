@@ -42,6 +42,6 @@ public partial class ZuBossController
         }
     }
 
-    private bool MainSpawnerHolds(int phase, int shot) =>
+    internal bool MainSpawnerHolds(int phase, int shot) =>
         mainSpawner is { spawnPhaseShot: [var p, var s] } sp && p == phase && s == shot && sp.GetAliveShipCount() > 0;
 }

@@ -24,15 +24,9 @@ public partial class ZuBossController
     /// <summary>Raised once a phase has begun (after its first state is played).</summary>
     public event Action<ZuBossController, int>? onPhaseEntered;
 
-    [NotCopied] private KeldBaseShot[]? _allShots;
-    [NotCopied] private StateAnimator[]? _allAnimators;
-    [NotCopied] private float _baseAnimSpeed = -1f;
-    [NotCopied] private Routine? _anger;
+    [NotCopied] private ZuBossSpeeds? _speeds;
 
-    /// <summary>Extra bullet and animation speed from elsewhere (a grieving twin); 0 by default.</summary>
-    protected virtual float ExtraBulletSpeed => 0f;
-
-    protected virtual float ExtraAnimSpeed => 0f;
+    private ZuBossSpeeds Speeds => _speeds ??= new ZuBossSpeeds(this);
 
     /// <summary>Applies the multipliers the variant or the level gave the boss.</summary>
     public void ApplyStatMult()
@@ -54,8 +48,7 @@ public partial class ZuBossController
             bossDisc.owner ??= this;
         }
 
-        StopRoutine(_anger);
-        _anger = StartRoutine(Anger());
+        Speeds.StartAnger();
     }
 
     /// <summary>A multiplier ≥ 0 replaces the bullet one; every shot then runs at it plus the anger bonus.</summary>
@@ -66,15 +59,7 @@ public partial class ZuBossController
             bulletSpeedMult = spdMult;
         }
 
-        _allShots ??= Object.GetComponentsInChildren<KeldBaseShot>(includeInactive: true).ToArray();
-        var m = bulletSpeedMult + curAngryRateBullet + ExtraBulletSpeed;
-        foreach (var s in _allShots)
-        {
-            if (s.Object.Exists())
-            {
-                s.SetSpeedMult(m);
-            }
-        }
+        Speeds.ApplyBullet();
     }
 
     /// <summary>A multiplier above 0 replaces the animation one; the animators and the disc follow it.</summary>
@@ -85,44 +70,11 @@ public partial class ZuBossController
             animSpeedMult = spdMult;
         }
 
-        var s = animSpeedMult + curAngryRateAnim + ExtraAnimSpeed;
-        if (!(s > 0f))
-        {
-            s = 1f;
-        }
-
-        _allAnimators ??= Object.GetComponentsInChildren<StateAnimator>(includeInactive: true).ToArray();
-        // A template copy comes with 0 here (the field is not copied): 0 is unset too.
-        if (_baseAnimSpeed <= 0f)
-        {
-            _baseAnimSpeed = anim?.Speed ?? 1f;
-        }
-
-        // A stunned boss keeps its animators held; the stun restores them at this speed.
-        if (!isStunned)
-        {
-            foreach (var a in _allAnimators)
-            {
-                if (a.Object.Exists())
-                {
-                    a.Speed = s * _baseAnimSpeed;
-                }
-            }
-        }
-
-        if (spdMult != 0f)
-        {
-            bossDisc?.SetSpeedMult(spdMult);
-        }
-
-        if (mgBossMovePong is not null)
-        {
-            mgBossMovePong.moveSpeedMult = animSpeedMult;
-        }
+        Speeds.ApplyAnim(spdMult);
     }
 
     /// <summary>The speed every animator of the boss runs at now.</summary>
-    public float AnimatorSpeed => (animSpeedMult + curAngryRateAnim + ExtraAnimSpeed) * (_baseAnimSpeed <= 0f ? 1f : _baseAnimSpeed);
+    public float AnimatorSpeed => Speeds.AnimatorSpeed;
 
     public void SetAngry(bool isOn)
     {
@@ -130,7 +82,7 @@ public partial class ZuBossController
         curAngryRateBullet = isOn ? angryIncrBullet : 0f;
     }
 
-    private void OnEnteredPhase(int phase)
+    internal void OnEnteredPhase(int phase)
     {
         if (curAngryRateAnim <= 0f && curAngryRateBullet <= 0f && phase < phaseAngry.Length && phase > 0)
         {
@@ -138,22 +90,5 @@ public partial class ZuBossController
         }
 
         onPhaseEntered?.Invoke(this, phase);
-    }
-
-    // Once a second, the first time at once: an angry boss speeds up a little more.
-    private IEnumerator Anger()
-    {
-        while (true)
-        {
-            if (curAngryRateAnim > 0f)
-            {
-                SetAnimSpeedMult(0f);
-                SetBulletSpeedMult(-1f);
-                curAngryRateAnim += angryIncrAnim;
-                curAngryRateBullet += angryIncrBullet;
-            }
-
-            yield return Wait.Seconds(1f);
-        }
     }
 }

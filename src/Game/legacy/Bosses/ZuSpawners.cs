@@ -162,6 +162,16 @@ public class ZuSpawner : ZuSimpleSpawner
     public float deathPenalty = 5f;
     public float currentDeathPenalty = -1f;
 
+    /// <summary>Spawns copies of <paramref name="prefab"/>, at most <paramref name="cap"/> alive (0: no cap), the first after <paramref name="firstDelay"/> s, then every <paramref name="every"/> s.</summary>
+    public ZuSpawner Spawns(SceneObject? prefab, int cap, float every, float firstDelay)
+    {
+        prefabShip = prefab;
+        maxShipCount = cap;
+        gap = every;
+        spawnDelay = firstDelay;
+        return this;
+    }
+
     protected override void OnEnabled()
     {
         currentDeathPenalty = -1f;
