@@ -59,7 +59,7 @@ public partial class ItemManager : Singleton<ItemManager>
     private static bool _activeBoom;
 
     /// <summary>The neighbours this store's world gives it.</summary>
-    private ItemServices Services => ItemServices.Of(World);
+    internal ItemServices Services => ItemServices.Of(World);
     private static bool _activeInvi;
 
     public static int numPower;
@@ -142,6 +142,11 @@ public partial class ItemManager : Singleton<ItemManager>
     private Routine? _receiptRoutine;
 
     static ItemManager() => ResetStatics();
+
+    public ItemManager()
+    {
+        _matrix = new MatrixRewards(this);
+    }
 
     public static bool activeBoom => _activeBoom;
 
