@@ -146,6 +146,7 @@ public partial class ItemManager : Singleton<ItemManager>
     public ItemManager()
     {
         _matrix = new MatrixRewards(this);
+        _fleet = new FleetProgress(this);
     }
 
     public static bool activeBoom => _activeBoom;
