@@ -1,16 +1,11 @@
-using Engine.Scene;
-
 namespace Game.State.Items;
 
 /// <summary>
 /// The work behind the store's fleet records: the best ship, the upgrade room left, the evolve stones a battle drops,
 /// the evolve rank, the star totals, the boss crystals and the one-time move of the old upgrade records.
 /// </summary>
-[CopiedPerInstance]
-public sealed class FleetProgress(ItemManager store)
+public sealed class FleetProgress(ItemManager store) : ItemStoreWork(store)
 {
-    private readonly ItemManager _store = store;
-
     public int GetSpaceshipMax()
     {
         var max = 3;
@@ -103,7 +98,7 @@ public sealed class FleetProgress(ItemManager store)
     {
         if (power == 1)
         {
-            ItemManager.PowerSkin(ship, skin).Set(_store.GetPowerSkinShip(ship, skin) + 1);
+            ItemManager.PowerSkin(ship, skin).Set(Store.GetPowerSkinShip(ship, skin) + 1);
         }
         else
         {
@@ -113,12 +108,12 @@ public sealed class FleetProgress(ItemManager store)
 
     public void UpdatePowerSkin()
     {
-        int[][] tables = [_store.upgradeSkin1, _store.upgradeSkin2, _store.upgradeSkin3, _store.upgradeSkin4, _store.upgradeSkin5, _store.upgradeSkin6];
+        int[][] tables = [Store.upgradeSkin1, Store.upgradeSkin2, Store.upgradeSkin3, Store.upgradeSkin4, Store.upgradeSkin5, Store.upgradeSkin6];
         for (var ship = 1; ship <= 10; ship++)
         {
             for (var skin = 1; skin <= 6; skin++)
             {
-                tables[skin - 1][ship - 1] = _store.GetPowerSkinShip(ship, skin);
+                tables[skin - 1][ship - 1] = Store.GetPowerSkinShip(ship, skin);
             }
         }
     }
@@ -140,7 +135,7 @@ public sealed class FleetProgress(ItemManager store)
     {
         for (var n = 10; n >= 1; n--)
         {
-            if (_store.GetMiniShip(n) > 0)
+            if (Store.GetMiniShip(n) > 0)
             {
                 return n;
             }
@@ -153,13 +148,13 @@ public sealed class FleetProgress(ItemManager store)
     {
         if (value > 0)
         {
-            _store.SetStoneEarnedToday(value);
+            Store.SetStoneEarnedToday(value);
         }
 
         ItemManager.EvolveStone(ship).Add(value);
-        if (value > 0 && _store.CheckMiniEvent(MiniEvent.INFINITY_STONE))
+        if (value > 0 && Store.CheckMiniEvent(MiniEvent.INFINITY_STONE))
         {
-            _store.SetMiniEventStone(ship, value);
+            Store.SetMiniEventStone(ship, value);
         }
     }
 
@@ -168,7 +163,7 @@ public sealed class FleetProgress(ItemManager store)
         var rank = 0;
         for (var ship = 1; ship <= 10; ship++)
         {
-            var stage = _store.GetShipUnlockEvolve(ship);
+            var stage = Store.GetShipUnlockEvolve(ship);
             if (stage is >= 1 and <= 3)
             {
                 rank += stage;
@@ -185,11 +180,11 @@ public sealed class FleetProgress(ItemManager store)
     public int GetTypeStoneDrop(int typeShip)
     {
         var capped = ZuEncryptedData.GetInt(ItemKeys.K(GAMESTATE.STONE_COLLECT_GAMEPLAY, typeShip + 1), 0, true) > 49
-            || _store.GetStoneLimitDropToday(typeShip + 1) > 0;
+            || Store.GetStoneLimitDropToday(typeShip + 1) > 0;
         var highest = GetSpaceshipMax();
         Span<int> table = stackalloc int[10];
         StoneTableOf(highest).CopyTo(table);
-        var bonus = _store.currentStonePer[highest - 1];
+        var bonus = Store.currentStonePer[highest - 1];
         if (capped)
         {
             bonus -= 10;
@@ -199,7 +194,7 @@ public sealed class FleetProgress(ItemManager store)
             }
         }
 
-        return StoneTypeFor(table, bonus, typeShip, Game.App.Needs.GameNeeds.Of(_store.World).Draws.Draw(0, 100));
+        return StoneTypeFor(table, bonus, typeShip, Game.App.Needs.GameNeeds.Of(Store.World).Draws.Draw(0, 100));
     }
 
     /// <summary>The stone type a draw <paramref name="r"/> of 0 … 99 picks from a table and the flown ship's bonus.</summary>
@@ -246,7 +241,7 @@ public sealed class FleetProgress(ItemManager store)
 
         for (var level = 1; level <= 10; level++)
         {
-            stars += _store.GetPassLevelSpecial(level) + _store.GetPassSkinSpecial(level) + (_store.GetPassDroneSpecial(level) > 2 ? 1 : 0);
+            stars += Store.GetPassLevelSpecial(level) + Store.GetPassSkinSpecial(level) + (Store.GetPassDroneSpecial(level) > 2 ? 1 : 0);
         }
 
         return stars;
@@ -254,7 +249,7 @@ public sealed class FleetProgress(ItemManager store)
 
     public bool CheckBossCrystalDone(int levelBoss)
     {
-        var caps = _store.Services.BossCrystalCaps;
+        var caps = Store.Services.BossCrystalCaps;
         var done = 0;
         for (var d = 1; d <= 3; d++)
         {
@@ -278,13 +273,13 @@ public sealed class FleetProgress(ItemManager store)
 
     private int[] StoneTableOf(int highestShip) => highestShip switch
     {
-        <= 3 => _store.percentStone3,
-        4 => _store.percentStone4,
-        5 => _store.percentStone5,
-        6 => _store.percentStone6,
-        7 => _store.percentStone7,
-        8 => _store.percentStone8,
-        9 => _store.percentStone9,
-        _ => _store.percentStone10,
+        <= 3 => Store.percentStone3,
+        4 => Store.percentStone4,
+        5 => Store.percentStone5,
+        6 => Store.percentStone6,
+        7 => Store.percentStone7,
+        8 => Store.percentStone8,
+        9 => Store.percentStone9,
+        _ => Store.percentStone10,
     };
 }

@@ -147,6 +147,9 @@ public partial class ItemManager : Singleton<ItemManager>
     {
         _matrix = new MatrixRewards(this);
         _fleet = new FleetProgress(this);
+        _activity = new ActivityProgress(this);
+        _offers = new OfferChoice(this);
+        _pvp = new PvPProgress(this);
     }
 
     public static bool activeBoom => _activeBoom;
@@ -517,7 +520,7 @@ public partial class ItemManager : Singleton<ItemManager>
         }
     }
 
-    private static void LoadShipSkins()
+    internal static void LoadShipSkins()
     {
         for (var ship = 1; ship <= 10; ship++)
         {

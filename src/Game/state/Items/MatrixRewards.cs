@@ -1,13 +1,10 @@
-using Engine.Scene;
-
 namespace Game.State.Items;
 
 /// <summary>
 /// The rewards of the expert cards and the matrix skins: the reward each card gives, the expert item to offer, a skin
 /// piece's claim and the weekly matrix sale. Owned by the store, which keeps the records.
 /// </summary>
-[CopiedPerInstance]
-public sealed class MatrixRewards(ItemManager store)
+public sealed class MatrixRewards(ItemManager store) : ItemStoreWork(store)
 {
     private const int RankS = 0;
     private const int RankA = 1;
@@ -79,8 +76,6 @@ public sealed class MatrixRewards(ItemManager store)
         [46] = TypeRewardAll.EXPERT_CHRONO_SPHERE,
     };
 
-    private readonly ItemManager _store = store;
-
     public void Claim(int matrixSkinReward, int value)
     {
         if (matrixSkinReward is < 1 or > 38)
@@ -97,8 +92,8 @@ public sealed class MatrixRewards(ItemManager store)
 
     public void AddSkinPiece(int rankItem, int itemMatrix, TypeRewardAll typeReward, int valueGet)
     {
-        _store.SetValueItem(rankItem, itemMatrix, valueGet);
-        var inventory = _store.Services.ExpertInventory;
+        Store.SetValueItem(rankItem, itemMatrix, valueGet);
+        var inventory = Store.Services.ExpertInventory;
         var rank = rankItem switch
         {
             RankS => RankS,
@@ -117,8 +112,8 @@ public sealed class MatrixRewards(ItemManager store)
             GameLog.Error($"No card requirement for rank {rankItem} item {itemMatrix}");
         }
 
-        var held = _store.GetValueItem(rank, itemMatrix);
-        var popup = _store.Services.RewardPopup;
+        var held = Store.GetValueItem(rank, itemMatrix);
+        var popup = Store.Services.RewardPopup;
         if (popup is not null)
         {
             popup.IsShowPiece = true;
@@ -134,7 +129,7 @@ public sealed class MatrixRewards(ItemManager store)
 
     public int RandomExpertItemId()
     {
-        var inventory = _store.Services.ExpertInventory;
+        var inventory = Store.Services.ExpertInventory;
         var ready = inventory?.ReadyExpertItemIds;
         if (inventory is null || ready is null || ready.Count == 0)
         {
@@ -142,11 +137,11 @@ public sealed class MatrixRewards(ItemManager store)
             return 0;
         }
 
-        var id = ready[Game.App.Needs.GameNeeds.Of(_store.World).Draws.Draw(0, ready.Count)];
+        var id = ready[Game.App.Needs.GameNeeds.Of(Store.World).Draws.Draw(0, ready.Count)];
         var rank = inventory.GetTypeItemOwned(id);
         for (var extra = 0; extra < ExpertRedraws && rank >= 3; extra++)
         {
-            id = ready[Game.App.Needs.GameNeeds.Of(_store.World).Draws.Draw(0, ready.Count)];
+            id = ready[Game.App.Needs.GameNeeds.Of(Store.World).Draws.Draw(0, ready.Count)];
             rank = inventory.GetTypeItemOwned(id);
         }
 
@@ -166,9 +161,9 @@ public sealed class MatrixRewards(ItemManager store)
 
         var next = rank + 1;
         var required = next >= 0 && next < inventory.RequireExpertItem.Count ? inventory.RequireExpertItem[next] : 0;
-        if (_store.Services.RewardPopup is { } popup)
+        if (Store.Services.RewardPopup is { } popup)
         {
-            popup.NeedMorePeace = required - _store.GetValueItem(4, id);
+            popup.NeedMorePeace = required - Store.GetValueItem(4, id);
         }
 
         return id;
@@ -185,8 +180,8 @@ public sealed class MatrixRewards(ItemManager store)
 
     public void CheckWeek()
     {
-        var distance = _store.Services.Clock.UnbiasedNow.DayOfYear - _store.GetDayMatrix();
-        GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(_store.GetDayMatrix()) + " dayDistance:" + ItemKeys.Num(distance));
+        var distance = Store.Services.Clock.UnbiasedNow.DayOfYear - Store.GetDayMatrix();
+        GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(Store.GetDayMatrix()) + " dayDistance:" + ItemKeys.Num(distance));
         if (Math.Abs(distance) > 6)
         {
             StartWeek();
@@ -195,27 +190,27 @@ public sealed class MatrixRewards(ItemManager store)
 
     public void StartWeek()
     {
-        if (_store.GetNextMatrixSaling() < _store.targetShipMatrix.Length)
+        if (Store.GetNextMatrixSaling() < Store.targetShipMatrix.Length)
         {
-            _store.SetNextMatrixSaling(1);
+            Store.SetNextMatrixSaling(1);
         }
         else
         {
-            _store.SetNextMatrixSaling(0);
+            Store.SetNextMatrixSaling(0);
         }
 
         for (var pack = 1; pack <= 3; pack++)
         {
-            _store.SetSkinMatrixBuyed(pack, 0);
+            Store.SetSkinMatrixBuyed(pack, 0);
         }
 
-        var position = Math.Clamp(_store.GetNextMatrixSaling(), 1, _store.targetShipMatrix.Length);
-        var skin = SkinReplace(_store.targetShipMatrix[position - 1]);
-        _store.SetSkinMatrixSaling(skin);
+        var position = Math.Clamp(Store.GetNextMatrixSaling(), 1, Store.targetShipMatrix.Length);
+        var skin = SkinReplace(Store.targetShipMatrix[position - 1]);
+        Store.SetSkinMatrixSaling(skin);
         GameLog.Info("[Belk] SkinMatrix:" + ItemKeys.Num(skin));
-        _store.SetDayMatrix();
-        GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(_store.GetDayMatrix()));
-        _store.Services.OnlineQuests?.SetSkinCanClaim(skin);
+        Store.SetDayMatrix();
+        GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(Store.GetDayMatrix()));
+        Store.Services.OnlineQuests?.SetSkinCanClaim(skin);
     }
 
     public int SkinReplace(int typeShip)
@@ -223,8 +218,8 @@ public sealed class MatrixRewards(ItemManager store)
         var skin = typeShip switch
         {
             1 => 3,
-            >= 2 and <= 8 => Game.App.Needs.GameNeeds.Of(_store.World).Draws.Draw(0, 2) == 1 ? 2 : 3,
-            9 => Game.App.Needs.GameNeeds.Of(_store.World).Draws.Draw(0, 2) == 1 ? 3 : 2,
+            >= 2 and <= 8 => Game.App.Needs.GameNeeds.Of(Store.World).Draws.Draw(0, 2) == 1 ? 2 : 3,
+            9 => Game.App.Needs.GameNeeds.Of(Store.World).Draws.Draw(0, 2) == 1 ? 3 : 2,
             10 => 2,
             _ => 0,
         };
