@@ -31,8 +31,6 @@ public partial class ItemManager
     /// </summary>
     public static int[] timeCDQuest = [];
 
-    private readonly ActivityProgress _activity;
-
     private static void ResetActivityStatics()
     {
         bossMedal = new int[43];

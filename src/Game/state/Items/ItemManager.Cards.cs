@@ -5,8 +5,6 @@ using Game.State.Items;
 /// <summary>Expert cards, the matrix skin rewards, the weekly matrix sale and the random reward picks.</summary>
 public partial class ItemManager
 {
-    private readonly MatrixRewards _matrix;
-
     /// <summary>The ship whose skin goes on sale in weeks 1 to 10 of the matrix cycle.</summary>
     public int[] targetShipMatrix = [1, 4, 7, 9, 2, 5, 8, 10, 3, 6];
 

@@ -63,8 +63,6 @@ public partial class ItemManager
     public TimeSpan timeRemainPopupInapp;
     public bool isFirstShowInapp;
 
-    private readonly OfferChoice _offers;
-
     private static void ResetOfferStatics() => showedPack = SalePackType.GunPack;
 
     public SalePackType GetSalePackRandom() => _offers.GetSalePackRandom();

@@ -34,8 +34,6 @@ public partial class ItemManager
     public static int wlPercent;
     public static int pvpRandomShip = -1;
 
-    private readonly PvPProgress _pvp;
-
     private static void ResetPvPStatics()
     {
         wlPercent = 0;

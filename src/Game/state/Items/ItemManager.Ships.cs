@@ -37,8 +37,6 @@ public partial class ItemManager
     public int[] upgradeSkin5 = new int[10];
     public int[] upgradeSkin6 = new int[10];
 
-    private readonly FleetProgress _fleet;
-
     private static void ResetShipStatics() =>
         typeStoneBoss = [1, 2, 3, 4, 1, 2, 3, 4, 5, 1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5, 6, 7, 5, 6, 7, 8, 9, 6, 7, 8, 9, 10, 7, 8, 9, 10, 8, 9, 10, 10, 10, 10, 10];
 
