@@ -146,7 +146,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Save(Host);
         SyncUtils.SetPassword(World, "wrong");
         Assert.Equal((true, false, false), Save(Host));
-        Assert.Equal(1, (await _server.Store.LoadCloudCopyAsync("device-a"))!.Version);
+        Assert.Equal(1, (await _server.Store.CloudSaves.LoadCloudCopyAsync("device-a"))!.Version);
     }
 
     [Fact]
@@ -294,7 +294,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Assert.Equal(1, ZuEncryptedData.GetInt(Game.Debug.SyncGameUnitTest.FlagKey, 0));
         Assert.True(Manager.facebook.IsLoggedIn());
         Assert.Equal(id, Manager.facebook.GetId());
-        Assert.NotNull(await _server.Store.LoadCloudCopyAsync(id));
+        Assert.NotNull(await _server.Store.CloudSaves.LoadCloudCopyAsync(id));
 
         Game.Debug.SyncGameUnitTest.SimulateSetSocialLogout();
         Game.Debug.SyncGameUnitTest.SimulateSocialLogout(World, false);
@@ -315,7 +315,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Manager.facebook.LogIn(s => statusA = s);
         StepUntil(Host, () => statusA != 0 && Sent(80) == 1 && !Manager.saveDataTask.IsRequesting, "device A linked and saved");
         Assert.Equal(LinkDeviceToSocialBehaviour.Linked, statusA);
-        Assert.Equal(1, (await _server.Store.LoadCloudCopyAsync("fb1"))!.Version);
+        Assert.Equal(1, (await _server.Store.CloudSaves.LoadCloudCopyAsync("fb1"))!.Version);
 
         // Device B: another world and store, the same account.
         var worldB = new World(new WorldOptions { Log = new Log { Quiet = true } });
@@ -356,7 +356,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         StepUntil(Host, () => Manager.facebook.IsLoggedIn() && Sent(80) == 1 && !Manager.saveDataTask.IsRequesting, "the chat's sign-in linked and saved");
         Assert.False(popup.IsShowed);
         Assert.Equal("fb1", Manager.facebook.GetId());
-        Assert.Equal(1, (await _server.Store.LoadCloudCopyAsync("fb1"))!.Version);
+        Assert.Equal(1, (await _server.Store.CloudSaves.LoadCloudCopyAsync("fb1"))!.Version);
 
         Host.StepSeconds(1f);
         PopupChatSocket.Open();

@@ -51,7 +51,7 @@ public sealed partial class CloudSaveOperationsTests
         Assert.Equal((CloudSaveOperations.StatusNotOwner, CloudSaveOperations.NotOwnerText), (Int(reply, "status"), (string)reply["_m"]!));
         Assert.True(reply.GetValueOrDefault("data") is null or "");
         Assert.NotEqual(true, reply.GetValueOrDefault("accepted"));
-        var copy = await _server.Store.LoadCloudCopyAsync("save-b");
+        var copy = await _server.Store.CloudSaves.LoadCloudCopyAsync("save-b");
         Assert.Equal(("""{"gold":500}""", 1), (copy!.Data, copy.Version));
 
         // B still reads its own copy, and A its own.
@@ -111,7 +111,7 @@ public sealed partial class CloudSaveOperationsTests
         Assert.True((bool)(await PostAsync(Link("dev-a", "fb2"), a))["linked"]!);
         var c = await OwnSaveAsync("acc-c", "dev-c", """{"gold":3}""");
         Assert.Equal(CloudSaveOperations.StatusNotOwner, Int(await SaveAsync("fb2", 0, c, """{"gold":9}"""), "status"));
-        Assert.Null(await _server.Store.LoadCloudCopyAsync("fb2"));
+        Assert.Null(await _server.Store.CloudSaves.LoadCloudCopyAsync("fb2"));
         Assert.Equal(0, Int(await SaveAsync("fb2", 0, a, """{"gold":2}"""), "status"));
     }
 
@@ -142,27 +142,27 @@ public sealed partial class CloudSaveOperationsTests
         }
 
         using var store = GameStore.Open(folder.Path, TimeProvider.System);
-        Assert.Equal(CloudRefusal.None, (await store.LoadCloudCopyAsync("dev-x", "pw-x", "dev-x")).Refusal);
-        var intruder = await store.SaveCloudCopyAsync("acc-i", "", new CloudCopy("dev-x", "{}", 9, 1, 1), 1);
+        Assert.Equal(CloudRefusal.None, (await store.CloudSaves.LoadCloudCopyAsync("dev-x", "pw-x", "dev-x")).Refusal);
+        var intruder = await store.CloudSaves.SaveCloudCopyAsync("acc-i", "", new CloudCopy("dev-x", "{}", 9, 1, 1), 1);
         Assert.Equal(CloudRefusal.NotOwner, intruder.Refusal);
         var password = intruder.NewPassword!;
 
         // The linked copy is a social account's: whoever signs in to fb7 may take it.
-        Assert.Equal(CloudRefusal.NotOwner, (await store.LoadCloudCopyAsync("acc-i", password, "fb7")).Refusal);
-        Assert.False((await store.LinkDeviceAsync("acc-i", password, "dev-i", 1, "fb7")).Linked);
-        Assert.Equal("""{"gold":70}""", (await store.LoadCloudCopyAsync("acc-i", password, "fb7")).Copy!.Data);
+        Assert.Equal(CloudRefusal.NotOwner, (await store.CloudSaves.LoadCloudCopyAsync("acc-i", password, "fb7")).Refusal);
+        Assert.False((await store.CloudSaves.LinkDeviceAsync("acc-i", password, "dev-i", 1, "fb7")).Linked);
+        Assert.Equal("""{"gold":70}""", (await store.CloudSaves.LoadCloudCopyAsync("acc-i", password, "fb7")).Copy!.Data);
 
         // The copy without a known owner goes to the first caller with a password that reaches it, and then is its.
-        Assert.Equal(CloudRefusal.None, (await store.LoadCloudCopyAsync("acc-i", password, "orphan")).Refusal);
-        Assert.Equal(CloudRefusal.NotOwner, (await store.LoadCloudCopyAsync("dev-x", "pw-x", "orphan")).Refusal);
-        Assert.Equal(("""{"gold":30}""", 3), ((await store.LoadCloudCopyAsync("dev-x")) is { } kept ? (kept.Data, kept.Version) : default));
+        Assert.Equal(CloudRefusal.None, (await store.CloudSaves.LoadCloudCopyAsync("acc-i", password, "orphan")).Refusal);
+        Assert.Equal(CloudRefusal.NotOwner, (await store.CloudSaves.LoadCloudCopyAsync("dev-x", "pw-x", "orphan")).Refusal);
+        Assert.Equal(("""{"gold":30}""", 3), ((await store.CloudSaves.LoadCloudCopyAsync("dev-x")) is { } kept ? (kept.Data, kept.Version) : default));
     }
 
     [Fact]
     public async Task A_caller_first_saves_at_most_its_share_of_copies_and_keeps_saving_those_it_has()
     {
         var enc = await OwnSaveAsync("acc-f", "save-00", """{"gold":1}""");
-        for (var i = 1; i < GameStore.MaxCopiesPerCaller; i++)
+        for (var i = 1; i < CloudSaves.MaxCopiesPerCaller; i++)
         {
             Assert.Equal(0, Int(await SaveAsync($"save-{i:D2}", 0, enc), "status"));
         }
@@ -172,7 +172,7 @@ public sealed partial class CloudSaveOperationsTests
         var refused = await SaveAsync("save-new", 0, enc, big);
         Assert.Equal((CloudSaveOperations.StatusBadCopy, CloudSaveOperations.TooManyCopiesText, false),
             (Int(refused, "status"), (string)refused["_m"]!, (bool)refused["accepted"]!));
-        Assert.Null(await _server.Store.LoadCloudCopyAsync("save-new"));
+        Assert.Null(await _server.Store.CloudSaves.LoadCloudCopyAsync("save-new"));
 
         // Its own copies take new versions as ever.
         var again = await SaveAsync("save-00", 1, enc, """{"gold":2}""");

@@ -65,12 +65,12 @@ public sealed partial class CloudSaveOperationsTests
         var link = await PostAsync(BobLink("dev-eve", why == "none" ? null : TokenFor(why)), eve);
         Assert.Equal((CloudSaveOperations.StatusSignInRefused, SignInTokens.NotProvenText), (Int(link, "status"), (string)link["_m"]!));
         Assert.False(link.ContainsKey("linked"));
-        Assert.Null(await _server.Store.LinkedAccountAsync("dev-eve", 1));
+        Assert.Null(await _server.Store.CloudSaves.LinkedAccountAsync("dev-eve", 1));
 
         // Nor does the refused link let her read or overwrite Bob's copy.
         Assert.Equal(CloudSaveOperations.StatusNotOwner, Int(await PostAsync(Load("fb-bob"), eve), "status"));
         Assert.Equal(CloudSaveOperations.StatusNotOwner, Int(await SaveAsync("fb-bob", 5, eve, """{"gold":0}"""), "status"));
-        Assert.Equal("""{"gold":900}""", (await _server.Store.LoadCloudCopyAsync("fb-bob"))!.Data);
+        Assert.Equal("""{"gold":900}""", (await _server.Store.CloudSaves.LoadCloudCopyAsync("fb-bob"))!.Data);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed partial class CloudSaveOperationsTests
     {
         var replay = await PostAsync(BobLink("dev-eve", token), eve);
         Assert.Equal((CloudSaveOperations.StatusSignInRefused, SignInTokens.ReplayedText), (Int(replay, "status"), (string)replay["_m"]!));
-        Assert.Null(await _server.Store.LinkedAccountAsync("dev-eve", 1));
+        Assert.Null(await _server.Store.CloudSaves.LinkedAccountAsync("dev-eve", 1));
         Assert.Equal(CloudSaveOperations.StatusNotOwner, Int(await PostAsync(Load("fb-bob"), eve), "status"));
     }
 
@@ -155,7 +155,7 @@ public sealed partial class CloudSaveOperationsTests
 
         var link = await PostAsync(BobLink("dev-n", token), Enc("acc-n", ""));
         Assert.Equal((CloudSaveOperations.StatusSignInRefused, SignInTokens.NoTokenIdText), (Int(link, "status"), (string)link["_m"]!));
-        Assert.Null(await _server.Store.LinkedAccountAsync("dev-n", 1));
+        Assert.Null(await _server.Store.CloudSaves.LinkedAccountAsync("dev-n", 1));
     }
 
     [Fact]

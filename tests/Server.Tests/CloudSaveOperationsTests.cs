@@ -109,7 +109,7 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
         var refused = await SaveAsync("dev-b", 5, Enc("dev-b", password + "x"), """{"gold":7}""");
         Assert.Equal((-3, false, ""), (Int(refused, "status"), (bool)refused["accepted"]!, (string)refused["data"]!));
 
-        var copy = await _server.Store.LoadCloudCopyAsync("dev-b");
+        var copy = await _server.Store.CloudSaves.LoadCloudCopyAsync("dev-b");
         Assert.Equal(("""{"gold":1}""", 1), (copy!.Data, copy.Version));
     }
 
@@ -141,7 +141,7 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
             Assert.True(Int(reply, "status") == 1, $"{type} with {why}");
         }
 
-        Assert.Null(await _server.Store.LoadCloudCopyAsync("x"));
+        Assert.Null(await _server.Store.CloudSaves.LoadCloudCopyAsync("x"));
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
         data = data == "huge" ? "{\"a\":\"" + new string('x', CloudSaveOperations.MaxDataBytes) + "\"}" : data;
         var reply = await SaveAsync(id, 0, Enc("dev-d", ""), data);
         Assert.Equal(2, Int(reply, "status"));
-        Assert.Null(await _server.Store.LoadCloudCopyAsync(id));
+        Assert.Null(await _server.Store.CloudSaves.LoadCloudCopyAsync(id));
     }
 
     [Fact]
@@ -185,13 +185,13 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
 
         var first = await PostAsync(Link("dev-e"), enc);
         Assert.Equal((0, true, "fb1", ""), (Int(first, "status"), (bool)first["linked"]!, (string)first["id"]!, (string)first["token"]!));
-        Assert.Equal("fb1", await _server.Store.LinkedAccountAsync("dev-e", 1));
+        Assert.Equal("fb1", await _server.Store.CloudSaves.LinkedAccountAsync("dev-e", 1));
 
         // A caller that links before its first save gets its password with the link.
         await SaveAsync("fb1", 0, Enc("dev-e", (string)first["s"]!));
         var second = await PostAsync(Link("dev-f"), Enc("dev-f", ""));
         Assert.Equal((0, false, "fb1"), (Int(second, "status"), (bool)second["linked"]!, (string)second["id"]!));
-        Assert.Null(await _server.Store.LinkedAccountAsync("dev-f", 1));
+        Assert.Null(await _server.Store.CloudSaves.LinkedAccountAsync("dev-f", 1));
 
         var wrongSlot = await PostAsync(new() { ["type"] = 83, ["deviceId"] = "dev-g", ["accountType"] = 2, ["fb"] = "fb1" }, enc);
         Assert.Equal(2, Int(wrongSlot, "status"));
@@ -232,7 +232,7 @@ public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
 
         using (var store = GameStore.Open(folder.Path, TimeProvider.System))
         {
-            Assert.True((await store.LinkDeviceAsync("c", "", "d", 1, "a")).Linked);
+            Assert.True((await store.CloudSaves.LinkDeviceAsync("c", "", "d", 1, "a")).Linked);
         }
 
         using var check = new SqliteConnection("Data Source=" + Path.Combine(folder.Path, GameStore.FileName) + ";Pooling=False");

@@ -91,7 +91,7 @@ public sealed partial class WebSocketManager
     public void ChangeAsset2SuccessAction(JsonNode data)
     {
         var tId = ReadTransactionId(data);
-        if (tId != 0 && !FirstAnswer(tId))
+        if (tId != 0 && !_callbacks.FirstAnswer(tId))
         {
             // A resent frame is answered again with the values it stored then; merging them now would undo any write
             // made since the first answer.
@@ -111,11 +111,7 @@ public sealed partial class WebSocketManager
         Action<Dictionary<string, double>>? success = null;
         if (tId != 0)
         {
-            lock (_callbackGate)
-            {
-                _onSuccessMsgDict.Remove(tId, out success);
-                _onFailMsgDict.Remove(tId);
-            }
+            success = _callbacks.TakeSuccess(tId);
 
             SendMsgDataDict.TryRemove(tId, out _);
         }
@@ -135,30 +131,6 @@ public sealed partial class WebSocketManager
         });
     }
 
-    private const int AnsweredIdsKept = 512;
-    private readonly HashSet<long> _answeredIds = [];
-    private readonly Queue<long> _answeredOrder = new(AnsweredIdsKept);
-
-    /// <summary>True the first time an answer names <paramref name="tId"/>; the last few hundred ids are remembered.</summary>
-    private bool FirstAnswer(long tId)
-    {
-        lock (_answeredIds)
-        {
-            if (!_answeredIds.Add(tId))
-            {
-                return false;
-            }
-
-            _answeredOrder.Enqueue(tId);
-            if (_answeredOrder.Count > AnsweredIdsKept)
-            {
-                _answeredIds.Remove(_answeredOrder.Dequeue());
-            }
-
-            return true;
-        }
-    }
-
     /// <summary>The "v" answer: ends the exchange. Socket thread.</summary>
     public void ChangeAsset4SuccessAction(JsonNode data)
     {
@@ -166,11 +138,7 @@ public sealed partial class WebSocketManager
         if (tId != 0)
         {
             SendMsgDataDict.TryRemove(tId, out _);
-            lock (_callbackGate)
-            {
-                _onSuccessMsgDict.Remove(tId);
-                _onFailMsgDict.Remove(tId);
-            }
+            _callbacks.TakeSuccess(tId);
         }
     }
 }

@@ -59,9 +59,7 @@ public sealed partial class WebSocketManager
     /// <summary>Success callbacks waiting to run on the main thread.</summary>
     public readonly ConcurrentQueue<CallbackAction> OnCallbacksQueue = new();
 
-    private readonly object _callbackGate = new();
-    private readonly Dictionary<long, Action<Dictionary<string, double>>> _onSuccessMsgDict = [];
-    private readonly Dictionary<long, Action> _onFailMsgDict = [];
+    private readonly ReplyCallbacks _callbacks = new();
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, string, int, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
 
@@ -92,20 +90,14 @@ public sealed partial class WebSocketManager
         }
     }
 
-    public bool HasSuccessCallback(long tId)
-    {
-        lock (_callbackGate)
-        {
-            return _onSuccessMsgDict.ContainsKey(tId);
-        }
-    }
+    public bool HasSuccessCallback(long tId) => _callbacks.HasSuccess(tId);
 
     /// <summary>
     /// Sends a frame; with a non-zero id while logged in it is resent until answered. A tracked value write is kept in
     /// the outbox first. Returns whether it went out now.
     /// </summary>
     public bool SendMessage(long tId, string msgData, bool isShowWaiting, Action<Dictionary<string, double>>? onSuccess = null, Action? onFail = null) =>
-        tId != 0 && ValueWriteCommand(msgData) is { } command
+        tId != 0 && SessionOutbox.ValueWriteCommand(msgData) is { } command
             ? SendValueWrite(tId, command, msgData, isShowWaiting, onSuccess, onFail)
             : SendCore(tId, msgData, isShowWaiting, onSuccess, onFail, null);
 
@@ -131,20 +123,9 @@ public sealed partial class WebSocketManager
 
         if (socket.State == WebSocketClientState.Open)
         {
-            if (tId != 0)
+            if (tId != 0 && !_callbacks.Register(tId, onSuccess, onFail))
             {
-                lock (_callbackGate)
-                {
-                    if (onSuccess is not null && !_onSuccessMsgDict.TryAdd(tId, onSuccess))
-                    {
-                        Log.Error("Transaction id registered twice: " + tId);
-                    }
-
-                    if (onFail is not null)
-                    {
-                        _onFailMsgDict.TryAdd(tId, onFail);
-                    }
-                }
+                Log.Error("Transaction id registered twice: " + tId);
             }
 
             if (isShowWaiting)
@@ -246,7 +227,7 @@ public sealed partial class WebSocketManager
         var command = cNode.AsString();
         var status = root.TryGetValue("s", out var sNode) ? sNode.AsInt(0) : 0;
         var data = root.TryGetValue("d", out var dNode) ? dNode : new JsonNode();
-        AcknowledgeOutbox(command, status, data);
+        _outbox.Acknowledge(command, status, ReadTransactionId(data));
         if (status == 0 && command is "as1" or "as2" or "as3" or "as5" or DailyGiftClaimCommand or WeekClaimCommand or "dqr" or "wqr" or "d5" or "~" or "as" or "df")
         {
             // A stage result is answered on the end screen, which still counts as the battle.
@@ -474,10 +455,10 @@ public sealed partial class WebSocketManager
         }
 
         var values = Services.Values;
-        var ok = ReadPart(data, "w", 1, d => values.SetData(ReadNumbers(d)))
-            & ReadPart(data, "x", 2, d => values.SetData(ReadNumbers(d)))
-            & ReadPart(data, "y", 3, d => values.SetDataGroup(ReadGroups(d)))
-            & ReadPart(data, "z", 4, d => values.SetData(ReadTexts(d)));
+        var ok = ReadPart(data, "w", 1, d => values.SetData(FullReadParts.Numbers(d)))
+            & ReadPart(data, "x", 2, d => values.SetData(FullReadParts.Numbers(d)))
+            & ReadPart(data, "y", 3, d => values.SetDataGroup(FullReadParts.Groups(d)))
+            & ReadPart(data, "z", 4, d => values.SetData(FullReadParts.Texts(d)));
         if (data.TryGetValue("a8", out var equipped))
         {
             values.ReadEquipped(equipped);
@@ -516,54 +497,6 @@ public sealed partial class WebSocketManager
         }
     }
 
-    private static Dictionary<string, double> ReadNumbers(JsonNode part)
-    {
-        if (!part.IsObject)
-        {
-            throw new InvalidDataException("a value map is not an object");
-        }
-
-        var map = new Dictionary<string, double>(part.Count, StringComparer.Ordinal);
-        for (var i = 0; i < part.Count; i++)
-        {
-            var v = part[i];
-            if (!v.IsNumber && !v.IsString)
-            {
-                throw new InvalidDataException("value " + part.GetKeyAt(i) + " is not a number");
-            }
-
-            map[part.GetKeyAt(i)!] = v.ToDouble();
-        }
-
-        return map;
-    }
-
-    private static Dictionary<string, string> ReadTexts(JsonNode part)
-    {
-        if (!part.IsObject)
-        {
-            throw new InvalidDataException("a text map is not an object");
-        }
-
-        var map = new Dictionary<string, string>(part.Count, StringComparer.Ordinal);
-        for (var i = 0; i < part.Count; i++)
-        {
-            map[part.GetKeyAt(i)!] = part[i].AsString();
-        }
-
-        return map;
-    }
-
-    private static List<JsonNode> ReadGroups(JsonNode part)
-    {
-        if (!part.IsObject || !part.TryGetValue("d", out var list) || !list.IsArray)
-        {
-            throw new InvalidDataException("the value groups are not a list");
-        }
-
-        return [.. list.Items];
-    }
-
     private void CompleteFirstLogin()
     {
         var login = Services.Login;
@@ -597,30 +530,15 @@ public sealed partial class WebSocketManager
     private void FailNamed(JsonNode data)
     {
         var tId = ReadTransactionId(data);
-        if (tId != 0 && SendMsgDataDict.TryRemove(tId, out _) | HasFailCallback(tId))
+        if (tId != 0 && SendMsgDataDict.TryRemove(tId, out _) | _callbacks.HasAny(tId))
         {
             Fail(tId);
         }
     }
 
-    private bool HasFailCallback(long tId)
-    {
-        lock (_callbackGate)
-        {
-            return _onFailMsgDict.ContainsKey(tId) || _onSuccessMsgDict.ContainsKey(tId);
-        }
-    }
-
     private void Fail(long tId)
     {
-        Action? fail;
-        lock (_callbackGate)
-        {
-            _onFailMsgDict.Remove(tId, out fail);
-            _onSuccessMsgDict.Remove(tId);
-        }
-
-        if (fail is not null)
+        if (_callbacks.TakeFail(tId) is { } fail)
         {
             Enqueue(fail);
         }

@@ -5,28 +5,15 @@ using Platform.Net;
 
 namespace Game;
 
-/// <summary>
-/// The outbox: end-of-stage results and tracked value writes are kept in the offline message cache before they are
-/// sent and leave it only when the answer naming their id has been handled. Every login sends what is still kept,
-/// in order, before anything else; the server keeps each id once, so sending again after a lost answer is harmless.
-/// </summary>
+/// <summary>The sends that go through the outbox (<see cref="SessionOutbox"/>): end-of-stage results and tracked value writes.</summary>
 public sealed partial class WebSocketManager
 {
-    /// <summary>End-of-stage commands: sent once, no resend entry and no callbacks; the outbox is their only retry.</summary>
-    public static readonly IReadOnlySet<string> EndOfStageCommands =
-        new HashSet<string>(["as1", "as2", "as3", "as5", "as9"], StringComparer.Ordinal);
-
-    /// <summary>Tracked value writes that change the player's progress.</summary>
-    public static readonly IReadOnlySet<string> OutboxValueCommands =
-        new HashSet<string>([ChangeCommand, SetNumbersCommand, SetTextsCommand], StringComparer.Ordinal);
-
     public const string ResultKeptText = "Stage result kept for the next login.";
 
-    // The socket whose login has been accepted and whose outbox was sent; new entries go out live only on it.
-    private volatile IWebSocketClient? _outboxSocket;
+    private readonly SessionOutbox _outbox = new();
 
     /// <summary>New outbox entries go out at once (else they wait for the next login).</summary>
-    public bool OutboxLive => _outboxSocket is { State: WebSocketClientState.Open } socket && ReferenceEquals(socket, _websocket);
+    public bool OutboxLive => _outbox.IsLiveOn(_websocket);
 
     /// <summary>
     /// Sends an end-of-stage frame whose transaction id is <paramref name="resultId"/>. The result is kept first; it
@@ -79,72 +66,12 @@ public sealed partial class WebSocketManager
         return OutboxLive && SendCore(tId, msgData, isShowWaiting, onSuccess, onFail, null);
     }
 
-    private static string? ValueWriteCommand(string msgData) =>
-        JsonNode.TryParse(msgData, out var root) && root.IsObject && root.TryGetValue("c", out var c) && c.IsString
-            && OutboxValueCommands.Contains(c.AsString())
-            ? c.AsString()
-            : null;
-
-    // Main thread, when a login was accepted: the kept value writes go out first, in order, so the full read and
-    // every later frame see them; the kept results follow in the "as0" push of the login.
-    private void FlushOutbox()
-    {
-        _outboxSocket = _websocket;
-        foreach (var pending in Services.Cache.GetFrames())
-        {
-            LightSendMessage(pending.frame);
-        }
-    }
-
-    // Socket thread: an answer naming an outbox entry. A success ends it; a value write the server refused for good
-    // (ids 3 to 8) ends too, while a system error or a missing login keeps it for the next flush. A refused
-    // end-of-stage frame keeps its result for the "as0" push, which takes every mode.
-    private void AcknowledgeOutbox(string command, int status, JsonNode data)
-    {
-        var tId = ReadTransactionId(data);
-        if (tId == 0)
-        {
-            return;
-        }
-
-        if (OutboxValueCommands.Contains(command))
-        {
-            if (status == 0 || status is >= 3 and <= 8)
-            {
-                _outboxAcks.Enqueue((tId, false));
-            }
-        }
-        else if (status == 0 && EndOfStageCommands.Contains(command))
-        {
-            _outboxAcks.Enqueue((tId, true));
-        }
-    }
-
-    // Acknowledgements have their own queue, drained whole every frame, so they never slow the session's action
-    // queue (one action every 10th frame).
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(long Id, bool Result)> _outboxAcks = new();
-
-    private void DrainOutboxAcks()
-    {
-        while (_outboxAcks.TryDequeue(out var ack))
-        {
-            if (ack.Result)
-            {
-                Services.Cache.Remove([ack.Id]);
-            }
-            else
-            {
-                Services.Cache.RemoveFrame(ack.Id);
-            }
-        }
-    }
-
     // The silence rule found the connection dead: the session is offline and the socket is let go, so a reconnect can
     // replace it. Nothing the outbox holds is dropped.
     private void DropSilentConnection()
     {
         _isLogined = false;
-        _outboxSocket = null;
+        _outbox.Close();
         if (_websocket is { } socket)
         {
             Detach(socket);

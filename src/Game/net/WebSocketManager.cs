@@ -237,7 +237,7 @@ public sealed partial class WebSocketManager : Component
     public void CloseLoginClient()
     {
         _isLogined = false;
-        _outboxSocket = null;
+        _outbox.Close();
         forceLogout = true;
         Services.Login.LoginState = LoginState.NoLogin;
         if (_websocket is { } socket && socket.State is not (WebSocketClientState.Closed or WebSocketClientState.Closing))
@@ -256,7 +256,7 @@ public sealed partial class WebSocketManager : Component
         StopRoutine(_reconnectIE);
         StopRoutine(_reconnectNotNetwork);
         _isLogined = false;
-        _outboxSocket = null;
+        _outbox.Close();
         if (_websocket is { } socket)
         {
             Detach(socket);
@@ -293,7 +293,7 @@ public sealed partial class WebSocketManager : Component
     public void ForceLogoutAction(string message)
     {
         _isLogined = false;
-        _outboxSocket = null;
+        _outbox.Close();
         forceLogout = false;
         _websocket?.CloseAsync();
         if (Services.Login.LoginType == LoginType.Online)
@@ -416,7 +416,7 @@ public sealed partial class WebSocketManager : Component
 
     protected override void OnFrame()
     {
-        DrainOutboxAcks();
+        _outbox.DrainAcks(Services.Cache);
         if (Clock.FrameCount % 10 == 0)
         {
             // Every action queued so far runs, in order: one per 10th frame let the duel's replies fall behind.
@@ -600,7 +600,7 @@ public sealed partial class WebSocketManager : Component
     private void AcceptLogin()
     {
         _freshLoginTried = false;
-        FlushOutbox();
+        _outbox.Flush(_websocket, Services.Cache, LightSendMessage);
         OnLoginDoneEvent?.Invoke();
         if (Services.Cache.HasMsgCached())
         {

@@ -31,7 +31,7 @@ public static class CloudSaveOperations
 
     public const string NotOwnerText = "This save belongs to another account.";
     public static readonly string TooManyCopiesText = string.Create(CultureInfo.InvariantCulture,
-        $"A device keeps at most {GameStore.MaxCopiesPerCaller} saves.");
+        $"A device keeps at most {CloudSaves.MaxCopiesPerCaller} saves.");
 
     public static bool Handles(int operation) =>
         operation is SaveVersioned or SaveVersionedBatch or LoadVersioned or LinkDevice or TraceSaveGame or UpdateLastVersion;
@@ -81,7 +81,7 @@ public static class CloudSaveOperations
         }
 
         var copy = new CloudCopy(id, text, Whole(data, "version") ?? 0, Whole(data, "lv") ?? 0, Whole(data, "cp") ?? 0);
-        var result = await store.SaveCloudCopyAsync(header.CallerId, header.Password, copy, Whole(request, "deviceType") ?? 0);
+        var result = await store.CloudSaves.SaveCloudCopyAsync(header.CallerId, header.Password, copy, Whole(request, "deviceType") ?? 0);
         var reply = Status(result.Refusal);
         reply["s"] = result.NewPassword ?? "";
         reply["version"] = result.Version;
@@ -98,7 +98,7 @@ public static class CloudSaveOperations
             return Status(StatusBadCopy);
         }
 
-        var (refusal, copy) = await store.LoadCloudCopyAsync(header.CallerId, header.Password, id);
+        var (refusal, copy) = await store.CloudSaves.LoadCloudCopyAsync(header.CallerId, header.Password, id);
         var reply = Status(refusal);
         reply["data"] = copy is null
             ? null
@@ -130,7 +130,7 @@ public static class CloudSaveOperations
             return new() { ["status"] = StatusSignInRefused, ["_m"] = SignInTokens.RefusalText(check) };
         }
 
-        var result = await server.Store.LinkDeviceAsync(header.CallerId, header.Password, deviceId, type, accountId);
+        var result = await server.Store.CloudSaves.LinkDeviceAsync(header.CallerId, header.Password, deviceId, type, accountId);
         var reply = Status(result.Refusal);
         reply["linked"] = result.Linked;
         reply["id"] = result.Refusal == CloudRefusal.None ? accountId : "";

@@ -93,12 +93,16 @@ public sealed partial class GameStore : IDisposable
         _writer = new StoreWriter(_connectionString,
             "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536;",
             "game.db writer", WalRestartPages);
+        CloudSaves = new CloudSaves(_writer, time);
     }
 
     public string DatabasePath { get; }
 
     /// <summary>The writer's counts of jobs and batches (the load benchmark reports them).</summary>
     public StoreWriter Writer => _writer;
+
+    /// <summary>The cloud save's copies, passwords and links.</summary>
+    public CloudSaves CloudSaves { get; }
 
     public static GameStore Open(string dataFolder, TimeProvider time) => Open(dataFolder, time, StoreSchema.Version);
 
@@ -131,13 +135,19 @@ public sealed partial class GameStore : IDisposable
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
+    internal static bool HasColumn(StoreWriter writer, string table, string column) => Wait(writer.RunAsync(db =>
+    {
+        var select = db.Command("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;", ("$table", table), ("$column", column));
+        return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }));
+
     /// <summary>Step 4 of <see cref="StoreSchema"/>: every table of the releases before numbered steps, made whole.</summary>
     internal void ApplyBaseline()
     {
         Migrate();
         MigrateTokens();
         MigrateShips();
-        MigrateCloudSaves();
+        CloudSaves.Migrate();
         MigrateCommandReplies();
         MigrateCampaignScores();
         MigrateOlderOfflineGold();

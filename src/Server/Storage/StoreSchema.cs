@@ -39,7 +39,7 @@ public static class StoreSchema
         new(17, "the transaction ids and kept answers in one table", store => store.Writer.RunDirect(GameStore.MergeTransactionIds)),
         new(18, "the battle tickets the server opened for battles that pay", store => store.Writer.RunDirect(Server.Commands.BattleTickets.Schema)),
         new(19, "the sign-in tokens already used, each until it runs out, and the cloud copies by the caller that first saved them",
-            store => store.Writer.RunDirect(GameStore.UsedSignInTokensSchema + GameStore.CopiesByOwnerSchema)),
+            store => store.Writer.RunDirect(GameStore.UsedSignInTokensSchema + CloudSaves.CopiesByOwnerSchema)),
         new(20, "the waves of each paid older tournament battle", store => store.Writer.RunDirect(Server.Http.OlderBattleTickets.PaidRunsSchema)),
         new(21, "the paid older battles indexed by mode, and each account's older progress seeded from the wins the server paid before it was kept",
             store => store.SeedOlderProgress()),

@@ -133,7 +133,7 @@ public sealed class EconomyAuditTests
                 s.Login.LoginState = LoginState.EnterLogin;
                 Login(s);
                 // The outbox sends a kept value write again at the login; any other frame goes again from the resend table.
-                if (!WebSocketManager.OutboxValueCommands.Contains(step.Command))
+                if (!Game.Net.SessionOutbox.ValueCommands.Contains(step.Command))
                 {
                     s.Manager.LightSendMessage(frame);
                 }

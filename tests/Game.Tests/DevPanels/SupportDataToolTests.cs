@@ -74,15 +74,15 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
     /// <summary>Device A signed in with Google and saved: gold 120, level 30, ship 1.</summary>
     private async Task SaveOfAAsync()
     {
-        var link = await _server.Store.LinkDeviceAsync(DeviceA, "", DeviceA, (int)AccountType.Google, AccountA);
+        var link = await _server.Store.CloudSaves.LinkDeviceAsync(DeviceA, "", DeviceA, (int)AccountType.Google, AccountA);
         _passwordA = link.NewPassword!;
         var record = new SyncData { goldDC = DecodeData.EncodeValue(120), LevelDC = DecodeData.EncodeValue(30) };
         record.spaceShipDC[0] = DecodeData.EncodeValue(1);
-        var saved = await _server.Store.SaveCloudCopyAsync(DeviceA, _passwordA, new CloudCopy(AccountA, record.ToJson(), 0, 30, 0), 1);
+        var saved = await _server.Store.CloudSaves.SaveCloudCopyAsync(DeviceA, _passwordA, new CloudCopy(AccountA, record.ToJson(), 0, 30, 0), 1);
         Assert.True(saved.Accepted);
     }
 
-    private async Task<SyncData> StoredAsync() => SyncData.FromJson((await _server.Store.LoadCloudCopyAsync(AccountA))!.Data)!;
+    private async Task<SyncData> StoredAsync() => SyncData.FromJson((await _server.Store.CloudSaves.LoadCloudCopyAsync(AccountA))!.Data)!;
 
     private UiButton Button(string text) =>
         World.FindObjectsOfType<UiButton>().LastOrDefault(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text.StartsWith(text, StringComparison.Ordinal) == true)
@@ -135,10 +135,10 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         Assert.Equal(5000, DecodeData.DecodeValue(stored.goldDC));
         Assert.Equal(30, DecodeData.DecodeValue(stored.LevelDC));
         Assert.Equal(1, DecodeData.DecodeValue(stored.spaceShipDC[3]));
-        Assert.Equal(2, (await _server.Store.LoadCloudCopyAsync(AccountA))!.Version);
+        Assert.Equal(2, (await _server.Store.CloudSaves.LoadCloudCopyAsync(AccountA))!.Version);
 
         // A still owns its save; B's store, account and password are as they were, and no password went to the log.
-        var own = await _server.Store.LoadCloudCopyAsync(DeviceA, _passwordA, AccountA);
+        var own = await _server.Store.CloudSaves.LoadCloudCopyAsync(DeviceA, _passwordA, AccountA);
         Assert.Equal(CloudRefusal.None, own.Refusal);
         Assert.Equal(before, Dump(ZuEncryptedData.Store));
         Assert.Equal(77, DecodeData.Get("GoldDC"));
@@ -176,7 +176,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
 
         Assert.Contains(ZuDataTool.Texts.NoSaveNew, tool.allMsg, StringComparison.Ordinal);
         Assert.EndsWith(ZuDataTool.Texts.UpdateSuccess, tool.allMsg, StringComparison.Ordinal);
-        var copy = (await _server.Store.LoadCloudCopyAsync("google-guest-device-c"))!;
+        var copy = (await _server.Store.CloudSaves.LoadCloudCopyAsync("google-guest-device-c"))!;
         Assert.Equal((12, 1), (copy.Level, copy.Version));
         Assert.Equal("device-c", SyncData.FromJson(copy.Data)!.deviceId);
     }

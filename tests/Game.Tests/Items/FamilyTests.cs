@@ -430,6 +430,17 @@ public sealed class FamilyTests : ItemStoreFixture
         Assert.False(Items.CheckShowPopupInapp());
     }
 
+    [Fact]
+    public void A_copy_of_the_store_works_on_its_own_records_of_the_popup_cooldown()
+    {
+        // The store's work lives in collaborators it owns: a copy's must read and write the copy, not the original.
+        var copy = World.Instantiate(Items);
+        Assert.True(copy.CheckShowPopupInapp());
+        Assert.True(copy.isFirstShowInapp);
+        Assert.False(Items.isFirstShowInapp);
+        Assert.True(Items.CheckShowPopupInapp());
+    }
+
     [Theory]
     [InlineData(1999, 1)]
     [InlineData(2000, 2)]

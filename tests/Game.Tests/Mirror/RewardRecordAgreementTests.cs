@@ -20,7 +20,7 @@ public sealed class RewardRecordAgreementTests
     {
         var records = Enum.GetValues<RewardItem>().Select(k => RewardRecords.Of((int)k)).OfType<string>().Where(r => r != RewardRecords.TalentPoints);
 
-        Assert.All(records, r => Assert.Contains(r, Game.WebSocketManager.GrantedBalances));
+        Assert.All(records, r => Assert.Contains(r, Game.Net.GrantedBalances.Records));
         Assert.Equal("ship4TK", RewardRecords.Of((int)RewardItem.Ticket4));
     }
 }

@@ -92,41 +92,7 @@ public partial class ItemManager
 
     public void SetCountVideoWatched(int turn, int value) => ItemRecord.Scrambled(ItemKeys.K("UserCountVideoWatched", turn)).Set(value);
 
-    public string GetStateUserCareVideo()
-    {
-        var shows = GetCountVideoShow();
-        if (shows <= 9)
-        {
-            return "Normal";
-        }
-
-        var watched = 0;
-        for (var t = shows - 10; t <= shows - 1; t++)
-        {
-            if (GetCountVideoWatched(t) == 1)
-            {
-                watched++;
-            }
-        }
-
-        var p = watched / 10f * 100f;
-        if (p < care_video_min)
-        {
-            return "Dont Care 1";
-        }
-
-        if (p <= care_video_min2)
-        {
-            return "Dont Care 2";
-        }
-
-        if (p >= care_video_max2)
-        {
-            return "Care 2";
-        }
-
-        return p >= care_video_max ? "Care 1" : "Normal";
-    }
+    public string GetStateUserCareVideo() => _activity.GetStateUserCareVideo();
 
     public int GetVideoRemainToday(int typeVideo) => ItemRecord.Plain(ItemKeys.K(GAMESTATE.VIDEO_REMAIN_TODAY, typeVideo)).Get();
 
@@ -138,18 +104,7 @@ public partial class ItemManager
 
     public int GetRemainVideoEnergy() => ItemRecord.Scrambled(GAMESTATE.REMAIN_VIDEO_ENERGY, 10).Get();
 
-    public void SetRemainVideoEnergy(int value)
-    {
-        var record = ItemRecord.Scrambled(GAMESTATE.REMAIN_VIDEO_ENERGY, 10);
-        if (value == 0)
-        {
-            record.Set(10);
-        }
-        else
-        {
-            record.Add(value);
-        }
-    }
+    public void SetRemainVideoEnergy(int value) => _activity.SetRemainVideoEnergy(value);
 
     public int GetCountDontWatchFree() => ItemRecord.Plain("DontWatchFree").Get();
 
@@ -169,81 +124,9 @@ public partial class ItemManager
 
     public void SetFirstWinLevel(int level, int turn) => ItemRecord.Scrambled(ItemKeys.K("FirstWinLevel", level), -1).Set(turn);
 
-    public string GetUserSkillLevel()
-    {
-        var level = DecodeData.Get(GAMESTATE.LEVEL, 0);
-        if (level < 5)
-        {
-            return "New_Normal";
-        }
+    public string GetUserSkillLevel() => _activity.GetUserSkillLevel();
 
-        int a = 0, b = 0, c = 0, d = 0;
-        for (var l = level - 5; l <= level - 1; l++)
-        {
-            var t = GetFirstWinLevel(l);
-            if (t == -1)
-            {
-                continue;
-            }
-
-            a += t < Threshold(first_win_level_min, l) ? 1 : 0;
-            b += t < Threshold(first_win_level_min2, l) ? 1 : 0;
-            c += t > Threshold(first_win_level_max2, l) ? 1 : 0;
-            d += t > Threshold(first_win_level_max, l) ? 1 : 0;
-        }
-
-        (userSkill, var name) = (a, b, c, d) switch
-        {
-            _ when a > 2 => (UserSkill.EXPERT_2, "New_Expert 2"),
-            _ when b > 2 => (UserSkill.EXPERT_1, "New_Expert 1"),
-            _ when c > 3 => (UserSkill.NOVICE_2, "New_Novice 2"),
-            _ when d > 3 => (UserSkill.NOVICE_1, "New_Novice 1"),
-            _ => (UserSkill.NORMAL, "New_Normal"),
-        };
-        return name;
-    }
-
-    public UserSkill GetUserSkillLevel(int levelCheck)
-    {
-        if (levelCheck < 5)
-        {
-            return UserSkill.NORMAL;
-        }
-
-        int a = 0, b = 0, c = 0, d = 0;
-        for (var l = levelCheck - 5; l <= levelCheck - 1; l++)
-        {
-            var t = GetFirstWinLevel(l);
-            if (t == -1)
-            {
-                continue;
-            }
-
-            float min = Threshold(first_win_level_min, l), min2 = Threshold(first_win_level_min2, l);
-            float max = Threshold(first_win_level_max, l), max2 = Threshold(first_win_level_max2, l);
-            a += t < min ? 1 : 0;
-            b += t >= min && t < min2 ? 1 : 0;
-            c += t > max2 ? 1 : 0;
-            d += t > max && t <= max2 ? 1 : 0;
-        }
-
-        if (a > 3)
-        {
-            return UserSkill.EXPERT_2;
-        }
-
-        if (b > 3)
-        {
-            return UserSkill.EXPERT_1;
-        }
-
-        if (c > 3)
-        {
-            return UserSkill.NOVICE_2;
-        }
-
-        return d >= 4 ? UserSkill.NOVICE_1 : UserSkill.NORMAL;
-    }
+    public UserSkill GetUserSkillLevel(int levelCheck) => _activity.GetUserSkillLevel(levelCheck);
 
     public int GetGoldEarnedToday() => ItemRecord.Scrambled("GoldEarnedTodayNew").Get();
 
@@ -251,18 +134,7 @@ public partial class ItemManager
 
     public int GetCrystalEarnedToday() => ItemRecord.Scrambled("CrystalEarnedTodayNew").Get();
 
-    public void SetCrystalEarnedToday(int value)
-    {
-        var record = ItemRecord.Scrambled("CrystalEarnedTodayNew");
-        if (value == -1)
-        {
-            record.Set(0);
-        }
-        else
-        {
-            record.Add(value);
-        }
-    }
+    public void SetCrystalEarnedToday(int value) => _activity.SetCrystalEarnedToday(value);
 
     public int GetSessionOnDay() => ItemRecord.Plain(ItemKeys.K(GAMESTATE.SESSION_ON_DAY, 0)).Get();
 
@@ -276,33 +148,11 @@ public partial class ItemManager
 
     public int GetCurrentWeekyQuest() => ItemRecord.Plain("CurrentWeekyQuestNew", 1).Get();
 
-    public void SetCurrentWeekyQuest(bool isReset = false)
-    {
-        var record = ItemRecord.Plain("CurrentWeekyQuestNew", 1);
-        if (isReset)
-        {
-            record.Set(1);
-        }
-        else if (record.Get() < MAX_QUEST_WEEKLY)
-        {
-            record.Add(1);
-        }
-    }
+    public void SetCurrentWeekyQuest(bool isReset = false) => _activity.SetCurrentWeekyQuest(isReset);
 
     public int GetCurrentWeek() => ItemRecord.Plain("CurrentWeek").Get();
 
-    public void SetCurrentWeek(bool reset = false)
-    {
-        var record = ItemRecord.Plain("CurrentWeek");
-        if (reset)
-        {
-            record.Set(1);
-        }
-        else if (record.Get() <= 9)
-        {
-            record.Add(1);
-        }
-    }
+    public void SetCurrentWeek(bool reset = false) => _activity.SetCurrentWeek(reset);
 
     public int GetItemWeekyQuest() => ItemRecord.Plain("ItemWeekyQuest").Get();
 
@@ -312,52 +162,11 @@ public partial class ItemManager
 
     public void SetItemWeekyQuestEvent(int value) => ItemRecord.Plain(GAMESTATE.ITEM_WEEKLY_EVENT + GAMESTATE.nameMiniEvent).AddOrClear(value);
 
-    public void UpdateTimeWeekyQuest()
-    {
-        var now = Services.Clock.UnbiasedNow;
-        timeRemainQuest = ReadTimestamp("TimeWeekyQuest", now);
-        countDownWeekyQuest = timeRemainQuest - now;
-        if (countDownWeekyQuest.TotalSeconds <= 0 || countDownWeekyQuest.TotalSeconds > timeResetWeek)
-        {
-            ResetNowWeekyQuest();
-        }
-    }
+    public void UpdateTimeWeekyQuest() => _activity.UpdateTimeWeekyQuest();
 
-    public void ResetNowWeekyQuest()
-    {
-        var now = Services.Clock.UnbiasedNow;
-        timeRemainQuest = now.AddSeconds(timeResetWeek);
-        WriteTimestamp("TimeWeekyQuest", timeRemainQuest);
-        SetCurrentWeekyQuest(true);
-        WriteTimestamp("TimeWaittingQuest", now);
-        WriteTimestamp("CountDownWeekyQuest", now.AddSeconds(QuestWait(GetCurrentWeekyQuest())));
-        if (GetCurrentWeek() == 10)
-        {
-            SetCurrentWeek(true);
-        }
-        else
-        {
-            SetCurrentWeek();
-        }
+    public void ResetNowWeekyQuest() => _activity.ResetNowWeekyQuest();
 
-        SetItemWeekyQuest(0);
-    }
-
-    /// <summary>Seconds to wait before a weekly quest: none at VIP 12, else its entry of <see cref="timeCDQuest"/>.</summary>
-    public static int QuestWait(int quest)
-    {
-        if (DecodeData.Get(GAMESTATE.VIP, 0) >= 12)
-        {
-            return 0;
-        }
-
-        if (timeCDQuest.Length == 0)
-        {
-            return 0;
-        }
-
-        return timeCDQuest[Math.Clamp(quest - 1, 0, timeCDQuest.Length - 1)];
-    }
+    public static int QuestWait(int quest) => ActivityProgress.QuestWait(quest);
 
     public int GetWaittingQuest() => ItemRecord.Plain("WaitingQuest").Get();
 
@@ -395,18 +204,7 @@ public partial class ItemManager
 
     public int GetSpinRemainToday() => ItemRecord.Plain(GAMESTATE.SPIN_REMAIN_TODAY, 10).Get();
 
-    public void SetSpinRemainToday(int value)
-    {
-        var record = ItemRecord.Plain(GAMESTATE.SPIN_REMAIN_TODAY, 10);
-        if (value != 0)
-        {
-            record.Add(-1);
-        }
-        else
-        {
-            record.Set(10);
-        }
-    }
+    public void SetSpinRemainToday(int value) => _activity.SetSpinRemainToday(value);
 
     public int GetNumSpinEvent() => SeasonRecord(GAMESTATE.NUM_SPIN_EVENT).Get();
 
@@ -424,23 +222,7 @@ public partial class ItemManager
 
     public void SetFirstSpinDetail(int value) => SeasonRecord(GAMESTATE.FIRST_SHOW_SPIN_EVENT).Set(value);
 
-    public void ResetReward()
-    {
-        var once = ItemRecord.Plain("FirstSetRewardSpinEnd");
-        if (once.Get() != 0)
-        {
-            return;
-        }
-
-        var step = ItemRecord.Plain("CurrentRewarsSpinEnd");
-        var current = step.Get();
-        if (current is >= 0 and <= 3)
-        {
-            step.Set(current + 1);
-        }
-
-        once.Mark();
-    }
+    public void ResetReward() => _activity.ResetReward();
 
     public int GetProgress() => ItemRecord.Plain("ProgressSpinEnd").Get();
 
@@ -493,8 +275,6 @@ public partial class ItemManager
             record.Set(0);
         }
     }
-
-    private static float Threshold(float[] table, int level) => level >= 0 && level < table.Length ? table[level] : 0f;
 
     private static ItemRecord SeasonRecord(string name) => ItemRecord.Plain(ItemKeys.K(name, spinEventSeason));
 }

@@ -57,13 +57,6 @@ public enum GroupGoldCrystal
 /// <summary>Which offer to show and how often: the sale of the day, show limits, cooldowns and pack counters.</summary>
 public partial class ItemManager
 {
-    // Recommender picks tried before the pack of the day falls back to the plain offer.
-    private const int RecommenderTries = 20;
-
-    // The ship-pack chain by mark number 4 … 9.
-    private static readonly SalePackType[] ShipPackChain =
-        [SalePackType.FlowShip, SalePackType.LaserShip, SalePackType.ArrangeShip, SalePackType.ThroughShip, SalePackType.PirateKing, SalePackType.Terminator];
-
     public static SalePackType showedPack;
 
     public DateTime timeShowPopupInapp;
@@ -72,73 +65,11 @@ public partial class ItemManager
 
     private static void ResetOfferStatics() => showedPack = SalePackType.GunPack;
 
-    public SalePackType GetSalePackRandom()
-    {
-        var day = GetDaySaleNew();
-        var pack = day switch
-        {
-            < 2 => IsShipOwned(5) ? SalePackType.ArrangeShip : IsShipOwned(6) ? SalePackType.ThroughShip : SalePackType.LaserShip,
-            2 => SalePackType.OfferPack,
-            3 => SalePackType.PackStone4,
-            4 => IsShipOwned(8) ? SalePackType.Terminator : IsShipOwned(9) ? SalePackType.DroneTicket : SalePackType.PirateKing,
-            5 => SalePackType.PackStone7,
-            6 => SalePackType.LegendaryPack,
-            7 => SalePackType.PackStone1,
-            8 => SalePackType.KingPack,
-            9 => SalePackType.PackStone9,
-            _ => PackOfTheDayFromRecommender(),
-        };
-
-        if (pack is >= SalePackType.GoldCardPack and <= SalePackType.CardGoldSuper)
-        {
-            pack = SalePackType.OfferPack;
-        }
-
-        showedPack = pack;
-        GameLog.Info("showedPack:" + pack);
-        SetDaySaleItem(day, (int)pack);
-        return pack;
-    }
-
-    private SalePackType PackOfTheDayFromRecommender()
-    {
-        var tries = 0;
-        while (!CheckSaleShow())
-        {
-            var recommender = Services.SaleRecommender;
-            if (recommender is null || tries >= RecommenderTries)
-            {
-                GameLog.Warning("No showable sale pack from the recommender; offering the plain offer");
-                showedPack = SalePackType.OfferPack;
-                break;
-            }
-
-            showedPack = recommender.GetRecommendSalePack(World);
-            tries++;
-        }
-
-        if (GetSpaceshipMax() <= 8 && showedPack is SalePackType.FlowShip or SalePackType.LaserShip or SalePackType.ArrangeShip
-            or SalePackType.ThroughShip or SalePackType.PirateKing or SalePackType.Terminator)
-        {
-            GetPackShipSale();
-        }
-
-        return showedPack;
-    }
+    public SalePackType GetSalePackRandom() => _offers.GetSalePackRandom();
 
     public int GetDaySaleNew() => ItemRecord.Plain(GAMESTATE.COUNT_DAY_SALE_NEW).Get();
 
-    public void SetDaySaleNew(int value = 1)
-    {
-        if (value == 1)
-        {
-            ItemRecord.Plain(GAMESTATE.COUNT_DAY_SALE_NEW).Count();
-        }
-        else
-        {
-            ItemRecord.Plain(GAMESTATE.COUNT_DAY_SALE_NEW).Set(value);
-        }
-    }
+    public void SetDaySaleNew(int value = 1) => _offers.SetDaySaleNew(value);
 
     public int GetDaySaleItem(int day) => ItemRecord.Plain(ItemKeys.K("CurrentSaleItem", day)).Get();
 
@@ -147,54 +78,13 @@ public partial class ItemManager
     public bool CheckSaleShow() => showedPack is not (SalePackType.GunPack or SalePackType.FlowShip or SalePackType.X2InappGold
         or SalePackType.X2InappCrystal or SalePackType.GoldPack1 or SalePackType.GoldPack2);
 
-    public SalePackType GetPackShipSale()
-    {
-        GameLog.Info("Current:" + showedPack);
-        var m = GetSpaceshipMax();
-        if (m is >= 3 and <= 8)
-        {
-            for (var mark = m + 1; mark <= 9; mark++)
-            {
-                if (GetPackShipShowed(mark) == 0)
-                {
-                    showedPack = ShipPackChain[mark - 4];
-                    SetPackShipShowed(mark);
-                    if (showedPack == SalePackType.Terminator)
-                    {
-                        GameLog.Info("Set Terminator");
-                    }
-
-                    break;
-                }
-            }
-        }
-
-        GameLog.Info("New:" + showedPack);
-        return showedPack;
-    }
+    public SalePackType GetPackShipSale() => _offers.GetPackShipSale();
 
     public int GetPackShipShowed(int pack) => ItemRecord.Plain(ItemKeys.K("PackShipShowed", pack)).Get();
 
     public void SetPackShipShowed(int pack) => ItemRecord.Plain(ItemKeys.K("PackShipShowed", pack)).Mark();
 
-    /// <summary>Whether the pack may be shown now at that price; a limited pack's show is counted.</summary>
-    public bool IsShowSalePack(int packSale, bool isSale)
-    {
-        var limit = ShowLimit(packSale, isSale);
-        if (limit == 0)
-        {
-            return true;
-        }
-
-        var shows = ItemRecord.Plain(ItemKeys.K(isSale ? GAMESTATE.SHOW_TIME_SALE : GAMESTATE.SHOW_TIME_NOTSALE, packSale));
-        if (shows.Get() >= limit)
-        {
-            return false;
-        }
-
-        shows.Count();
-        return true;
-    }
+    public bool IsShowSalePack(int packSale, bool isSale) => _offers.IsShowSalePack(packSale, isSale);
 
     /// <summary>How often a pack may be shown at a price; 0 for no limit.</summary>
     public static int ShowLimit(int pack, bool isSale) => isSale
@@ -225,92 +115,13 @@ public partial class ItemManager
 
     public void SetOneTimeOffer(int pack) => ItemRecord.Plain(ItemKeys.K("OneTimeOfferCrystal", pack)).Count();
 
-    public bool CheckShowPopupInapp()
-    {
-        GameLog.Info("[Belk] Check");
-        var now = Services.Clock.Now;
-        if (!isFirstShowInapp)
-        {
-            timeShowPopupInapp = now;
-            GameLog.Info("[Belk] First Show Inapp");
-            isFirstShowInapp = true;
-            return true;
-        }
+    public bool CheckShowPopupInapp() => _offers.CheckShowPopupInapp();
 
-        timeRemainPopupInapp = now - timeShowPopupInapp;
-        GameLog.Info("[Belk] Time Inapp:" + timeRemainPopupInapp.TotalSeconds);
-        if (timeRemainPopupInapp.TotalSeconds < cooldown_Popup_Inapp)
-        {
-            GameLog.Info("[Belk] NO Show!");
-            return false;
-        }
+    public int GetGroupUserInapp() => _offers.GetGroupUserInapp();
 
-        timeShowPopupInapp = now;
-        GameLog.Info("[Belk] OK Show! " + timeShowPopupInapp);
-        return true;
-    }
+    public int GetCrystalFromGold(int goldCost) => _offers.GetCrystalFromGold(goldCost);
 
-    public int GetGroupUserInapp()
-    {
-        var v = DecodeData.Get(GAMESTATE.VIP, 0);
-        var level = DecodeData.Get(GAMESTATE.LEVEL, 1);
-        if (v == 0 && level < 51)
-        {
-            return 1;
-        }
-
-        if (v < 3)
-        {
-            return 2;
-        }
-
-        return v > 5 || level > 120 ? 4 : 3;
-    }
-
-    public int GetCrystalFromGold(int goldCost)
-    {
-        var lack = (long)goldCost - DecodeData.Get(GAMESTATE.GOLD, 0);
-        return lack switch
-        {
-            < 2000 => 1,
-            < 11000 => (int)(lack / 1000),
-            < 15000 => 10,
-            < 200000 => Math.Min((int)(lack / 15000f * 10), 100),
-            _ => (int)Math.Min(lack / 200000.0 * 100, int.MaxValue),
-        };
-    }
-
-    public GroupGoldCrystal GetGroupNeedGoldCrystal()
-    {
-        var best = 1;
-        for (var ship = 10; ship >= 1; ship--)
-        {
-            if (IsShipOwned(ship))
-            {
-                best = ship;
-                break;
-            }
-        }
-
-        var limit = DecodeData.Get(ItemKeys.K(GAMESTATE.LIMIT_POWER2, best), 0);
-        var power = DecodeData.Get(ItemKeys.K(GAMESTATE.POWER_UP_SHIP2, best), 0);
-        if (best <= 7 && (limit < StoreLimits.LimitPower || power < StoreLimits.Power))
-        {
-            return GroupGoldCrystal.GOLD_MIN;
-        }
-
-        if (best is not (8 or 9))
-        {
-            return GroupGoldCrystal.CRYSTAL;
-        }
-
-        if (limit < StoreLimits.LimitPower)
-        {
-            return GroupGoldCrystal.GOLD_MAX;
-        }
-
-        return power >= StoreLimits.Power ? GroupGoldCrystal.CRYSTAL : GroupGoldCrystal.GOLD_MAX;
-    }
+    public GroupGoldCrystal GetGroupNeedGoldCrystal() => _offers.GetGroupNeedGoldCrystal();
 
     public int GetCountShowSub(int type) => ItemRecord.Plain(ItemKeys.K("CountShowSub", type)).Get();
 
@@ -346,18 +157,7 @@ public partial class ItemManager
 
     public int GetPiggyLevel() => ItemRecord.Scrambled(GAMESTATE.PIGGY_LEVEL, 1).Get();
 
-    public void SetPiggyLevel(int value)
-    {
-        var record = ItemRecord.Scrambled(GAMESTATE.PIGGY_LEVEL, 1);
-        if (value != 0)
-        {
-            record.Count();
-        }
-        else
-        {
-            record.Set(1);
-        }
-    }
+    public void SetPiggyLevel(int value) => _offers.SetPiggyLevel(value);
 
     public int GetPiggyEXPEarned() => ItemRecord.Scrambled(GAMESTATE.PIGGY_EXP_EARN).Get();
 

@@ -44,12 +44,7 @@ public partial class ItemManager
 
     public void UpdateWLPercent(int maxPlayer, bool pvpTeam = false) => WinLoss(maxPlayer, pvpTeam);
 
-    public int GetWLPercent(int maxPlayer, bool pvpTeam = false)
-    {
-        var (w, l) = WinLoss(maxPlayer, pvpTeam);
-        GameLog.Info("win:" + ItemKeys.Num(w) + " lose:" + ItemKeys.Num(l));
-        return wlPercent;
-    }
+    public int GetWLPercent(int maxPlayer, bool pvpTeam = false) => _pvp.GetWLPercent(maxPlayer, pvpTeam);
 
     public int GetWL(bool isWin) => ItemRecord.Plain(isWin ? "WinMulti" : "LoseMulti").Get();
 
@@ -61,12 +56,7 @@ public partial class ItemManager
 
     public void SetWinMatchPVP(int value) => CountIfOneElseSet(ItemRecord.Scrambled(GAMESTATE.NEW_PVP_WIN_MATCH), value);
 
-    public int GetPVPSeasonWinrate()
-    {
-        var matches = GetTotalMatchPVP();
-        wlPercent = matches == 0 ? 0 : (int)(GetWinMatchPVP() * 100L / matches);
-        return wlPercent;
-    }
+    public int GetPVPSeasonWinrate() => _pvp.GetPVPSeasonWinrate();
 
     // ---- Random-ship matches and skins for PvP -------------------------------------------
 
@@ -74,22 +64,7 @@ public partial class ItemManager
 
     public static bool IsPVPRandomShip() => pvpRandomShip != -1;
 
-    public static void ParsePvPRandomConfig(ref PvPGameConfig config)
-    {
-        if (!IsPVPRandomShip())
-        {
-            return;
-        }
-
-        if (config.maxPlayer == 2)
-        {
-            config.pvpType = PVPType.PVP1vs1Random;
-        }
-        else if (config.maxPlayer == 4)
-        {
-            config.pvpType = PVPType.PVP1vs3Random;
-        }
-    }
+    public static void ParsePvPRandomConfig(ref PvPGameConfig config) => PvPProgress.ParsePvPRandomConfig(ref config);
 
     public int GetSkinUsePvP(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.SKIN_USE_PVP, ship)).Get();
 
@@ -103,46 +78,7 @@ public partial class ItemManager
 
     public void SetDroneSkinUsePvP(int drone, int skin) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.DRONE_SKIN_USE_PVP, drone)).Set(skin);
 
-    public void CheckSkinUsePvP(bool isPvPMode)
-    {
-        if (isPvPMode)
-        {
-            GameLog.Info("CheckSkinUsePvP 1: " + ItemKeys.Num(GetSkinUsePvP(1)));
-            for (var ship = 1; ship <= 10; ship++)
-            {
-                var skin = GetSkinUsePvP(ship);
-                if (skin != 0)
-                {
-                    SetShipSkinInUse(ship, skin);
-                }
-            }
-
-            var wing = GetWingUsePvP();
-            if (wing != 0)
-            {
-                indexSuperWing = wing;
-            }
-
-            for (var drone = 1; drone <= indexSkinDrone.Length; drone++)
-            {
-                var skin = GetDroneSkinUsePvP(drone);
-                if (skin != 0)
-                {
-                    indexSkinDrone[drone - 1] = skin;
-                }
-            }
-
-            return;
-        }
-
-        LoadShipSkins();
-        indexSuperWing = GetSuperWingUsing();
-        GameLog.Info("[Belk] indexSuperWing:" + ItemKeys.Num(indexSuperWing));
-        for (var drone = 1; drone <= indexSkinDrone.Length; drone++)
-        {
-            indexSkinDrone[drone - 1] = GetDroneSkinActive(drone);
-        }
-    }
+    public void CheckSkinUsePvP(bool isPvPMode) => _pvp.CheckSkinUsePvP(isPvPMode);
 
     // ---- Season records ------------------------------------------------------------------
 
@@ -210,19 +146,7 @@ public partial class ItemManager
 
     public void SetSeasonHistoryPoint(int index, int point) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.SEASON_HISTORY_POINT, index)).Set(point);
 
-    public int GetLastSeasonTitle()
-    {
-        var points = GetSeasonHistoryPoint(0);
-        var calculator = Services.PvPPoints;
-        if (calculator is null)
-        {
-            GameLog.Warning("Season title asked for before the PvP point calculator exists");
-            return 0;
-        }
-
-        var level = GetSeasonJoinPVP() < 2 ? calculator.GetLevelPvPOld(points) : calculator.GetLevelPvP(points);
-        return Math.Max(level - 9, 0);
-    }
+    public int GetLastSeasonTitle() => _pvp.GetLastSeasonTitle();
 
     public int GetClaimedOldSeason() => ItemRecord.Scrambled(GAMESTATE.CLAIMED_OLD_SEASON).Get();
 
@@ -238,25 +162,7 @@ public partial class ItemManager
 
     // ---- Offers, energy and mini-event counters ------------------------------------------
 
-    /// <summary>1 while the bought win offer runs, 2 while the defeat offer runs, else 0; an expired offer's flag is cleared.</summary>
-    public int PVPSaleActive(bool isWin)
-    {
-        var bought = ItemRecord.Scrambled(isWin ? GAMESTATE.PVP_SALE_WIN_BUYED : GAMESTATE.PVP_SALE_LOSE_BUYED);
-        if (bought.Get() != 1)
-        {
-            return 0;
-        }
-
-        var now = Services.Clock.Now;
-        var end = ReadTimestamp(isWin ? GAMESTATE.PVP_SALE_WIN : GAMESTATE.PVP_SALE_LOSE, now);
-        if (end > now)
-        {
-            return isWin ? 1 : 2;
-        }
-
-        bought.Set(0);
-        return 0;
-    }
+    public int PVPSaleActive(bool isWin) => _pvp.PVPSaleActive(isWin);
 
     public int GetPvPX2Buyed() => ItemRecord.Scrambled(GAMESTATE.PVP_SALE_WIN_BUYED).Get();
 
@@ -327,7 +233,7 @@ public partial class ItemManager
 
     public void SetStateRewardSurvivalSquad(int top, int state) => ItemRecord.Engine(ItemKeys.K("StateRewardTopSquad", top)).Set(state);
 
-    private static (int Wins, int Losses) WinLoss(int maxPlayer, bool team)
+    internal static (int Wins, int Losses) WinLoss(int maxPlayer, bool team)
     {
         var suffix = team && maxPlayer == 4 ? "t" : "";
         var w = ZuEncryptedData.GetInt("WinMulti" + ItemKeys.Num(maxPlayer) + suffix, 0, true);

@@ -44,83 +44,13 @@ public partial class ItemManager
 
     public static bool IsShipOwned(int ship) => DecodeData.Get(HangarKeys.SpaceShipOwned(ship), 0) == 1;
 
-    public int GetSpaceshipMax()
-    {
-        var max = 3;
-        for (var ship = 10; ship >= 4; ship--)
-        {
-            if (IsShipOwned(ship))
-            {
-                max = ship;
-                break;
-            }
-        }
+    public int GetSpaceshipMax() => _fleet.GetSpaceshipMax();
 
-        GameLog.Info("Ship Max:" + ItemKeys.Num(max));
-        return max;
-    }
-
-    /// <summary>
-    /// Whether a ship can still be upgraded: some owned ship has its limit or power-up level below
-    /// the maximum.
-    /// </summary>
-    public bool CheckMaxUpgradeShip()
-    {
-        for (var ship = 1; ship <= 10; ship++)
-        {
-            if (!IsShipOwned(ship))
-            {
-                continue;
-            }
-
-            if (DecodeData.Get(ItemKeys.K(GAMESTATE.LIMIT_POWER2, ship), 0) < StoreLimits.LimitPower
-                || DecodeData.Get(ItemKeys.K(GAMESTATE.POWER_UP_SHIP2, ship), 0) < StoreLimits.Power)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool CheckMaxUpgradeShip() => _fleet.CheckMaxUpgradeShip();
 
     public bool CheckMaxUpgradeDrone() => StoreLimits.MaxDrone >= 1 && GetPowerMiniShip(1) < 10;
 
-    public void ConvertNewUpgrade()
-    {
-        for (var q = 1; q <= 10; q++)
-        {
-            var power2 = ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.POWER_UP_SHIP2, q));
-            var power = DecodeData.Get(ItemKeys.K(GAMESTATE.POWER_UP_SHIP, q), 0);
-            if (power2.Get() == 0 && power != 0)
-            {
-                power2.Set((int)Math.Min(StoreLimits.Power, 2L * power));
-            }
-
-            var limit2 = ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.LIMIT_POWER2, q));
-            var limit = DecodeData.Get(ItemKeys.K(GAMESTATE.LIMIT_POWER, q), 0);
-            if (limit2.Get() == 0 && limit != 0)
-            {
-                limit2.Set((int)Math.Min(StoreLimits.LimitPower, limit + 2L));
-            }
-        }
-
-        var once = ItemRecord.Plain("ConvertNewUpgradeNew");
-        if (once.Get() != 0)
-        {
-            return;
-        }
-
-        for (var ship = 1; ship <= 10; ship++)
-        {
-            var stage = ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.SHIP_UNLOCK_EVOLVE, ship));
-            if (stage.Get() == 1)
-            {
-                stage.Set(2);
-            }
-        }
-
-        once.Mark();
-    }
+    public void ConvertNewUpgrade() => _fleet.ConvertNewUpgrade();
 
     public int GetTwinPower(int ship) => TwinPower(ship).Get();
 
@@ -128,17 +58,7 @@ public partial class ItemManager
 
     public int GetLevelShipUpgrade(int ship) => ShipUpgrade(ship).Get();
 
-    public void SetLevelShipUpgrade(int ship, int value)
-    {
-        if (value == 1)
-        {
-            ShipUpgrade(ship).Count();
-        }
-        else
-        {
-            ShipUpgrade(ship).Set(value);
-        }
-    }
+    public void SetLevelShipUpgrade(int ship, int value) => _fleet.SetLevelShipUpgrade(ship, value);
 
     public void SetSeenNewShip(int typeShip) => ItemRecord.Plain(ItemKeys.K("SeenNewShip", typeShip)).Mark();
 
@@ -156,29 +76,9 @@ public partial class ItemManager
 
     public int GetPowerSkinShip(int ship, int skin) => Math.Min(PowerSkin(ship, skin).Get(), 10);
 
-    public void SetPowerSkinShip(int ship, int skin, int power = 1)
-    {
-        if (power == 1)
-        {
-            PowerSkin(ship, skin).Set(GetPowerSkinShip(ship, skin) + 1);
-        }
-        else
-        {
-            PowerSkin(ship, skin).Set(power);
-        }
-    }
+    public void SetPowerSkinShip(int ship, int skin, int power = 1) => _fleet.SetPowerSkinShip(ship, skin, power);
 
-    public void UpdatePowerSkin()
-    {
-        int[][] tables = [upgradeSkin1, upgradeSkin2, upgradeSkin3, upgradeSkin4, upgradeSkin5, upgradeSkin6];
-        for (var ship = 1; ship <= 10; ship++)
-        {
-            for (var skin = 1; skin <= 6; skin++)
-            {
-                tables[skin - 1][ship - 1] = GetPowerSkinShip(ship, skin);
-            }
-        }
-    }
+    public void UpdatePowerSkin() => _fleet.UpdatePowerSkin();
 
     public int GetDroneSkin(int drone, int skin) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.SKIN_DRONE, drone, skin)).Get();
 
@@ -201,49 +101,15 @@ public partial class ItemManager
 
     public int GetPowerMiniShip(int miniShip) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.POWER_MINI_SHIP, miniShip)).Get();
 
-    public void SetPowerMiniShip(int miniShip, int value = 0)
-    {
-        var record = ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.POWER_MINI_SHIP, miniShip));
-        if (value == 0)
-        {
-            record.Count();
-        }
-        else
-        {
-            record.Set(value);
-        }
-    }
+    public void SetPowerMiniShip(int miniShip, int value = 0) => _fleet.SetPowerMiniShip(miniShip, value);
 
-    public int GetBestMiniShip()
-    {
-        for (var n = 10; n >= 1; n--)
-        {
-            if (GetMiniShip(n) > 0)
-            {
-                return n;
-            }
-        }
-
-        return 0;
-    }
+    public int GetBestMiniShip() => _fleet.GetBestMiniShip();
 
     // ---- Evolve stones and stages --------------------------------------------------------
 
     public int GetEvolveStone(int ship) => EvolveStone(ship).Get();
 
-    public void SetEvolveStone(int ship, int value)
-    {
-        if (value > 0)
-        {
-            SetStoneEarnedToday(value);
-        }
-
-        EvolveStone(ship).Add(value);
-        if (value > 0 && CheckMiniEvent(MiniEvent.INFINITY_STONE))
-        {
-            SetMiniEventStone(ship, value);
-        }
-    }
+    public void SetEvolveStone(int ship, int value) => _fleet.SetEvolveStone(ship, value);
 
     public int GetStoneEarnedToday() => ItemRecord.Scrambled("StoneEarnedToday").Get();
 
@@ -267,83 +133,19 @@ public partial class ItemManager
         Services.QueueBatchSave();
     }
 
-    public int GetEvolveRank()
-    {
-        var rank = 0;
-        for (var ship = 1; ship <= 10; ship++)
-        {
-            var stage = GetShipUnlockEvolve(ship);
-            if (stage is >= 1 and <= 3)
-            {
-                rank += stage;
-            }
-        }
-
-        return rank;
-    }
+    public int GetEvolveRank() => _fleet.GetEvolveRank();
 
     public int GetStoneLimitDropToday(int type) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.STONE_DROP_TODAY, type)).Get();
 
     public void SetStoneLimitDropToday(int type, int value) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.STONE_DROP_TODAY, type)).CountOrClear(value);
 
-    /// <summary>
-    /// The stone type 1 … 10 a battle drops while flying ship index <paramref name="typeShip"/> (0 … 9).
-    /// A capped stone moves its bonus onto the others for this draw only; the tables stay as they are.
-    /// </summary>
-    public int GetTypeStoneDrop(int typeShip)
-    {
-        var capped = ZuEncryptedData.GetInt(ItemKeys.K(GAMESTATE.STONE_COLLECT_GAMEPLAY, typeShip + 1), 0, true) > 49
-            || GetStoneLimitDropToday(typeShip + 1) > 0;
-        var highest = GetSpaceshipMax();
-        Span<int> table = stackalloc int[10];
-        StoneTableOf(highest).CopyTo(table);
-        var bonus = currentStonePer[highest - 1];
-        if (capped)
-        {
-            bonus -= 10;
-            for (var k = 0; k < table.Length; k++)
-            {
-                table[k]++;
-            }
-        }
+    public int GetTypeStoneDrop(int typeShip) => _fleet.GetTypeStoneDrop(typeShip);
 
-        return StoneTypeFor(table, bonus, typeShip, Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100));
-    }
-
-    /// <summary>The stone type a draw <paramref name="r"/> of 0 … 99 picks from a table and the flown ship's bonus.</summary>
-    public static int StoneTypeFor(ReadOnlySpan<int> table, int bonus, int typeShip, int r)
-    {
-        var sum = 0;
-        for (var k = 1; k <= 10; k++)
-        {
-            sum += table[k - 1];
-            var running = k >= typeShip + 1 && typeShip is >= 0 and <= 9 ? sum + bonus : sum;
-            GameLog.Info("newPercentStone:" + ItemKeys.Num(running));
-            if (k < 10 && r < running)
-            {
-                return k;
-            }
-        }
-
-        return 10;
-    }
+    public static int StoneTypeFor(ReadOnlySpan<int> table, int bonus, int typeShip, int r) => FleetProgress.StoneTypeFor(table, bonus, typeShip, r);
 
     public TypeRewardAll GetTypeStoneRandom() => StoneRewardFor(Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100));
 
-    /// <summary>The stone reward a draw of 0 … 99 picks: chances 15, 14, 13, 12, 11, 9, 8, 7, 6, 5.</summary>
-    public static TypeRewardAll StoneRewardFor(int r)
-    {
-        ReadOnlySpan<int> bounds = [15, 29, 42, 54, 65, 74, 82, 89, 95];
-        for (var k = 0; k < bounds.Length; k++)
-        {
-            if (r < bounds[k])
-            {
-                return TypeRewardAll.EVOLVE_STONE_1 + k;
-            }
-        }
-
-        return TypeRewardAll.EVOLVE_STONE_10;
-    }
+    public static TypeRewardAll StoneRewardFor(int r) => FleetProgress.StoneRewardFor(r);
 
     public void ClaimStoneByType(TypeRewardAll typeStone, int value)
     {
@@ -371,69 +173,20 @@ public partial class ItemManager
 
     public void SetPassDroneSpecial(int level, int value) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.PASS_DRONE_MISSION, level)).Set(value);
 
-    /// <summary>Campaign stars up to the level reached plus the special-level stars.</summary>
-    public int GetUserStar()
-    {
-        var stars = 0;
-        for (var level = 1; level <= DecodeData.Get(GAMESTATE.LEVEL, 1); level++)
-        {
-            stars += DecodeData.Get(ItemKeys.K(GAMESTATE.PASS_CAMPAIGN, level), 1);
-        }
-
-        for (var level = 1; level <= 10; level++)
-        {
-            stars += GetPassLevelSpecial(level) + GetPassSkinSpecial(level) + (GetPassDroneSpecial(level) > 2 ? 1 : 0);
-        }
-
-        return stars;
-    }
+    public int GetUserStar() => _fleet.GetUserStar();
 
     /// <summary><see cref="GetUserStar"/> plus the hero level above 1.</summary>
     public int GetAllCurrentStar() => GetUserStar() + DecodeData.Get(GAMESTATE.LEVEL_HERO, 1) - 1;
 
-    public bool CheckBossCrystalDone(int levelBoss)
-    {
-        var caps = Services.BossCrystalCaps;
-        var done = 0;
-        for (var d = 1; d <= 3; d++)
-        {
-            if (levelBoss - 1 >= 0 && levelBoss - 1 < caps.Length)
-            {
-                var dropped = ZuEncryptedData.GetInt("CrystalDrop" + ItemKeys.Num(d) + ItemKeys.Num(levelBoss * 4), 0, true);
-                GameLog.Info("[Belk] Crystal Boss:" + ItemKeys.Num(dropped));
-                if (dropped >= caps[levelBoss - 1])
-                {
-                    done++;
-                }
-            }
-            else
-            {
-                GameLog.Error("ERROR: CheckBossCrystalDone OUT OF RANGE: length " + ItemKeys.Num(caps.Length) + " levelBoss-1 " + ItemKeys.Num(levelBoss - 1));
-            }
-        }
+    public bool CheckBossCrystalDone(int levelBoss) => _fleet.CheckBossCrystalDone(levelBoss);
 
-        return done == 3;
-    }
+    internal static ItemRecord TwinPower(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.TWIN_POWER, ship));
 
-    private int[] StoneTableOf(int highestShip) => highestShip switch
-    {
-        <= 3 => percentStone3,
-        4 => percentStone4,
-        5 => percentStone5,
-        6 => percentStone6,
-        7 => percentStone7,
-        8 => percentStone8,
-        9 => percentStone9,
-        _ => percentStone10,
-    };
+    internal static ItemRecord ShipUpgrade(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.LEVEL_SHIP_UPGRADE, ship));
 
-    private static ItemRecord TwinPower(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.TWIN_POWER, ship));
+    internal static ItemRecord PowerSkin(int ship, int skin) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.POWER_SKIN_SHIP, ship, skin));
 
-    private static ItemRecord ShipUpgrade(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.LEVEL_SHIP_UPGRADE, ship));
-
-    private static ItemRecord PowerSkin(int ship, int skin) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.POWER_SKIN_SHIP, ship, skin));
-
-    private static ItemRecord EvolveStone(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.EVOLVE_STONE, ship));
+    internal static ItemRecord EvolveStone(int ship) => ItemRecord.Scrambled(ItemKeys.K(GAMESTATE.EVOLVE_STONE, ship));
 
     private static ItemRecord MiniEventStone(int typeStone) =>
         ItemRecord.Scrambled(GAMESTATE.MSTONE_COLLECT + GAMESTATE.nameMiniEvent + ItemKeys.Num(typeStone));

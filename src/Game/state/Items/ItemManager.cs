@@ -52,14 +52,10 @@ public partial class ItemManager : Singleton<ItemManager>
     // VIP point thresholds of levels 1 to 12.
     private static readonly int[] VipThresholds = [1, 2, 5, 10, 20, 50, 100, 200, 500, 1000, 1500, 2000];
 
-    // Spin events start on these days of the year, one event each, three days long.
-    private static readonly int[] SpinEventStartDays =
-        [58, 71, 85, 99, 113, 127, 141, 155, 169, 183, 197, 211, 225, 239, 253, 267, 281, 295, 309, 323, 337, 351];
-
     private static bool _activeBoom;
 
     /// <summary>The neighbours this store's world gives it.</summary>
-    private ItemServices Services => ItemServices.Of(World);
+    internal ItemServices Services => ItemServices.Of(World);
     private static bool _activeInvi;
 
     public static int numPower;
@@ -140,8 +136,26 @@ public partial class ItemManager : Singleton<ItemManager>
     public bool isReceiptNoti = true;
 
     private Routine? _receiptRoutine;
+    private readonly MatrixRewards _matrix;
+    private readonly FleetProgress _fleet;
+    private readonly ActivityProgress _activity;
+    private readonly OfferChoice _offers;
+    private readonly PvPProgress _pvp;
+    private readonly StoreLoad _load;
+    private readonly StoreTick _tick;
 
     static ItemManager() => ResetStatics();
+
+    public ItemManager()
+    {
+        _matrix = new MatrixRewards(this);
+        _fleet = new FleetProgress(this);
+        _activity = new ActivityProgress(this);
+        _offers = new OfferChoice(this);
+        _pvp = new PvPProgress(this);
+        _load = new StoreLoad(this);
+        _tick = new StoreTick(this);
+    }
 
     public static bool activeBoom => _activeBoom;
 
@@ -221,79 +235,11 @@ public partial class ItemManager : Singleton<ItemManager>
         }
     }
 
-    protected override void OnFrame()
-    {
-        World.GetSystem<AudioSystem>().Paused = pausAudioListener;
-        sec -= Clock.DeltaTime;
-        if (sec > 0)
-        {
-            return;
-        }
-
-        if (isSpinEvent)
-        {
-            timeSpinEvent--;
-            if (timeSpinEvent < 1)
-            {
-                isSpinEvent = false;
-            }
-        }
-
-        timeGame++;
-        secFreeSpin--;
-        secProtectSpin--;
-
-        // One tick a frame at most: a long frame drops its overshoot.
-        sec = 1f;
-        if (secFreeSpin < 0)
-        {
-            secFreeSpin = 0;
-        }
-
-        ZuEncryptedData.SetInt(KeySecFreeSpin, secFreeSpin, true, false);
-        if (secProtectSpin < 1)
-        {
-            secProtectSpin = 10;
-        }
-    }
+    protected override void OnFrame() => _tick.Step();
 
     // ---- Load and reload -----------------------------------------------------------------
 
-    public void UpdateData()
-    {
-        lvBoss = ZuEncryptedData.GetInt("LevelBoss", 0, true);
-        lvBossSee = DecodeData.Get(GAMESTATE.LEVEL_BOSS, 0);
-        if (GetSuperWingUsing() == 0)
-        {
-            SetSuperWingUsing(1);
-        }
-
-        SetSuperWing(1, 1);
-        World.Screen.NeverSleep = true;
-        World.Input.MultiTouchEnabled = false;
-        World.Scenes.KeepAcrossScenes(Object);
-        vip = DecodeData.Get(GAMESTATE.VIP, 0);
-        for (var n = 1; n <= 3; n++)
-        {
-            DecodeData.Set(HangarKeys.SpaceShipOwned(n), 1);
-        }
-
-        UpdateValue();
-        UpdateSkin();
-        UpdateDroneSkin();
-        UpdateCP(false, false);
-        UpdateNumBoom(true);
-        UpdateNumLife(true);
-        UpdateNumPower(true);
-        UpdateNumSuper(true);
-        UpdateNumShield(true);
-        UpdateNumSlowMotion(true);
-        secFreeSpin = ZuEncryptedData.GetInt(KeySecFreeSpin, 0, true);
-        if (ZuEncryptedData.GetInt("StartPackNew", 0, true) == 1)
-        {
-            ItemRecord.Plain("StartPackNew2").Mark();
-        }
-    }
+    public void UpdateData() => _load.UpdateData();
 
     public void UpdateValue()
     {
@@ -303,67 +249,15 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public void UpdateSkin() => LoadShipSkins();
 
-    public void UpdateDroneSkin()
-    {
-        for (var n = 1; n <= StoreLimits.MaxDrone; n++)
-        {
-            indexSkinDrone[n - 1] = DecodeData.Get(ItemKeys.K(GAMESTATE.SKIN_DRONE_ACTIVE, n), 0);
-        }
-    }
+    public void UpdateDroneSkin() => _load.UpdateDroneSkin();
 
-    public void UpdateCP(bool fromStart = false, bool save = true)
-    {
-        var previous = ZuEncryptedData.GetInt("CombatPower", 35000, true);
-        if (Services.CombatPower is null)
-        {
-            // Without the calculator keep what was stored rather than overwrite it with nothing.
-            GameLog.Warning("Combat power asked for before its calculator exists");
-            combatPower = previous;
-            return;
-        }
+    public void UpdateCP(bool fromStart = false, bool save = true) => _load.UpdateCP(fromStart, save);
 
-        combatPower = Services.CombatPower.CalculateTotalCP();
-        ZuEncryptedData.SetInt("CombatPower", combatPower, true, true);
-        if (save)
-        {
-            Services.QueueBatchSave();
-        }
-
-        if (!fromStart)
-        {
-            DataProcess.SetDataParams(DataProcess.keys[8], (int)Math.Clamp((long)combatPower - previous, int.MinValue, int.MaxValue));
-        }
-    }
-
-    public void UpdateValueBoss()
-    {
-        var level = DecodeData.Get(GAMESTATE.LEVEL, 1);
-        if (level > 4 && ZuEncryptedData.GetInt("LevelBossCheck_v2", 0, true) == 0)
-        {
-            var rounded = level / 4 * 4;
-            ZuEncryptedData.SetInt("LevelBoss", rounded, true, true);
-            DecodeData.Set(GAMESTATE.LEVEL_BOSS, rounded);
-            ZuEncryptedData.SetInt("LevelBossCheck_v2", 1, true, true);
-        }
-
-        lvBoss = ZuEncryptedData.GetInt("LevelBoss", 0, true);
-        lvBossSee = DecodeData.Get(GAMESTATE.LEVEL_BOSS, 0);
-    }
+    public void UpdateValueBoss() => _load.UpdateValueBoss();
 
     // ---- Boosters ------------------------------------------------------------------------
 
-    public void UpdateNumPower(bool get = true)
-    {
-        if (get)
-        {
-            numPower = ZuEncryptedData.GetInt("NumPower", 0, true);
-        }
-        else
-        {
-            // The power count is stored as it is, negative included.
-            ZuEncryptedData.SetInt("NumPower", numPower, true, true);
-        }
-    }
+    public void UpdateNumPower(bool get = true) => _load.UpdateNumPower(get);
 
     public void UpdateNumSuper(bool get = true) => Booster("NumSuper", ref numSuper, get);
 
@@ -398,36 +292,9 @@ public partial class ItemManager : Singleton<ItemManager>
 
     // ---- VIP -----------------------------------------------------------------------------
 
-    public void SetVip(int nVip, int lenghtVip)
-    {
-        if (nVip < ZuEncryptedData.GetInt("Vip", nVip, true))
-        {
-            return;
-        }
+    public void SetVip(int nVip, int lenghtVip) => _load.SetVip(nVip, lenghtVip);
 
-        vip = nVip;
-        ZuEncryptedData.SetInt("Vip", nVip, true, true);
-        DecodeData.Set(GAMESTATE.VIP, nVip);
-        for (var a = 1; a <= lenghtVip; a++)
-        {
-            var collected = ItemRecord.Plain(ItemKeys.K("CollectVip", a));
-            if (vip >= a && collected.Get() == 0)
-            {
-                collected.Mark();
-            }
-        }
-    }
-
-    public void CheckVipForUpdateOnly()
-    {
-        if (ZuEncryptedData.GetInt("vipUpdate1", 0, true) != 0)
-        {
-            return;
-        }
-
-        ZuEncryptedData.SetInt("vipUpdate1", 1, true, true);
-        SetVip(VipLevelOf(DecodeData.Get(GAMESTATE.VIP_POINT, 0)), 12);
-    }
+    public void CheckVipForUpdateOnly() => _load.CheckVipForUpdateOnly();
 
     /// <summary>The number of VIP thresholds the points reach.</summary>
     public static int VipLevelOf(int points)
@@ -511,7 +378,7 @@ public partial class ItemManager : Singleton<ItemManager>
         }
     }
 
-    private static void LoadShipSkins()
+    internal static void LoadShipSkins()
     {
         for (var ship = 1; ship <= 10; ship++)
         {
@@ -646,22 +513,7 @@ public partial class ItemManager : Singleton<ItemManager>
 
     // ---- Spin event, notices and prompts -------------------------------------------------
 
-    public void CheckSpinEvent()
-    {
-        var now = Services.Clock.Now;
-        for (var i = 1; i <= SpinEventStartDays.Length; i++)
-        {
-            var d = now.DayOfYear - SpinEventStartDays[i - 1];
-            if (d is >= 0 and < 3)
-            {
-                isSpinEvent = true;
-                timeSpinEvent = (int)(259200 - (now.TimeOfDay.TotalSeconds + (d * 86400)));
-                GameLog.Info("TIME SPIN EVENT:" + ItemKeys.Num(timeSpinEvent));
-                spinEventSeason = i;
-                return;
-            }
-        }
-    }
+    public void CheckSpinEvent() => _tick.CheckSpinEvent();
 
     /// <summary>Closes the receipt notice for 10 s; a repeated call restarts the 10 s.</summary>
     public void BlockRecieptNot()

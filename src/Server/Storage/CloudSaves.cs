@@ -14,7 +14,7 @@ public enum CloudRefusal
     /// <summary>The save id belongs to another account.</summary>
     NotOwner,
 
-    /// <summary>A new save id past the <see cref="GameStore.MaxCopiesPerCaller"/> copies the caller already first saved.</summary>
+    /// <summary>A new save id past the <see cref="CloudSaves.MaxCopiesPerCaller"/> copies the caller already first saved.</summary>
     TooManyCopies,
 }
 
@@ -36,9 +36,11 @@ public sealed record CloudCopy(string Id, string Data, int Version, int Level, i
 /// caller that first saved it; a social account's copy ("social" set) also to every caller that linked that account.
 /// Schema 2 added the tables beside those of schema 1; schema 3 adds the owners and the account links.
 /// </summary>
-public sealed partial class GameStore
+public sealed class CloudSaves(StoreWriter writer, TimeProvider time)
 {
-    private void MigrateCloudSaves()
+    private readonly StoreWriter _writer = writer;
+
+    internal void Migrate()
     {
         _writer.RunDirect("""
             CREATE TABLE IF NOT EXISTS cloud_saves (
@@ -69,7 +71,7 @@ public sealed partial class GameStore
                 PRIMARY KEY (save_id, cid)
             ) WITHOUT ROWID;
             """);
-        if (!HasColumn("cloud_saves", "owner"))
+        if (!GameStore.HasColumn(_writer, "cloud_saves", "owner"))
         {
             // Copies saved before owners were kept: one that a device linked to an account is that account's; one
             // whose id is a caller id on file (a client that saved under its own id) is that caller's. The rest have no
@@ -83,12 +85,6 @@ public sealed partial class GameStore
         }
     }
 
-    private bool HasColumn(string table, string column) => Wait(_writer.RunAsync(db =>
-    {
-        var select = db.Command("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;", ("$table", table), ("$column", column));
-        return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
-    }));
-
     /// <summary>
     /// Checks the caller's password (none on file: one is made and returned once) and that the id is the caller's, then
     /// stores the copy when its version is not below the stored one and answers that version + 1; a lower version is
@@ -96,7 +92,7 @@ public sealed partial class GameStore
     /// </summary>
     public Task<CloudSaveResult> SaveCloudCopyAsync(string cid, string password, CloudCopy copy, int deviceType)
     {
-        var now = NowMs();
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         var fresh = NewPassword();
         return _writer.RunAsync(db =>
         {
@@ -172,7 +168,7 @@ public sealed partial class GameStore
     /// </summary>
     public Task<CloudLinkResult> LinkDeviceAsync(string cid, string password, string deviceId, int accountType, string accountId)
     {
-        var now = NowMs();
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         var fresh = NewPassword();
         return _writer.RunAsync(db =>
         {
