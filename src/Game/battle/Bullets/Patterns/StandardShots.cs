@@ -181,9 +181,9 @@ public abstract class KeldPatternShot : KeldBaseShot
         return (Math.Max(1, bullets + offset), Math.Max(1, ways + offset), offset);
     }
 
-    /// <summary>A lock-on's aim: the one aim part (<see cref="KeldLockOn.Aim"/>) on this shot and its sequencer.</summary>
-    protected bool LockOn(ref Transform? target, bool fromTag, string tag, ref float angle, KeldLockOn.Lookup lookup = KeldLockOn.Lookup.Refind,
-        KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) => KeldLockOn.Aim(Transform, ShotCtrl, ref target, fromTag, tag, ref angle, lookup, fallback);
+    /// <summary>A lock-on's aim: its <see cref="LockOnTarget"/> pointing <paramref name="angle"/> from this shot, on its sequencer's axis.</summary>
+    protected bool LockOn(LockOnTarget target, ref float angle, LockOnLookup lookup = LockOnLookup.Refind, KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) =>
+        target.Aim(Transform, ShotCtrl, ref angle, lookup, fallback);
 
     /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
     protected enum AimStart
@@ -271,7 +271,7 @@ public abstract class KeldPatternShot : KeldBaseShot
             return true;
         }
 
-        Log.Warning(KeldLockOn.NoTarget);
+        Log.Warning(LockOnTarget.NoTarget);
         return false;
     }
 
@@ -357,14 +357,12 @@ public class KeldNwayShot : KeldPatternShot, IAimedPattern
 }
 
 /// <summary>The whole ring at once (no running guard).</summary>
-public class KeldCircleShot : KeldPatternShot
+public class KeldCircleShot : KeldPatternShot, ILockOnShot
 {
     public bool useRandomAngle;
     public bool useLocalAngle;
     public float homingAngleSpeed;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override void StartVolley() => FireVolleyNow();
 
@@ -378,14 +376,14 @@ public class KeldCircleShot : KeldPatternShot
         volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
         if (homingAngleSpeed != 0)
         {
-            KeldLockOn.TargetWhileNone(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+            Target.Find(World, LockOnLookup.WhileNone);
         }
 
         return true;
     }
 
     protected internal override bool FireInVolley(Volley volley) =>
-        Fire(_BulletSpeed, volley.Angle + (360f / _BulletNum * volley.Index), homingAngleSpeed != 0, _TargetTransform, homingAngleSpeed * homingMult);
+        Fire(_BulletSpeed, volley.Angle + (360f / _BulletNum * volley.Index), homingAngleSpeed != 0, Target._TargetTransform, homingAngleSpeed * homingMult);
 }
 
 /// <summary>A ring with a gap around <see cref="_HoleCenterAngle"/>.</summary>
