@@ -39,7 +39,7 @@ public static class StoredShipShots
         {
             Position = new Vector2(position.X, position.Y),
             Rotation = rotation,
-            Speed = speed * 0.5f,
+            Speed = BulletCharacter.StraightSpeed(speed),
             FixedStep = true,
             Ceiling = Ceiling,
             Life = -1,
