@@ -105,7 +105,7 @@ public class KeldLinearLockOnShot : KeldLinearShot, ILockOnShot
     public LockOnTarget Target { get; } = new();
     public bool _Aiming;
 
-    public KeldLinearLockOnShot() => _BetweenDelay = 0.1f;
+    public KeldLinearLockOnShot() => _BetweenDelay = DefaultDelay;
 
     protected override bool KeepsAiming => _Aiming;
 
@@ -120,7 +120,7 @@ public class KeldLinearLockOnShot : KeldLinearShot, ILockOnShot
 
         if (rotateOnAim)
         {
-            Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
+            Transform.EulerAngles = new Vector3(0, 0, _Angle + HalfTurn);
         }
 
         return true;
@@ -231,7 +231,7 @@ public class KeldHomingShot : KeldPatternShot, ILockOnShot
 {
     public bool useLocalAngle;
     public float angleOffset;
-    public float _BetweenDelay = 0.1f;
+    public float _BetweenDelay = DefaultDelay;
     public float _HomingAngleSpeed = 20;
     public LockOnTarget Target { get; } = new();
 
@@ -250,7 +250,7 @@ public class KeldHomingShot : KeldPatternShot, ILockOnShot
         }
 
         var target = Target.Find(World);
-        var angle = useLocalAngle ? WorldZ : target is null ? 0f : LockOnTarget.Angle(Transform, target, ShotCtrl);
+        var angle = useLocalAngle ? WorldZ : target is null ? 0 : LockOnTarget.Angle(Transform, target, ShotCtrl);
         Launch(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
         return true;
     }

@@ -9,6 +9,7 @@ using Engine.Rendering;
 /// </summary>
 public static class StoredShipShots
 {
+    // The copies' own line above the play area (BulletCharacter leaves above y = 10).
     private const float Ceiling = 10f;
 
     private static readonly ConditionalWeakTable<SceneObject, Kind> Kinds = [];
