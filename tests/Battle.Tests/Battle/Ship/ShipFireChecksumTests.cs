@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Game.Battle.Art;
+using Game.Equipment;
 using Game.Tests.Battle.Pickups;
 
 namespace Game.Tests.Battle.Ship;
@@ -10,7 +11,8 @@ namespace Game.Tests.Battle.Ship;
 /// <summary>
 /// Every ship type at a low, a middle and the top power level (and the top one in super) firing on a seeded host at
 /// four still enemies for three seconds: where its bullets are every tenth frame, to the last bit, and every hit the
-/// enemies take, folded into one number a row. A fire number moved into the tuning data must leave each as it was.
+/// enemies take, folded into one number a row; and each weapon module at two rarities beside it, its pictures included.
+/// A fire number moved into the tuning data must leave each as it was.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShipFireChecksumTests : PickupFixture
@@ -83,6 +85,67 @@ public sealed class ShipFireChecksumTests : PickupFixture
         }
 
         Assert.Equal(expected, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16]);
+    }
+
+    public static TheoryData<int, ItemRarity, string> ModuleRows() => new()
+    {
+        { 0, ItemRarity.Mythical, "4615DE654241CE12" },
+        { 0, ItemRarity.Immortal, "0F63081C76D5B194" },
+        { 1, ItemRarity.Mythical, "447658D029B7EF1B" },
+        { 1, ItemRarity.Immortal, "4A367B6C71DB9359" },
+        { 2, ItemRarity.Mythical, "C7B75F0D8309B867" },
+        { 2, ItemRarity.Immortal, "762C6D576E9A4B43" },
+        { 3, ItemRarity.Mythical, "37DAB612CD05B353" },
+        { 3, ItemRarity.Immortal, "36A00AD9308A2AAD" },
+    };
+
+    // The weapon modules beside ship 1's lowest fire: their pods, shells, pulses and bombs as drawn, and the hits.
+    [Theory]
+    [MemberData(nameof(ModuleRows))]
+    public void A_weapon_module_fires_and_draws_as_recorded(int kind, ItemRarity rarity, string expected)
+    {
+        Game.Util.EngineRandom.Seed(World, 7);
+        Game.Ships.Weapon.EquippedWeapon.Of(World).Current = new Game.Ships.Weapon.StandInWeapon { WeaponType = kind, Rarity = rarity };
+        var ship = MakeShip(new Vector3(0, -3, 0), 1);
+        Vector3[] at = [new(0, 1, 0), new(-1.2f, 2.5f, 0), new(1.4f, 3.5f, 0), new(0.3f, 5f, 0)];
+        var targets = at.Select(p => Target(p, hp: 1e9f, radius: 0.3f)).ToList();
+        ship.playerController!.StartAttack();
+        var text = new StringBuilder();
+        for (var frame = 1; frame <= 60 * 24; frame++)
+        {
+            Host.Step();
+            if (frame % 10 == 0)
+            {
+                text.Append(ShipBullets()).Append(Drawn()).Append(" |");
+                foreach (var t in targets)
+                {
+                    text.Append(' ').Append(t.Hits.Count.ToString(CultureInfo.InvariantCulture)).Append('/')
+                        .Append(t.Taken.ToString("R", CultureInfo.InvariantCulture));
+                }
+
+                text.Append('\n');
+            }
+        }
+
+        Assert.Equal(expected, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16]);
+    }
+
+    // The modules' own pictures: each pod, pulse and bomb with its place, scale, size and colour.
+    private string Drawn()
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        World.VisitActive(o =>
+        {
+            if (o.Name is "Pod" or "Pulse" or "ModuleBomb" && o.GetComponent<Engine.Rendering.SpriteRenderer>() is { } r)
+            {
+                var p = o.Transform.Position;
+                var s = o.Transform.LocalScale;
+                text.Append(' ').Append(o.Name).Append(' ').Append(r.Sprite?.Name).Append(string.Create(c, $" {p.X:R},{p.Y:R} {s.X:R},{s.Y:R} {r.Size?.X:R},{r.Size?.Y:R} {r.Colour.R:R},{r.Colour.G:R},{r.Colour.B:R},{r.Colour.A:R}"));
+            }
+        });
+
+        return text.ToString();
     }
 
     // The count behind the sway bullets' swing once ran on across battles, so a battle's swing hung on what ran before.
