@@ -299,32 +299,52 @@ public sealed class OwnPatternTests : ShipBattleFixture
     }
 
     [Theory]
-    [InlineData(KeldLockOn.Lookup.Refind, true)]
-    [InlineData(KeldLockOn.Lookup.WhileNone, false)]
-    public void A_target_gone_from_the_scene_is_found_again_only_by_the_refinding_aim(KeldLockOn.Lookup lookup, bool findsTheShip)
+    [InlineData(LockOnLookup.Refind, true)]
+    [InlineData(LockOnLookup.WhileNone, false)]
+    public void A_target_gone_from_the_scene_is_found_again_only_by_the_refinding_aim(LockOnLookup lookup, bool findsTheShip)
     {
         var (gun, decoy) = AimScene();
         World.DestroyImmediate(decoy.Object);
-        Transform? target = decoy;
+        var aim = new LockOnTarget { _TargetTransform = decoy };
         var angle = -1f;
 
-        Assert.True(KeldLockOn.Aim(gun, null, ref target, true, "Player", ref angle, lookup, KeldUtil.AXIS.X_AND_Y));
+        Assert.True(aim.Aim(gun, null, ref angle, lookup, KeldUtil.AXIS.X_AND_Y));
+        var target = aim._TargetTransform;
         Assert.Equal(findsTheShip, !ReferenceEquals(target, decoy));
         Assert.Equal(findsTheShip ? "Player" : "Decoy", findsTheShip ? target!.Object.Tag : target!.Object.Name);
     }
 
     [Theory]
-    [InlineData(KeldLockOn.Lookup.Refind)]
-    [InlineData(KeldLockOn.Lookup.WhileNone)]
-    public void Without_a_target_or_a_tag_to_find_one_the_aim_fails_and_keeps_the_angle(KeldLockOn.Lookup lookup)
+    [InlineData(LockOnLookup.Refind)]
+    [InlineData(LockOnLookup.WhileNone)]
+    public void Without_a_target_or_a_tag_to_find_one_the_aim_fails_and_keeps_the_angle(LockOnLookup lookup)
     {
         var (gun, _) = AimScene();
-        Transform? target = null;
+        var aim = new LockOnTarget { _SetTargetFromTag = false };
         var angle = 42f;
 
-        Assert.False(KeldLockOn.Aim(gun, null, ref target, false, "Player", ref angle, lookup, KeldUtil.AXIS.X_AND_Y));
-        Assert.Null(target);
+        Assert.False(aim.Aim(gun, null, ref angle, lookup, KeldUtil.AXIS.X_AND_Y));
+        Assert.Null(aim._TargetTransform);
         Assert.Equal(42f, angle);
+    }
+
+    // The aim is a part the shot holds: a copy of the shot must get its own, pointing inside the copy.
+    [Fact]
+    public void A_copied_lock_on_aims_at_its_own_copy_of_a_target_inside_it_and_keeps_its_settings_apart()
+    {
+        var gun = MakeObject("Gun", Vector3.Zero);
+        var marker = World.CreateObject("Marker", gun);
+        var shot = gun.AddComponent<KeldNwayLockOnShot>();
+        shot._TargetTransform = marker.Transform;
+        shot._SetTargetFromTag = false;
+
+        var copy = World.Instantiate(gun).GetComponent<KeldNwayLockOnShot>()!;
+        copy._TargetTagName = "Other";
+
+        Assert.NotSame(shot.Target, copy.Target);
+        Assert.Same(copy.Object.Find("Marker")!.Transform, copy._TargetTransform);
+        Assert.False(copy._SetTargetFromTag);
+        Assert.Equal(("Player", "Other"), (shot._TargetTagName, copy._TargetTagName));
     }
 
     [Fact]
@@ -333,7 +353,7 @@ public sealed class OwnPatternTests : ShipBattleFixture
         var (gun, _) = AimScene();
         var parent = gun.Object;
         var ship = KeldUtil.GetTransformFromTagName(World, "Player")!;
-        var expected = KeldUtil.Get360Angle(KeldLockOn.Angle(gun, ship, null));
+        var expected = KeldUtil.Get360Angle(LockOnTarget.Angle(gun, ship, null));
         Assert.InRange(expected, 80f, 100f);
         float Aimed<T>(Func<T, float> angle)
             where T : KeldBaseShot, new()

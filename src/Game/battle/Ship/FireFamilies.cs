@@ -118,16 +118,55 @@ public static class VolleyLayouts
     private static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 }
 
+/// <summary>
+/// The fire families' numbers for ship types 1 to 4 (Templates/battle.json, "PlayerShip/fire"): volumes, speeds, where
+/// a volley leaves above the ship, damage shares and bullet scales.
+/// </summary>
+public sealed class ShipFireTuning
+{
+    public float ship1Volume;
+    public float ship1Speed;
+    public float ship1TopSpeed;
+    public float ship1OriginY;
+    public float ship1DamageShare;
+    public float ship2Volume;
+    public float ship2SuperShare;
+    public float ship2ShareLossPerLevel;
+    public float ship2OriginY;
+    public float ship2Scale;
+    public float ship3Volume;
+    public float ship3OriginY;
+    public float ship3DamageShare;
+    public float ship3Scale;
+    public float superGrowth;
+    public float ship4Volume;
+    public float ship4SuperShare;
+    public float ship4Share;
+    public float ship4OriginY;
+    public float[] ship4NarrowDx = [];
+    public float[] ship4WideDx = [];
+    public float ship4LowLevelGrowth;
+    public float ship4SuperScale;
+    public float ship4SubScale;
+    public float ship4SubSuperScale;
+}
+
 public sealed partial class PlayerAttack
 {
+    // The wing's damage bonus is a percentage.
+    private const float PerCent = 100f;
+
+    // A bullet at its template's own size.
+    private const float OwnScale = 1f;
+
     /// <summary>1 + the wing's damage bonus.</summary>
-    private static float W => 1 + (IxFormulas.DmgMultiplyByWing / 100f);
+    private static float W => 1 + (IxFormulas.DmgMultiplyByWing / PerCent);
 
     private float VolleyDamage(int k) => IxFormulas.GetDamageShipByLevelPower(Ships, k, super ? SUPER_LEVEL_BULL : levelBullet, GetLevelPower(k + 1) - 1);
 
     public void Fire1(int level, int groupID)
     {
-        BattleHooks.Of(World).PlaySound("Ship1Shot", 1f);
+        BattleHooks.Of(World).PlaySound("Ship1Shot", Fire.ship1Volume);
         if (level is < 0 or > 16)
         {
             return;
@@ -135,42 +174,42 @@ public sealed partial class PlayerAttack
 
         var d = VolleyDamage(0);
         var n1 = Math.Clamp(level + 1, 1, 14);
-        var speed = level == 16 ? 16f : 14f;
-        var origin = Transform.Position + new Vector3(0, 1f, 0);
-        var scale = super ? bullScaleSuper : 1f;
+        var speed = level == 16 ? Fire.ship1TopSpeed : Fire.ship1Speed;
+        var origin = Transform.Position + new Vector3(0, Fire.ship1OriginY, 0);
+        var scale = super ? bullScaleSuper : OwnScale;
         foreach (var s in VolleyLayouts.Type1[level])
         {
-            Fire1_Main(groupID, origin + new Vector3(s.Dx, s.Dy, 0), s.Angle, W * d * 1.08f / n1 * s.Mult, speed, false, scale);
+            Fire1_Main(groupID, origin + new Vector3(s.Dx, s.Dy, 0), s.Angle, W * d * Fire.ship1DamageShare / n1 * s.Mult, speed, false, scale);
         }
     }
 
     public BulletCharacter? Fire1_Main(int groupID, Vector3 posFire, float rot, float dmg, float speed, bool isEvolve, float scale) =>
-        SpawnBullet(posFire, rot, 8, dmg, speed, null, super ? bullScaleSuper : 1f, 0, 0, groupID, true);
+        SpawnBullet(posFire, rot, 8, dmg, speed, null, super ? bullScaleSuper : OwnScale, 0, 0, groupID, true);
 
     public void Fire2(int level, int groupID)
     {
-        BattleHooks.Of(World).PlaySound("Ship3Shot", shotVolumeMult * 0.75f);
+        BattleHooks.Of(World).PlaySound("Ship3Shot", shotVolumeMult * Fire.ship2Volume);
         if (level is < 0 or > 16)
         {
             return;
         }
 
         var d = VolleyDamage(1);
-        var k2 = super ? 0.3f : 1 - (0.03f * Math.Clamp(levelBullet - 4, 0, 100));
+        var k2 = super ? Fire.ship2SuperShare : 1 - (Fire.ship2ShareLossPerLevel * Math.Clamp(levelBullet - 4, 0, 100));
         var n2 = Math.Clamp(level + 1, 1, 7);
-        var origin = Transform.Position + new Vector3(0, 0.7f, 0);
+        var origin = Transform.Position + new Vector3(0, Fire.ship2OriginY, 0);
         foreach (var s in VolleyLayouts.Type2[level])
         {
-            Fire2_Main(groupID, origin, new Vector3(s.Dx, s.Dy, 0), W * k2 * d / n2, ship2_bulletSpeed[level], 0, false, 0, 0.35f);
+            Fire2_Main(groupID, origin, new Vector3(s.Dx, s.Dy, 0), W * k2 * d / n2, ship2_bulletSpeed[level], 0, false, 0, Fire.ship2Scale);
         }
     }
 
     public BulletCharacter? Fire2_Main(int groupID, Vector3 posFire, Vector3 offset, float dmg, float speed, float angle, bool isExtra, int index, float scale) =>
-        SpawnBullet(posFire + offset, 0, 1, dmg, speed, null, super ? 0.35f * 1.3f : 0.35f, 1, 0, groupID, true);
+        SpawnBullet(posFire + offset, 0, 1, dmg, speed, null, super ? Fire.ship2Scale * Fire.superGrowth : Fire.ship2Scale, 1, 0, groupID, true);
 
     public void Fire3_NEW(int level, int groupID)
     {
-        BattleHooks.Of(World).PlaySound("Ship2Shot", 1f);
+        BattleHooks.Of(World).PlaySound("Ship2Shot", Fire.ship3Volume);
         if (level is < 0 or > 16)
         {
             return;
@@ -178,30 +217,30 @@ public sealed partial class PlayerAttack
 
         var d = VolleyDamage(2);
         var n3 = level <= 13 ? level + 1 : level == 16 ? 15 : 14;
-        var origin = Transform.Position + new Vector3(0, 0.85f, 0);
+        var origin = Transform.Position + new Vector3(0, Fire.ship3OriginY, 0);
         foreach (var s in VolleyLayouts.Type3[level])
         {
-            Fire3_Main_NEW(groupID, origin + new Vector3(s.Dx, s.Dy, 0), s.Angle, W * 0.8f * d / n3 * s.Mult, 0);
+            Fire3_Main_NEW(groupID, origin + new Vector3(s.Dx, s.Dy, 0), s.Angle, W * Fire.ship3DamageShare * d / n3 * s.Mult, 0);
         }
     }
 
     public BulletCharacter? Fire3_Main_NEW(int groupID, Vector3 posFire, float rot, float dmg, float scale) =>
-        SpawnBullet(posFire, rot, 1, dmg, 14, null, super ? 0.875f * 1.3f : 0.875f, 2, 0, groupID, true);
+        SpawnBullet(posFire, rot, 1, dmg, 14, null, super ? Fire.ship3Scale * Fire.superGrowth : Fire.ship3Scale, 2, 0, groupID, true);
 
     public void Fire4(int level, int groupID)
     {
-        BattleHooks.Of(World).PlaySound("Ship4Shot", shotVolumeMult * 0.75f);
+        BattleHooks.Of(World).PlaySound("Ship4Shot", shotVolumeMult * Fire.ship4Volume);
         if (level is < 0 or > 16)
         {
             return;
         }
 
         var d = VolleyDamage(3);
-        var k4 = super ? 0.5f : 0.8f;
+        var k4 = super ? Fire.ship4SuperShare : Fire.ship4Share;
         var volley = k4 * d;
         var p = Transform.Position;
         var kind = VolleyLayouts.Type4MainKind[level];
-        Fire4_Main(new Vector3(p.X, p.Y + 0.7f, 0), 0, kind, level <= 1 ? volley : volley / 2, 23, false);
+        Fire4_Main(new Vector3(p.X, p.Y + Fire.ship4OriginY, 0), 0, kind, level <= 1 ? volley : volley / 2, 23, false);
         if (level < 2)
         {
             return;
@@ -217,25 +256,12 @@ public sealed partial class PlayerAttack
             _ => 5,
         };
         var each = volley / 2 / (pairs * 2);
-        var sy = p.Y + 0.7f + b4posY;
-        Span<(float Angle, float Dx)> table = stackalloc (float, float)[5];
-        if (pairs <= 2)
-        {
-            table[0] = (15, x);
-            table[1] = (30, x + 0.2f);
-        }
-        else
-        {
-            table[0] = (15, x + 0.1f);
-            table[1] = (30, x + 0.2f);
-            table[2] = (5, x);
-            table[3] = (45, x + 0.3f);
-            table[4] = (60, x + 0.3f);
-        }
-
+        var sy = p.Y + Fire.ship4OriginY + b4posY;
+        ReadOnlySpan<float> angles = pairs <= 2 ? [15, 30] : [15, 30, 5, 45, 60];
+        var dxs = pairs <= 2 ? Fire.ship4NarrowDx : Fire.ship4WideDx;
         for (var i = 0; i < pairs; i++)
         {
-            var (a, dx) = table[i];
+            var (a, dx) = (angles[i], x + dxs[i]);
             var left = FindNearestTarget(-1, 15, false, null, 0);
             Fire4_Sub(new Vector3(p.X - dx, sy, 0), a, left, each, 0);
             var right = FindNearestTarget(1, 15, false, null, 0);
@@ -246,12 +272,12 @@ public sealed partial class PlayerAttack
     public BulletCharacter? Fire4_Main(Vector3 posFire, float rot, int type, float dmg, float speed, bool isSplitted)
     {
         var lv = super ? SUPER_LEVEL_BULL : levelBullet;
-        var scale = ship4_bullMain_scale[Math.Clamp(type - 6, 0, 3)] * (lv <= 1 ? (0.05f * (lv + 1)) + 1 : 1) * (super ? 1.2f : 1);
+        var scale = ship4_bullMain_scale[Math.Clamp(type - 6, 0, 3)] * (lv <= 1 ? (Fire.ship4LowLevelGrowth * (lv + 1)) + 1 : 1) * (super ? Fire.ship4SuperScale : 1);
         return SpawnBullet(posFire, rot, (type - 5) / 2, dmg, 23, null, scale, 3, type - 6, 0, false);
     }
 
     public BulletCharacter? Fire4_Sub(Vector3 posFire, float rot, Transform? dir, float dmg, float scale) =>
-        SpawnBullet(posFire, rot, 3, dmg, 15, dir, super ? 0.7f : 0.5f, 4, 0, 0, false);
+        SpawnBullet(posFire, rot, 3, dmg, 15, dir, super ? Fire.ship4SubSuperScale : Fire.ship4SubScale, 4, 0, 0, false);
 
     /// <summary>
     /// One pooled bullet: placed, faded in at its scale, set up, given the family's look; stamped with the

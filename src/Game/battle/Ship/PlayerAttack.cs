@@ -46,6 +46,11 @@ public sealed partial class PlayerAttack : Component
 
     private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
 
+    // The fire families' numbers, read from the battle's tuning once the attack is made.
+    [NotCopied] private ShipFireTuning? _fire;
+
+    private ShipFireTuning Fire => _fire!;
+
     public static readonly float[] ship2_bulletSpeed = [20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 33, 34.5f, 34.5f, 34.5f, 40];
 
     public static readonly float[] ship4_bullMain_scale = [20f / 33f, 2f / 3f, 20f / 27f, 5f / 6f];
@@ -71,6 +76,7 @@ public sealed partial class PlayerAttack : Component
         }
 
         BlockFireCounter = 1;
+        _fire = Game.Battle.Art.TemplateTuning.Load(World, Game.Battle.Art.BattleTemplates.TuningFile).Apply("PlayerShip/fire", new ShipFireTuning());
         _shipControl = GetComponent<PlayerController>();
         typeShip = Math.Clamp(BattleHooks.Of(World).Session.shipUsing - 1, 0, 20);
         IncreaseStartPowerDict.Clear();

@@ -81,8 +81,14 @@ public sealed class EquippedWeapon : IWorldService<EquippedWeapon>
 /// </summary>
 public sealed class WeaponShipManager : Component
 {
+    // The module is looked up a second after the ship starts.
     public const float LoadDelay = 1f;
+
+    // It may attack from five seconds in.
     public const float ReadyDelay = 5f;
+
+    // Its first attack comes half a cool-down after it is ready.
+    private const float FirstWaitShare = 0.5f;
 
     [NotCopied] private BaseWeaponShip? _weapon;
 
@@ -120,17 +126,10 @@ public sealed class WeaponShipManager : Component
             return;
         }
 
-        var o = World.CreateObject("Module", Object);
-        _weapon = kind switch
-        {
-            0 => o.AddComponent<CannonWeaponShip>(),
-            1 => o.AddComponent<RocketWeaponShip>(),
-            2 => o.AddComponent<GunWeaponShip>(),
-            _ => o.AddComponent<BombWeaponShip>(),
-        };
+        _weapon = BaseWeaponShip.Add(World.CreateObject("Module", Object), kind);
         _weapon.Setup(rarity);
         _timeCD = _weapon.GetTimeCD();
-        _timeCDRuntime = _timeCD * 0.5f;
+        _timeCDRuntime = _timeCD * FirstWaitShare;
     }
 
     protected override void OnFrame()
@@ -156,10 +155,19 @@ public sealed class WeaponShipManager : Component
 /// <summary>What every module shares: its look (two pods beside the ship that open and close), rarity and timings.</summary>
 public abstract class BaseWeaponShip : Component
 {
-    public float _timeCD = 6f;
-    public float showAnimTime = 0.3f;
-    public float fireAnimTime = 0.25f;
-    public float hideAnimTime = 0.3f;
+    // A pod at its full size.
+    private const float OpenScale = 1f;
+
+    public float _timeCD;
+    public float showAnimTime;
+    public float fireAnimTime;
+    public float hideAnimTime;
+    public float podX;
+    public float podY;
+    public Vector2 podSize;
+    public Colour tint;
+    public float closedScale;
+    public float pulseFadeTime;
 
     [NotCopied] protected readonly List<SpriteRenderer> weapons = [];
 
@@ -170,23 +178,36 @@ public abstract class BaseWeaponShip : Component
     /// <summary>Bullets or blasts the module has set off (tests).</summary>
     public int Shots { get; protected set; }
 
+    /// <summary>The module of a kind (cannon 0, rocket 1, gun 2, bomb 3) on an object, its numbers read from the battle's tuning.</summary>
+    public static BaseWeaponShip Add(SceneObject on, int kind)
+    {
+        BaseWeaponShip weapon = kind switch
+        {
+            0 => on.AddComponent<CannonWeaponShip>(),
+            1 => on.AddComponent<RocketWeaponShip>(),
+            2 => on.AddComponent<GunWeaponShip>(),
+            _ => on.AddComponent<BombWeaponShip>(),
+        };
+        var tuning = Game.Battle.Art.TemplateTuning.Load(on.World, Game.Battle.Art.BattleTemplates.TuningFile);
+        tuning.Apply("WeaponModule/every module", weapon);
+        return tuning.Apply("WeaponModule/" + weapon.GetType().Name, weapon);
+    }
+
     public virtual void Setup(ItemRarity rarity)
     {
         Rarity = rarity;
-        foreach (var x in new[] { -0.55f, 0.55f })
+        foreach (var x in (ReadOnlySpan<float>)[-podX, podX])
         {
             var o = World.CreateObject("Pod", Object);
-            o.Transform.LocalPosition = new Vector3(x, -0.15f, 0);
+            o.Transform.LocalPosition = new Vector3(x, podY, 0);
             var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = Game.Battle.Ship.BulletLooks.Bolt(Tint);
-            r.Size = new Vector2(0.22f, 0.5f);
+            r.Sprite = Game.Battle.Ship.BulletLooks.Bolt(tint);
+            r.Size = podSize;
             r.SortingOrder = 9;
             o.SetActive(false);
             weapons.Add(r);
         }
     }
-
-    protected virtual Colour Tint => new(0.8f, 0.85f, 1f);
 
     public float GetTimeCD() => _timeCD;
 
@@ -198,8 +219,8 @@ public abstract class BaseWeaponShip : Component
         foreach (var w in weapons)
         {
             w.Object.SetActive(true);
-            w.Transform.LocalScale = new Vector3(1, 0.2f, 1);
-            w.Transform.ScaleTo(1f, showAnimTime);
+            w.Transform.LocalScale = new Vector3(1, closedScale, 1);
+            w.Transform.ScaleTo(OpenScale, showAnimTime);
         }
     }
 
@@ -207,7 +228,7 @@ public abstract class BaseWeaponShip : Component
     {
         foreach (var w in weapons)
         {
-            w.Transform.ScaleTo(new Vector3(1, 0.2f, 1), hideAnimTime).OnComplete(() => w.Object.SetActive(false));
+            w.Transform.ScaleTo(new Vector3(1, closedScale, 1), hideAnimTime).OnComplete(() => w.Object.SetActive(false));
         }
     }
 
@@ -245,7 +266,7 @@ public abstract class BaseWeaponShip : Component
         pulse.damage = damage;
         pulse.alwayShowCritText = true;
         o.SetActive(true);
-        look.FadeTo(0, 0.4f).OnComplete(() => World.Destroy(o));
+        look.FadeTo(0, pulseFadeTime).OnComplete(() => World.Destroy(o));
         Shots++;
     }
 }
@@ -253,6 +274,8 @@ public abstract class BaseWeaponShip : Component
 /// <summary>Gun pods: 4 rounds of a spread of bullets from each pod (4, 8, 12 or 16 by rarity).</summary>
 public sealed class GunWeaponShip : BaseWeaponShip
 {
+    public float damageShare;
+
     [NotCopied] private ShipGunBarrel[] _guns = [];
 
     public int MaxBullet { get; private set; }
@@ -271,7 +294,7 @@ public sealed class GunWeaponShip : BaseWeaponShip
         _guns = [PodBarrel(0, Game.Battle.Ship.GunBulletTemplates.Module, -8, 9, 12), PodBarrel(1, Game.Battle.Ship.GunBulletTemplates.Module, -8, 9, 12)];
         foreach (var g in _guns)
         {
-            g.Setup(DmgCurrent * 0.25f, null, null, null);
+            g.Setup(DmgCurrent * damageShare, null, null, null);
         }
     }
 
@@ -298,14 +321,12 @@ public sealed class GunWeaponShip : BaseWeaponShip
 /// <summary>A cannon: one heavy shell per pod whose hit sets off a damage pulse.</summary>
 public sealed class CannonWeaponShip : BaseWeaponShip
 {
-    public float[] damageRatio = [1.5f, 2.5f, 3.5f, 5f];
-    public float[] timeCDs = [8f, 7f, 6f, 5f];
-    public float radiusExp = 1.2f;
+    public float[] damageRatio = [];
+    public float[] timeCDs = [];
+    public float radiusExp;
 
     [NotCopied] private ShipGunBarrel[] _guns = [];
     [NotCopied] private Action<Vector3>? _onHit;
-
-    protected override Colour Tint => new(1f, 0.75f, 0.35f);
 
     public override void Setup(ItemRarity rarity)
     {
@@ -341,20 +362,13 @@ public sealed class CannonWeaponShip : BaseWeaponShip
 /// <summary>A rocket launcher: rounds of two rockets (1 to 3 by rarity) at enemies on screen; nothing without one.</summary>
 public sealed class RocketWeaponShip : BaseWeaponShip
 {
-    public float[] damageRatio = [2f, 3f, 4f, 5f];
+    public float[] damageRatio = [];
+    public float rocketScale;
 
     private readonly Collider2D?[] _colls = new Collider2D?[11];
     private readonly List<Transform> _enemyList = new(11);
 
     private bool _canFire;
-
-    protected override Colour Tint => new(1f, 0.45f, 0.4f);
-
-    public override void Setup(ItemRarity rarity)
-    {
-        base.Setup(rarity);
-        _timeCD = 7f;
-    }
 
     protected override void OnFrame()
     {
@@ -402,7 +416,7 @@ public sealed class RocketWeaponShip : BaseWeaponShip
                 var at = pod.Transform.Position;
                 var angle = target is null || !target.Object.ActiveInHierarchy ? 0 : (int)(MathF.Atan2(-(target.Position.X - at.X), target.Position.Y - at.Y) * 180 / MathF.PI);
                 var go = KeldObjectPool.Instance.GetGameObject(template, at, Quaternion.Identity);
-                go?.GetComponent<BulletShipNEW>()?.Setup(Game.Battle.Ship.GunBulletTemplates.Shell, damage, angle, 12, 0.8f, 3, at, null, null, null, target);
+                go?.GetComponent<BulletShipNEW>()?.Setup(Game.Battle.Ship.GunBulletTemplates.Shell, damage, angle, 12, rocketScale, 3, at, null, null, null, target);
                 Shots++;
             }
 
@@ -417,9 +431,11 @@ public sealed class RocketWeaponShip : BaseWeaponShip
 /// <summary>A bomb launcher: a bomb falls on an enemy on screen over 1 s and blasts around it.</summary>
 public sealed class BombWeaponShip : BaseWeaponShip
 {
-    public float[] _timeCDs = [9f, 8f, 7f, 6f];
-    public float[] damageRatio = [3f, 4f, 5f, 7f];
-    public float radius = 1.5f;
+    public float[] _timeCDs = [];
+    public float[] damageRatio = [];
+    public float radius;
+    public Vector2 bombSize;
+    public float fallTime;
 
     private readonly Collider2D?[] _colls = new Collider2D?[20];
 
@@ -458,9 +474,9 @@ public sealed class BombWeaponShip : BaseWeaponShip
         bomb.Transform.Position = at + new Vector3(0, 10, 0);
         var look = bomb.AddComponent<SpriteRenderer>();
         look.Sprite = Game.Battle.Pickups.PickupArt.Bomb;
-        look.Size = new Vector2(0.6f, 0.6f);
+        look.Size = bombSize;
         look.SortingOrder = 15;
-        bomb.Transform.MoveTo(at, 1f).SetEase(Ease.Linear).OnComplete(() =>
+        bomb.Transform.MoveTo(at, fallTime).SetEase(Ease.Linear).OnComplete(() =>
         {
             Pulse(bomb.Transform.Position, radius, DmgCurrent * damageRatio[RaritySlot]);
             World.Destroy(bomb);

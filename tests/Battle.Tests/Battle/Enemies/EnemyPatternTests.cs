@@ -109,7 +109,7 @@ public sealed class EnemyPatternTests : WaveEnemyFixture
         var fan = Shot<KeldNwayLockOnShot>(new Vector3(0, 3, 0));
         fan.Shot();
         Assert.DoesNotContain(World.FindObjectsOfType<KeldBullet>(), b => b.Object.ActiveInHierarchy);
-        Assert.Contains(KeldLockOn.NoTarget, Logged);
+        Assert.Contains(LockOnTarget.NoTarget, Logged);
     }
 
     [Fact]

@@ -44,27 +44,32 @@ public abstract class ShipBattleFixture : GameWorldFixture
             }
         }
 
-        if (StoredShots.StoreOf(World) is { } store)
-        {
-            // The ship's straight bullets fly in the same store; they are not pattern bullets.
-            var positions = store.Positions;
-            var layers = store.Layers;
-            for (var i = 0; i < positions.Length; i++)
-            {
-                if (layers[i] == BattleTemplates.PlayerBulletLayer)
-                {
-                    continue;
-                }
+        // The ship's straight bullets fly in the same store; they are not pattern bullets.
+        AddStored(ship: false, ref sx, ref sy, ref n);
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var f = "F" + decimals.ToString(c);
+        return n.ToString(c) + "@" + sx.ToString(f, c) + "," + sy.ToString(f, c);
+    }
 
+    /// <summary>Adds the places of the store's bullets, the ship's (on the ship-bullet layer) or the rest, to a sum.</summary>
+    protected void AddStored(bool ship, ref double sx, ref double sy, ref int n)
+    {
+        if (StoredShots.StoreOf(World) is not { } store)
+        {
+            return;
+        }
+
+        var positions = store.Positions;
+        var layers = store.Layers;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if ((layers[i] == BattleTemplates.PlayerBulletLayer) == ship)
+            {
                 sx += positions[i].X;
                 sy += positions[i].Y;
                 n++;
             }
         }
-
-        var c = System.Globalization.CultureInfo.InvariantCulture;
-        var f = "F" + decimals.ToString(c);
-        return n.ToString(c) + "@" + sx.ToString(f, c) + "," + sy.ToString(f, c);
     }
 
     public override void Dispose()

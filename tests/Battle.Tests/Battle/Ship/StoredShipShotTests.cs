@@ -74,6 +74,65 @@ public sealed class StoredShipShotTests : ShipBattleFixture
         item.Size.X * new Vector2(item.Transform.M11, item.Transform.M12).Length(),
         item.Size.Y * new Vector2(item.Transform.M21, item.Transform.M22).Length());
 
+    public enum Flight
+    {
+        Stored,
+        Copy,
+        CopyByVelocity,
+        CopyHoming,
+    }
+
+    // The families give every bullet the homing speed; a straight one flies at half of it on each of its paths.
+    public static TheoryData<Flight, float> Flights() => new()
+    {
+        { Flight.Stored, BulletCharacter.StraightSpeedFactor },
+        { Flight.Copy, BulletCharacter.StraightSpeedFactor },
+        { Flight.CopyByVelocity, BulletCharacter.StraightSpeedFactor },
+        { Flight.CopyHoming, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void A_straight_ship_bullet_flies_at_half_its_given_speed_on_every_path_and_a_homing_one_at_all_of_it(Flight flight, float share)
+    {
+        const float given = 6f;
+        var template = MakeShip(new Vector3(0, -6f, 0)).AttackComp!.bulletTemplate!;
+        var start = new Vector3(2, -4, 0);
+        Func<Vector3> at;
+        if (flight == Flight.Stored)
+        {
+            Assert.True(StoredShipShots.CanFly(template, null));
+            var handle = StoredShipShots.Launch(World, template, start, Quaternion.Identity, 0, 1, given, 1, null, 0);
+            var store = StoredShots.StoreOf(World)!;
+            at = () => new Vector3(store.Position(handle), 0);
+        }
+        else
+        {
+            var variant = World.Instantiate(template);
+            variant.AddComponent<Marker>();
+            var bullet = variant.GetComponent<BulletCharacter>()!;
+            if (flight == Flight.CopyByVelocity)
+            {
+                bullet.useVelocity = true;
+                variant.AddComponent<Engine.Physics.Rigidbody2D>();
+            }
+
+            variant.Transform.Position = start;
+            variant.SetActive(true);
+            Transform? target = flight == Flight.CopyHoming ? MakeObject("Above", new Vector3(2, 40, 0)).Transform : null;
+            bullet.setBull(-1, 0, 1, given, target);
+            at = () => bullet.Transform.Position;
+        }
+
+        Host.Step(3);
+        var (from, since) = (at(), World.Clock.FixedTime);
+        Host.Step(30);
+        var moved = at() - from;
+
+        Assert.Equal(0f, moved.X, 3);
+        Assert.Equal(share, moved.Y / (given * (World.Clock.FixedTime - since)), 2);
+    }
+
     [Fact]
     public void Clearing_the_enemy_bullets_leaves_the_ship_bullets_flying()
     {

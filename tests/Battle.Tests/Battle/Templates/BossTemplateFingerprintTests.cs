@@ -156,23 +156,37 @@ public sealed class BossTemplateFingerprintTests : ShipBattleFixture
         }
     }
 
-    // By name over the whole class chain, so a setting moved into a shared base class leaves the fingerprint as it was.
+    // By name over the whole class chain, so a setting moved into a shared base class, or into a part whose settings are
+    // its owner's, leaves the fingerprint as it was.
     private static string Fields(object o, int depth)
     {
-        var fields = new List<FieldInfo>();
-        for (var type = o.GetType(); type is not null && type != typeof(object); type = type.BaseType)
-        {
-            fields.AddRange(type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                .Where(f => !f.Name.Contains("k__BackingField", StringComparison.Ordinal) || f.FieldType.IsValueType || f.FieldType == typeof(string)));
-        }
-
+        var fields = new List<(string Name, object? Value)>();
+        Collect(o, fields);
         var text = new StringBuilder();
-        foreach (var f in fields.OrderBy(f => f.Name, StringComparer.Ordinal))
+        foreach (var (name, value) in fields.OrderBy(f => f.Name, StringComparer.Ordinal))
         {
-            text.Append(' ').Append(f.Name).Append('=').Append(Value(f.GetValue(o), depth + 1));
+            text.Append(' ').Append(name).Append('=').Append(Value(value, depth + 1));
         }
 
         return text.ToString();
+    }
+
+    private static void Collect(object o, List<(string Name, object? Value)> fields)
+    {
+        for (var type = o.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsDefined(typeof(OwnersSettingsAttribute)))
+                {
+                    Collect(f.GetValue(o)!, fields);
+                }
+                else if (!f.Name.Contains("k__BackingField", StringComparison.Ordinal) || f.FieldType.IsValueType || f.FieldType == typeof(string))
+                {
+                    fields.Add((f.Name, f.GetValue(o)));
+                }
+            }
+        }
     }
 
     private static string Value(object? value, int depth) => value switch

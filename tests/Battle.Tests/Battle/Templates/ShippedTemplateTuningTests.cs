@@ -97,6 +97,11 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         Game.Battle.Pickups.PickupTemplates.Register(World);
         Game.Battle.Bullets.FamilyBulletTemplates.Register(World);
         BattleTemplates.CreateShip(World, System.Numerics.Vector3.Zero);
+        for (var kind = 0; kind < 4; kind++)
+        {
+            Game.Ships.Weapon.BaseWeaponShip.Add(World.CreateObject("Module"), kind);
+        }
+
         BattleTemplates.CreateHud(World);
         Game.Equipment.Skills.SkillTemplates.Register(World);
         TrapTemplates.CreateBattleObjects(World, World.CreateObject("Battle"), World.CreateObject("Enemies"));

@@ -337,7 +337,7 @@ public sealed class HostileDroneTests : TrapsFixture
         d.moveArea = new Vector4(0, 0.3f, 0, 0);
         d.StartAttack(null);
         Host.StepUntil(() => d.Fired > 0, 60 * 5);
-        Assert.Same(Ship.Transform, d._pattern!._TargetTransform);
+        Assert.Same(Ship.Transform, d._pattern!.Target._TargetTransform);
         Assert.Equal(7f, d._pattern.damage);
 
         // Counts that round to 0 still fire once, so the single attack ends by itself.

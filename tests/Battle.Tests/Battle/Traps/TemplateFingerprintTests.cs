@@ -80,12 +80,13 @@ public sealed class TemplateFingerprintTests : TrapsFixture
                     .Append(' ').Append(sr.SortingOrder).Append(' ').Append(sr.Blend).Append(sr.Enabled ? " on" : " off");
             }
 
-            // In name order, so a setting moved into a shared base class keeps the fingerprint.
-            foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.Name, StringComparer.Ordinal))
+            // In name order, so a setting moved into a shared base class, or into a part whose settings are its owner's,
+            // keeps the fingerprint.
+            foreach (var (name, held) in Settings(c).OrderBy(f => f.Name, StringComparer.Ordinal))
             {
-                if (Plain(f.GetValue(c)) is { } value)
+                if (Plain(held) is { } value)
                 {
-                    text.Append(' ').Append(f.Name).Append('=').Append(value);
+                    text.Append(' ').Append(name).Append('=').Append(value);
                 }
             }
         }
@@ -94,6 +95,25 @@ public sealed class TemplateFingerprintTests : TrapsFixture
         foreach (var child in o.Children)
         {
             Describe(child, path, text);
+        }
+    }
+
+    private static IEnumerable<(string Name, object? Value)> Settings(object o)
+    {
+        foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            yield return (f.Name, f.GetValue(o));
+        }
+
+        foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+        {
+            if (f.FieldType.IsDefined(typeof(OwnersSettingsAttribute)))
+            {
+                foreach (var setting in Settings(f.GetValue(o)!))
+                {
+                    yield return setting;
+                }
+            }
         }
     }
 

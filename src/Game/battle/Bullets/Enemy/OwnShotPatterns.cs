@@ -252,18 +252,16 @@ public class PelBhCosWave : KeldSinWaveBulletNwayShot
 }
 
 /// <summary>The cosine fan aimed at a target (by tag), re-aimed every frame while <see cref="_Aiming"/>.</summary>
-public class PelBhCosLockOn : PelBhCosWave
+public class PelBhCosLockOn : PelBhCosWave, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
     public bool _Aiming;
 
     protected override bool KeepsAiming => _Aiming;
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle, KeldLockOn.Lookup.WhileNone);
+    protected override bool Aim() => LockOn(Target, ref _CenterAngle, LockOnLookup.WhileNone);
 }
 
 /// <summary>Crosses of <see cref="_SpiralWayNum"/> arms that turn a step per group; each cycle half an arm further.</summary>
@@ -325,13 +323,11 @@ public class PelBhLinear : PelBhShot
 }
 
 /// <summary>The stream aimed at a target; with <see cref="rotateOnAim"/> the pattern turns to face it.</summary>
-public class PelBhLinearLockOn : PelBhLinear
+public class PelBhLinearLockOn : PelBhLinear, ILockOnShot
 {
     public bool rotateOnAim;
     public KeldUtil.AXIS defaultAxis = KeldUtil.AXIS.X_AND_Y;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
     public bool _Aiming;
 
     protected override bool KeepsAiming => _Aiming;
@@ -340,7 +336,7 @@ public class PelBhLinearLockOn : PelBhLinear
 
     protected override bool Aim()
     {
-        if (!LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _Angle, KeldLockOn.Lookup.WhileNone, defaultAxis))
+        if (!LockOn(Target, ref _Angle, LockOnLookup.WhileNone, defaultAxis))
         {
             return false;
         }
@@ -647,7 +643,7 @@ public class PelBhSpiralLockOn : PelBhShot
         }
 
         // A missing ship gives the angle 0.
-        _actualStartAngle = (player is null ? 0f : KeldLockOn.Angle(Transform, player, ShotCtrl, defaultAxis)) + angleOffset;
+        _actualStartAngle = (player is null ? 0f : LockOnTarget.Angle(Transform, player, ShotCtrl, defaultAxis)) + angleOffset;
         return true;
     }
 
@@ -782,14 +778,12 @@ public class PelBhWavingShot : PelBhShot
 }
 
 /// <summary>Fan lines all in one frame, each slower than the last; optionally homing and with a random count.</summary>
-public class ZuKeldSpreadNwayShot : PelBhShot
+public class ZuKeldSpreadNwayShot : PelBhShot, ILockOnShot
 {
     public bool useLocalAngle;
     public float angleOffset;
     public float _HomingAngleSpeed;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
     public int _WayNum = 8;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
@@ -821,7 +815,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             return false;
         }
 
-        KeldLockOn.TargetWhileNone(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+        Target.Find(World, LockOnLookup.WhileNone);
 
         volley.Speed = _BulletSpeed;
         return true;
@@ -842,7 +836,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             baseAngle += EngineRandom.Range(-randomAngleOffset, randomAngleOffset);
         }
 
-        Launch(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle), _HomingAngleSpeed > 0, _TargetTransform,
+        Launch(b, volley.Speed, KeldUtil.GetShiftedAngle(volley.Way, baseAngle + angleOffset, _BetweenAngle), _HomingAngleSpeed > 0, Target._TargetTransform,
             _HomingAngleSpeed * homingMult);
         return true;
     }

@@ -1,31 +1,59 @@
 // The aimed (lock-on) patterns: a standard pattern pointed at a target (the "Player"-tagged ship by default) before
 // it fires, some re-aiming while the volley runs; and the homing stream.
 
-/// <summary>The aim shared by the lock-on patterns.</summary>
-public static class KeldLockOn
+/// <summary>How a lock-on finds its target: again whenever the one it holds is gone, or only while it holds none.</summary>
+public enum LockOnLookup
+{
+    Refind,
+    WhileNone,
+}
+
+/// <summary>
+/// Marks a part whose settings are its owner's own: templates, content and the fingerprints read them by name as the
+/// owner's fields.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class OwnersSettingsAttribute : Attribute;
+
+/// <summary>
+/// The aim a lock-on shot composes: the target it holds, or finds by tag, and the angle from the shot to it. A copy of
+/// the shot gets its own.
+/// </summary>
+[CopiedPerInstance]
+[OwnersSettings]
+public sealed class LockOnTarget
 {
     public const string NoTarget = "Cannot shot because TargetTransform is not set.";
 
-    /// <summary>Looks the target up by tag when it has none; null when there is none to find.</summary>
-    public static Transform? Target(World world, ref Transform? target, bool fromTag, string tag)
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    /// <summary>The target, looked up by tag as <paramref name="lookup"/> says; null when there is none to find.</summary>
+    public Transform? Find(World world, LockOnLookup lookup = LockOnLookup.Refind)
     {
-        if ((target is null || !target.Object.Exists()) && fromTag)
+        var lost = _TargetTransform is null || (lookup == LockOnLookup.Refind && !_TargetTransform.Object.Exists());
+        if (lost && _SetTargetFromTag)
         {
-            target = KeldUtil.GetTransformFromTagName(world, tag);
+            _TargetTransform = KeldUtil.GetTransformFromTagName(world, _TargetTagName);
         }
 
-        return target;
+        return _TargetTransform;
     }
 
-    /// <summary>Looks the target up by tag only while there is none (a target gone from the scene is kept); null when there is none to find.</summary>
-    public static Transform? TargetWhileNone(World world, ref Transform? target, bool fromTag, string tag)
+    /// <summary>
+    /// Points <paramref name="angle"/> from the shot at the target on the sequencer's axis (<paramref name="fallback"/>
+    /// without one); false, the angle kept, when there is no target.
+    /// </summary>
+    public bool Aim(Transform shot, KeldShotCtrl? ctrl, ref float angle, LockOnLookup lookup, KeldUtil.AXIS fallback)
     {
-        if (target is null && fromTag)
+        if (Find(shot.Object.World, lookup) is not { } target)
         {
-            target = KeldUtil.GetTransformFromTagName(world, tag);
+            return false;
         }
 
-        return target;
+        angle = Angle(shot, target, ctrl, fallback);
+        return true;
     }
 
     /// <summary>
@@ -34,45 +62,50 @@ public static class KeldLockOn
     /// </summary>
     public static float Angle(Transform shot, Transform target, KeldShotCtrl? ctrl, KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) =>
         KeldUtil.GetAngleFromTwoPosition(shot, target, ctrl?._AxisMove ?? fallback);
+}
 
-    /// <summary>How a lock-on finds its target: again whenever the one it holds is gone, or only while it holds none.</summary>
-    public enum Lookup
-    {
-        Refind,
-        WhileNone,
-    }
+/// <summary>A shot that composes a <see cref="LockOnTarget"/>.</summary>
+public interface ILockOnShot
+{
+    LockOnTarget Target { get; }
+}
 
-    /// <summary>
-    /// The aim every lock-on pattern picks: the target found as <paramref name="lookup"/> says, <paramref name="angle"/>
-    /// (the pattern's own aimed angle) pointed at it; false, the angle kept, when there is none.
-    /// </summary>
-    public static bool Aim(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, ref float angle, Lookup lookup,
-        KeldUtil.AXIS fallback)
+/// <summary>The target settings read on the shot itself, by the names templates and content use.</summary>
+public static class LockOnShotSettings
+{
+    extension(ILockOnShot shot)
     {
-        var world = shot.Object.World;
-        if ((lookup == Lookup.Refind ? Target(world, ref target, fromTag, tag) : TargetWhileNone(world, ref target, fromTag, tag)) is not { } t)
+        public bool _SetTargetFromTag
         {
-            return false;
+            get => shot.Target._SetTargetFromTag;
+            set => shot.Target._SetTargetFromTag = value;
         }
 
-        angle = Angle(shot, t, ctrl, fallback);
-        return true;
+        public string _TargetTagName
+        {
+            get => shot.Target._TargetTagName;
+            set => shot.Target._TargetTagName = value;
+        }
+
+        public Transform? _TargetTransform
+        {
+            get => shot.Target._TargetTransform;
+            set => shot.Target._TargetTransform = value;
+        }
     }
 }
 
 /// <summary>An aimed stream; with <see cref="_Aiming"/> every bullet leaves towards where the target is at its launch.</summary>
-public class KeldLinearLockOnShot : KeldLinearShot
+public class KeldLinearLockOnShot : KeldLinearShot, ILockOnShot
 {
     public bool rotateOnAim;
     public bool is3D;
     public Vector3 angleOffset3D;
     public KeldUtil.AXIS defaultAxis = KeldUtil.AXIS.X_AND_Y;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
     public bool _Aiming;
 
-    public KeldLinearLockOnShot() => _BetweenDelay = 0.1f;
+    public KeldLinearLockOnShot() => _BetweenDelay = DefaultDelay;
 
     protected override bool KeepsAiming => _Aiming;
 
@@ -80,14 +113,14 @@ public class KeldLinearLockOnShot : KeldLinearShot
 
     protected override bool Aim()
     {
-        if (!LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _Angle, KeldLockOn.Lookup.Refind, defaultAxis))
+        if (!LockOn(Target, ref _Angle, LockOnLookup.Refind, defaultAxis))
         {
             return false;
         }
 
         if (rotateOnAim)
         {
-            Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
+            Transform.EulerAngles = new Vector3(0, 0, _Angle + HalfTurn);
         }
 
         return true;
@@ -95,12 +128,10 @@ public class KeldLinearLockOnShot : KeldLinearShot
 }
 
 /// <summary>An aimed fan: its centre points at the target.</summary>
-public class KeldNwayLockOnShot : KeldNwayShot
+public class KeldNwayLockOnShot : KeldNwayShot, ILockOnShot
 {
     public bool syncWeaponAim;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
     public bool _Aiming;
 
     protected override bool KeepsAiming => _Aiming;
@@ -109,7 +140,7 @@ public class KeldNwayLockOnShot : KeldNwayShot
 
     protected override bool Aim()
     {
-        if (!LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle))
+        if (!LockOn(Target, ref _CenterAngle))
         {
             return false;
         }
@@ -124,101 +155,85 @@ public class KeldNwayLockOnShot : KeldNwayShot
 }
 
 /// <summary>An aimed fan of wave bullets.</summary>
-public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot
+public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _CenterAngle);
 }
 
 /// <summary>An aimed random spray.</summary>
-public class KeldRandomLockOnShot : KeldRandomShot
+public class KeldRandomLockOnShot : KeldRandomShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _RandomCenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _RandomCenterAngle);
 }
 
 /// <summary>An aimed layered fan.</summary>
-public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot
+public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _CenterAngle);
 }
 
 /// <summary>An aimed waving fan: the swing is centred on the target.</summary>
-public class KeldWavingNwayLockOnShot : KeldWavingNwayShot
+public class KeldWavingNwayLockOnShot : KeldWavingNwayShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _WaveCenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _WaveCenterAngle);
 }
 
 /// <summary>A ring whose gap faces the target (a ring fires at once; no running guard).</summary>
-public class KeldHoleCircleLockOnShot : KeldHoleCircleShot
+public class KeldHoleCircleLockOnShot : KeldHoleCircleShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override AimStart Aims => AimStart.Unguarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _HoleCenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _HoleCenterAngle);
 }
 
 /// <summary>An aimed overtaking fan.</summary>
-public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot
+public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override AimStart Aims => AimStart.Unguarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _CenterAngle);
 }
 
 /// <summary>An aimed painted picture.</summary>
-public class KeldPaintLockOnShot : KeldPaintShot
+public class KeldPaintLockOnShot : KeldPaintShot, ILockOnShot
 {
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     public KeldPaintLockOnShot() => _PaintCenterAngle = 180;
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _PaintCenterAngle);
+    protected override bool Aim() => LockOn(Target, ref _PaintCenterAngle);
 }
 
 /// <summary>A homing stream: each bullet turns toward the target in flight, at most its turn rate.</summary>
-public class KeldHomingShot : KeldPatternShot
+public class KeldHomingShot : KeldPatternShot, ILockOnShot
 {
     public bool useLocalAngle;
     public float angleOffset;
-    public float _BetweenDelay = 0.1f;
+    public float _BetweenDelay = DefaultDelay;
     public float _HomingAngleSpeed = 20;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay > 0 ? _BetweenDelay : 0);
 
@@ -234,8 +249,8 @@ public class KeldHomingShot : KeldPatternShot
             hit.damage = (int)damage;
         }
 
-        var target = KeldLockOn.Target(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
-        var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
+        var target = Target.Find(World);
+        var angle = useLocalAngle ? WorldZ : target is null ? 0 : LockOnTarget.Angle(Transform, target, ShotCtrl);
         Launch(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
         return true;
     }

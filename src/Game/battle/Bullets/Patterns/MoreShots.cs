@@ -7,7 +7,7 @@ public class KeldSpiralNwayShot : KeldPatternShot
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
     public float _BetweenAngle = 5;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
 
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
@@ -34,7 +34,7 @@ public class KeldSpiralMultiNwayShot : KeldSpiralNwayShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        return Fire(_BulletSpeed, TurnedFan(volley, 360f / _SpiralWayNum * (volley.Line % _SpiralWayNum)));
+        return Fire(_BulletSpeed, TurnedFan(volley, FullTurn / _SpiralWayNum * (volley.Line % _SpiralWayNum)));
     }
 }
 
@@ -46,8 +46,8 @@ public abstract class KeldRandomSpiralBase : KeldPatternShot
     public float _RandomRangeSize = 30;
     public float _RandomSpeedMin = 1;
     public float _RandomSpeedMax = 3;
-    public float _RandomDelayMin = 0.01f;
-    public float _RandomDelayMax = 0.1f;
+    public float _RandomDelayMin = DefaultRandomDelayMin;
+    public float _RandomDelayMax = DefaultDelay;
 
     protected bool OpenRandom(Volley volley, int ways, string warning)
     {
@@ -71,7 +71,7 @@ public abstract class KeldRandomSpiralBase : KeldPatternShot
     /// <summary>A bullet at a random speed and a random angle within the range around <paramref name="around"/>.</summary>
     protected bool FireAround(float around)
     {
-        var half = _RandomRangeSize / 2f;
+        var half = _RandomRangeSize * Half;
         return Fire(EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax), EngineRandom.Range(around - half, around + half));
     }
 }
@@ -89,7 +89,7 @@ public class KeldRandomSpiralShot : KeldRandomSpiralBase
     {
         if (useLocalAngle)
         {
-            _StartAngle = WorldZ + 180f;
+            _StartAngle = WorldZ + HalfTurn;
         }
 
         DrawTurn(_RandomAccelTurn);
@@ -107,7 +107,7 @@ public class KeldRandomSpiralMultiShot : KeldRandomSpiralBase
         OpenRandom(volley, _SpiralWayNum, "Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax or SpiralWayNum is not set.");
 
     protected internal override bool FireInVolley(Volley volley) =>
-        FireAround(_StartAngle + (360f / _SpiralWayNum * volley.Way) + (_ShiftAngle * (volley.Index / _SpiralWayNum)));
+        FireAround(_StartAngle + (FullTurn / _SpiralWayNum * volley.Way) + (_ShiftAngle * (volley.Index / _SpiralWayNum)));
 }
 
 /// <summary>A layered fan, all at once: each line slower by <see cref="_DiffSpeed"/>.</summary>
@@ -117,7 +117,7 @@ public class KeldSpreadNwayShot : KeldPatternShot
     public int _WayNum = 8;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
-    public float _DiffSpeed = 0.5f;
+    public float _DiffSpeed = DefaultDiffSpeed;
 
     /// <summary>The speed of the next line: slower by the step, raised by its size while not above 0.</summary>
     public static float NextLineSpeed(float speed, float diff)
@@ -147,7 +147,7 @@ public class KeldSpreadNwayShot : KeldPatternShot
         }
 
         volley.Speed = _BulletSpeed;
-        volley.Angle = useLocalAngle ? WorldZ + 180f : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
+        volley.Angle = useLocalAngle ? WorldZ + HalfTurn : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
         return true;
     }
 
@@ -162,9 +162,9 @@ public class KeldOverTakeNwayShot : KeldPatternShot
     public int _WayNum = 8;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
-    public float _DiffSpeed = 0.5f;
+    public float _DiffSpeed = DefaultDiffSpeed;
     public float _ShiftAngle;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
 
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 

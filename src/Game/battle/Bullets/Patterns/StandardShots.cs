@@ -15,11 +15,35 @@ public abstract class KeldPatternShot : KeldBaseShot
     [NotCopied] private Volley? _now;
     [NotCopied] private StepPool<Reaim>? _reaims;
 
+    // A full turn, in degrees.
+    protected const float FullTurn = 360f;
+
+    // Half a turn: the angle that points a bullet's up axis the other way round.
+    protected const float HalfTurn = 180f;
+
+    // Half of a width, a range or a step (a centre's distance from either edge).
+    protected const float Half = 0.5f;
+
+    // A quarter of a count or a range.
+    protected const float Quarter = 0.25f;
+
+    // The families' construction default between two bullets, or two lines, of a volley: a tenth of a second.
+    protected const float DefaultDelay = 0.1f;
+
+    // The spirals' construction default between two arms' bullets.
+    protected const float DefaultSpiralDelay = 0.2f;
+
+    // The random families' construction default for the shortest wait between two bullets.
+    protected const float DefaultRandomDelayMin = 0.01f;
+
+    // The layered and spread fans' construction default for the speed one line loses on the last.
+    protected const float DefaultDiffSpeed = 0.5f;
+
     /// <summary>The shot's world z angle.</summary>
     protected float WorldZ => Transform.EulerAngles.Z;
 
     /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
-    public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step / 2f) : centre;
+    public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step * Half) : centre;
 
     /// <summary>A bullet from the pool at <paramref name="at"/> (the shot's own place by default), turned as the shot.</summary>
     protected KeldBullet? Take(Vector3? at = null) => GetBullet(at ?? Transform.Position, Transform.Rotation);
@@ -181,9 +205,9 @@ public abstract class KeldPatternShot : KeldBaseShot
         return (Math.Max(1, bullets + offset), Math.Max(1, ways + offset), offset);
     }
 
-    /// <summary>A lock-on's aim: the one aim part (<see cref="KeldLockOn.Aim"/>) on this shot and its sequencer.</summary>
-    protected bool LockOn(ref Transform? target, bool fromTag, string tag, ref float angle, KeldLockOn.Lookup lookup = KeldLockOn.Lookup.Refind,
-        KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) => KeldLockOn.Aim(Transform, ShotCtrl, ref target, fromTag, tag, ref angle, lookup, fallback);
+    /// <summary>A lock-on's aim: its <see cref="LockOnTarget"/> pointing <paramref name="angle"/> from this shot, on its sequencer's axis.</summary>
+    protected bool LockOn(LockOnTarget target, ref float angle, LockOnLookup lookup = LockOnLookup.Refind, KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) =>
+        target.Aim(Transform, ShotCtrl, ref angle, lookup, fallback);
 
     /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
     protected enum AimStart
@@ -271,7 +295,7 @@ public abstract class KeldPatternShot : KeldBaseShot
             return true;
         }
 
-        Log.Warning(KeldLockOn.NoTarget);
+        Log.Warning(LockOnTarget.NoTarget);
         return false;
     }
 
@@ -307,10 +331,19 @@ public abstract class KeldPatternShot : KeldBaseShot
 /// <summary>A straight stream, one bullet at a time.</summary>
 public class KeldLinearShot : KeldPatternShot, IAimedPattern
 {
+    // A stream still at this speed when its volley starts draws a speed below it instead.
+    private const float DrawnSpeedMark = 10f;
+
+    // The slowest speed such a stream draws.
+    private const float SlowestDrawnSpeed = 6f;
+
+    // Keeps the drawn speed just under the mark, so the next volley does not draw again.
+    private const float UnderTheMark = 1e-4f;
+
     public bool useLocalAngle;
     public float _Angle;
     public float angleOffset;
-    public float _BetweenDelay = 0.1f;
+    public float _BetweenDelay = DefaultDelay;
 
     public ref float AimAngle => ref _Angle;
 
@@ -318,14 +351,14 @@ public class KeldLinearShot : KeldPatternShot, IAimedPattern
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        if (volley.Index == 0 && _BulletSpeed == 10f)
+        if (volley.Index == 0 && _BulletSpeed == DrawnSpeedMark)
         {
-            _BulletSpeed = EngineRandom.Range(6f, 10f - 1e-4f);
+            _BulletSpeed = EngineRandom.Range(SlowestDrawnSpeed, DrawnSpeedMark - UnderTheMark);
         }
 
         if (useLocalAngle)
         {
-            _Angle = WorldZ + 180f;
+            _Angle = WorldZ + HalfTurn;
         }
 
         return Fire(_BulletSpeed, _Angle + angleOffset);
@@ -340,7 +373,7 @@ public class KeldNwayShot : KeldPatternShot, IAimedPattern
     public int _WayNum = 5;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
 
     public ref float AimAngle => ref _CenterAngle;
 
@@ -357,14 +390,12 @@ public class KeldNwayShot : KeldPatternShot, IAimedPattern
 }
 
 /// <summary>The whole ring at once (no running guard).</summary>
-public class KeldCircleShot : KeldPatternShot
+public class KeldCircleShot : KeldPatternShot, ILockOnShot
 {
     public bool useRandomAngle;
     public bool useLocalAngle;
     public float homingAngleSpeed;
-    public bool _SetTargetFromTag = true;
-    public string _TargetTagName = "Player";
-    public Transform? _TargetTransform;
+    public LockOnTarget Target { get; } = new();
 
     protected override void StartVolley() => FireVolleyNow();
 
@@ -375,17 +406,17 @@ public class KeldCircleShot : KeldPatternShot
             return false;
         }
 
-        volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
+        volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0;
         if (homingAngleSpeed != 0)
         {
-            KeldLockOn.TargetWhileNone(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+            Target.Find(World, LockOnLookup.WhileNone);
         }
 
         return true;
     }
 
     protected internal override bool FireInVolley(Volley volley) =>
-        Fire(_BulletSpeed, volley.Angle + (360f / _BulletNum * volley.Index), homingAngleSpeed != 0, _TargetTransform, homingAngleSpeed * homingMult);
+        Fire(_BulletSpeed, volley.Angle + (FullTurn / _BulletNum * volley.Index), homingAngleSpeed != 0, Target._TargetTransform, homingAngleSpeed * homingMult);
 }
 
 /// <summary>A ring with a gap around <see cref="_HoleCenterAngle"/>.</summary>
@@ -416,7 +447,7 @@ public class KeldHoleCircleShot : KeldPatternShot, IAimedPattern
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var a = 360f / _BulletNum * volley.Index;
+        var a = FullTurn / _BulletNum * volley.Index;
         return InHole(a, volley.Angle, _HoleSize) || Fire(_BulletSpeed, a);
     }
 }
@@ -428,7 +459,7 @@ public class KeldSpiralShot : KeldPatternShot
     public float angleOffset;
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
+    public float _BetweenDelay = DefaultSpiralDelay;
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -446,7 +477,7 @@ public class KeldSpiralMultiShot : KeldPatternShot
     public bool _RandomStartAngle;
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
+    public float _BetweenDelay = DefaultSpiralDelay;
 
     protected internal override bool OpenVolley(Volley volley) =>
         OpenFan(volley, _SpiralWayNum, _BetweenDelay, "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.");
@@ -458,7 +489,7 @@ public class KeldSpiralMultiShot : KeldPatternShot
             _StartAngle = EngineRandom.Range(0, 360);
         }
 
-        return Fire(_BulletSpeed, _StartAngle + (360f / _SpiralWayNum * volley.Way) + (_ShiftAngle * (volley.Index / _SpiralWayNum)));
+        return Fire(_BulletSpeed, _StartAngle + (FullTurn / _SpiralWayNum * volley.Way) + (_ShiftAngle * (volley.Index / _SpiralWayNum)));
     }
 }
 
@@ -472,8 +503,8 @@ public class KeldRandomShot : KeldPatternShot, IAimedPattern
     public float _RandomRangeSize = 360;
     public float _RandomSpeedMin = 1;
     public float _RandomSpeedMax = 3;
-    public float _RandomDelayMin = 0.01f;
-    public float _RandomDelayMax = 0.1f;
+    public float _RandomDelayMin = DefaultRandomDelayMin;
+    public float _RandomDelayMax = DefaultDelay;
     public bool _EvenlyDistribute = true;
 
     public ref float AimAngle => ref _RandomCenterAngle;
@@ -489,7 +520,7 @@ public class KeldRandomShot : KeldPatternShot, IAimedPattern
 
         if (useLocalAngle)
         {
-            _RandomCenterAngle = angleOffset + WorldZ + 180f;
+            _RandomCenterAngle = angleOffset + WorldZ + HalfTurn;
         }
 
         return true;
@@ -504,20 +535,20 @@ public class KeldRandomShot : KeldPatternShot, IAimedPattern
         DrawTurn(_RandomAccelTurn);
 
         var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
-        var half = _RandomRangeSize * 0.5f;
+        var half = _RandomRangeSize * Half;
         var low = _RandomCenterAngle - half;
         float angle;
         if (_EvenlyDistribute)
         {
             // A quarter divisor of 0 (three bullets) would divide by zero: spread those evenly over the range instead.
-            var per = (int)MathF.Floor(_BulletNum * 0.25f);
+            var per = (int)MathF.Floor(_BulletNum * Quarter);
             if (_BulletNum < 3)
             {
                 angle = 0;
             }
             else
             {
-                var quarter = MathF.Abs(_RandomRangeSize) / 4f;
+                var quarter = MathF.Abs(_RandomRangeSize) * Quarter;
                 var k = per == 0 ? pending[p] * 4 / _BulletNum : pending[p] / per;
                 angle = EngineRandom.Range(low + (quarter * k), low + (quarter * (k + 1)));
             }
@@ -540,13 +571,16 @@ public class KeldRandomShot : KeldPatternShot, IAimedPattern
 /// <summary>A fan whose centre swings with the bullet timer's frame count (across volleys).</summary>
 public class KeldWavingNwayShot : KeldPatternShot, IAimedPattern
 {
+    // The swing's speed is given in hundredths of a radian a frame.
+    private const float SwingSpeedUnit = 100f;
+
     public bool useLocalAngle;
     public int _WayNum = 5;
     public float _WaveCenterAngle = 180;
     public float _WaveRangeSize = 40;
     public float _WaveSpeed = 5;
     public float _BetweenAngle = 5;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
 
     public ref float AimAngle => ref _WaveCenterAngle;
 
@@ -559,7 +593,7 @@ public class KeldWavingNwayShot : KeldPatternShot, IAimedPattern
             _WaveCenterAngle = WorldZ;
         }
 
-        var centre = _WaveCenterAngle + (_WaveRangeSize * 0.5f * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
+        var centre = _WaveCenterAngle + (_WaveRangeSize * Half * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / SwingSpeedUnit));
         return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(centre, _WayNum, _BetweenAngle), _BetweenAngle));
     }
 }
@@ -576,7 +610,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot, IAimedPattern
     public bool flipHalf;
     public bool flipAll;
     public float _BetweenAngle = 10;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
     public int[]? numRandomOffset;
 
     public ref float AimAngle => ref _CenterAngle;
@@ -626,7 +660,7 @@ public class KeldPaintShot : KeldPatternShot, IAimedPattern
     public string? _PaintDataText;
     public float _PaintCenterAngle;
     public float _BetweenAngle = 3;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
 
     public ref float AimAngle => ref _PaintCenterAngle;
 
@@ -689,7 +723,7 @@ public class KeldPaintShot : KeldPatternShot, IAimedPattern
         volley.Held = rows;
         volley.Angle = width % 2 == 1
             ? _PaintCenterAngle - (_BetweenAngle * (width / 2))
-            : _PaintCenterAngle - ((_BetweenAngle * width / 2f) + (_BetweenAngle / 2f));
+            : _PaintCenterAngle - ((_BetweenAngle * width * Half) + (_BetweenAngle * Half));
         volley.Bullets = 0;
         foreach (var row in rows)
         {

@@ -22,7 +22,7 @@ namespace Game.Ships
 }
 
 /// <summary>
-/// The ship bullet of ship types 1 to 4: flies straight at half the speed it is given, or homes on a
+/// The ship bullet of ship types 1 to 4: flies straight at half the speed it is given (<see cref="StraightSpeedFactor"/>), or homes on a
 /// target at the full speed (twice that while an always-seeking bullet holds a target). Hits do not
 /// consume it; it returns to its pool only above y = 10.
 /// </summary>
@@ -41,6 +41,15 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
         (new(0, 0), new(0.4f, 0.4f)),
         (new(0, 0.05f), new(0.2f, 0.6f)),
     ];
+
+    /// <summary>
+    /// The share of its given speed a straight bullet flies at: the families give the speed a homing bullet flies at, and
+    /// a straight one, a copy or one in the store, goes at half of it.
+    /// </summary>
+    public const float StraightSpeedFactor = 0.5f;
+
+    // An always-seeking bullet that holds a target flies at twice its given speed.
+    private const float SeekingSpeedFactor = 2f;
 
     public SpriteRenderer? mSpriteRenderer;
     public BoxCollider2D? hitBox;
@@ -82,6 +91,9 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
         CachedRigidbody2D?.Velocity = Vector2.Zero;
     }
 
+    /// <summary>What a straight bullet given <paramref name="given"/> flies at (scaling by a half keeps every bit of the product).</summary>
+    public static float StraightSpeed(float given) => given * StraightSpeedFactor;
+
     public void setBull(int img, int box, float damage, float sp2, Transform? dir)
     {
         SetCol(box);
@@ -103,11 +115,11 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
         else if (useVelocity && CachedRigidbody2D is { } body)
         {
             var up = Transform.Up;
-            body.Velocity = Vector2.Normalize(new Vector2(up.X, up.Y)) * speed * 0.5f;
+            body.Velocity = Vector2.Normalize(new Vector2(up.X, up.Y)) * StraightSpeed(speed);
         }
         else
         {
-            nonVelSpeed = speed * 0.5f;
+            nonVelSpeed = StraightSpeed(speed);
         }
     }
 
@@ -202,7 +214,7 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
         }
 
         Transform.SetEulerAnglesZ(next);
-        var f = alwaysSeekTarget && _target is not null ? 2f : 1f;
+        var f = alwaysSeekTarget && _target is not null ? SeekingSpeedFactor : 1f;
         if (useVelocity && CachedRigidbody2D is { } rb)
         {
             var up = Transform.Up;

@@ -120,11 +120,35 @@ namespace Game.Ships
         }
     }
 
+    /// <summary>
+    /// The swing weight the sway bullets take in turn: one count for the whole battle, so a battle's bullets swing the same
+    /// whatever another battle in the process fired.
+    /// </summary>
+    public sealed class SwayWeights : IWorldService<SwayWeights>
+    {
+        private const int Turns = 30;
+
+        private int _count;
+
+        public static SwayWeights Create(World world) => new();
+
+        /// <summary>The next weight: the sine of the whole part of count² / 5, read as radians; the count runs 1 to 30, then again.</summary>
+        public float Next()
+        {
+            _count++;
+            var a = MathF.Sin((int)(_count * _count / 5f));
+            if (_count >= Turns)
+            {
+                _count = 0;
+            }
+
+            return a;
+        }
+    }
+
     /// <summary>A gun-barrel bullet that swings its heading along a sine for a while and changes its speed over time.</summary>
     public class BulletTEShipNEW : BulletShipNEW
     {
-        private static int weightAngle;
-
         public float rangeSinVal = 12f;
         public float rotateAngleSpeed = 6f;
         public float lertSpeed = 8f;
@@ -154,13 +178,7 @@ namespace Game.Ships
 
         public override void SetConfig(float p1, float p2)
         {
-            weightAngle++;
-            var a = MathF.Sin((int)(weightAngle * weightAngle / 5f));
-            if (weightAngle >= 30)
-            {
-                weightAngle = 0;
-            }
-
+            var a = World.Services.Get<SwayWeights>().Next();
             var m = rangeSinVal * p1 * MathF.Abs(a);
             rangeSinRuntime = Game.Util.EngineRandom.Range(0.75f * m, m);
             speedMutiply = p2;

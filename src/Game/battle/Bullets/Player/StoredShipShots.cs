@@ -9,6 +9,7 @@ using Engine.Rendering;
 /// </summary>
 public static class StoredShipShots
 {
+    // The copies' own line above the play area (BulletCharacter leaves above y = 10).
     private const float Ceiling = 10f;
 
     private static readonly ConditionalWeakTable<SceneObject, Kind> Kinds = [];
@@ -39,7 +40,7 @@ public static class StoredShipShots
         {
             Position = new Vector2(position.X, position.Y),
             Rotation = rotation,
-            Speed = speed * 0.5f,
+            Speed = BulletCharacter.StraightSpeed(speed),
             FixedStep = true,
             Ceiling = Ceiling,
             Life = -1,
