@@ -178,7 +178,7 @@ internal sealed class SpatialGrid
     /// against all. A cell's members come in runs of one layer, and each run only walks the runs its
     /// layer meets: in a crowded cell the bullets that ignore each other are never paired up.
     /// </summary>
-    public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    public void FindPairs(BroadPhase world, List<Candidate> into)
     {
         if (_memberCount > 1 && !MayPair(world))
         {
@@ -261,7 +261,7 @@ internal sealed class SpatialGrid
                                 continue;
                             }
 
-                            into.Add(new PhysicsWorld2D.Candidate(members[a], members[b]));
+                            into.Add(new Candidate(members[a], members[b]));
                         }
                     }
                 }
@@ -271,7 +271,7 @@ internal sealed class SpatialGrid
         FindBigPairs(world, into);
     }
 
-    private void FindBigPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    private void FindBigPairs(BroadPhase world, List<Candidate> into)
     {
         for (var i = 0; i < _big.Count; i++)
         {
@@ -294,7 +294,7 @@ internal sealed class SpatialGrid
     /// clear of them re-laid every step for no pair at all. Answered only when the layers that meet hold few
     /// members between them (one ship against the enemies); otherwise it says yes and the cells decide.
     /// </summary>
-    private bool MayPair(PhysicsWorld2D world)
+    private bool MayPair(BroadPhase world)
     {
         var byLayer = SortByLayer();
         var layerEnd = _layerAt;
@@ -356,7 +356,7 @@ internal sealed class SpatialGrid
     /// laid out for this) with this grid's few members: each crowd member looks up the laid-out cells its range
     /// covers, so the counting pass only ever sorts the few. A pair is reported once, in the first cell both cover.
     /// </summary>
-    public void FindCrowdPairs(SpatialGrid crowd, PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    public void FindCrowdPairs(SpatialGrid crowd, BroadPhase world, List<Candidate> into)
     {
         if (crowd._memberCount == 0 && crowd._big.Count == 0)
         {
@@ -422,7 +422,7 @@ internal sealed class SpatialGrid
                             continue;
                         }
 
-                        into.Add(new PhysicsWorld2D.Candidate(crowd._members[m], _members[r]));
+                        into.Add(new Candidate(crowd._members[m], _members[r]));
                     }
                 }
             }

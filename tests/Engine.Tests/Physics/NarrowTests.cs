@@ -74,7 +74,7 @@ public class NarrowTests
 
             var expected = distance <= r;
             hits += expected ? 1 : 0;
-            Assert.True(expected == PhysicsWorld2D.PointNearCore(core, p, r), $"{p} r {r}: distance {distance}");
+            Assert.True(expected == ContactShapes.PointNearCore(core, p, r), $"{p} r {r}: distance {distance}");
         }
 
         Assert.InRange(hits, 20, 3900);
@@ -106,7 +106,7 @@ public class NarrowTests
                 ? core[i % 4] + new Vector2(rng.Range(-0.3f, 0.3f), rng.Range(-0.3f, 0.3f))
                 : new Vector2(rng.Range(-1.6f, 1.6f), rng.Range(-1.6f, 1.6f));
             var r = i % 5 == 0 ? 0f : rng.Range(0f, 0.5f);
-            var expected = PhysicsWorld2D.PointNearCore(core, p, r);
+            var expected = ContactShapes.PointNearCore(core, p, r);
             hits += expected ? 1 : 0;
             Assert.True(expected == edges.Near(p, r), $"{p} r {r}");
         }

@@ -228,7 +228,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         {
             // Numbered with the colliders, so its contacts take their place in the world's key order.
             _physics ??= World.GetSystem<PhysicsWorld2D>();
-            _serial[s] = _physics.JoinStored(this, id);
+            _serial[s] = _physics.Stored.Join(this, id);
             _standInCount++;
         }
         else
@@ -589,7 +589,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         if (_standIn[s] is not null)
         {
             // Its contacts end while its state can still be read for the ends.
-            _physics!.StoredLeft(this, s);
+            _physics!.Stored.Left(this, s);
             _standInCount--;
         }
 

@@ -6,21 +6,20 @@ using System.Runtime.Intrinsics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Stored bullets with a stand-in take part in the step as trigger circles: each takes a serial from the colliders'
-/// counter when fired, is tested against the colliders of the grid with the circle test a collider would get, and its
-/// contacts (kept per bullet) write their events by pair key into the walk of the pairs, so handlers hear it at the
-/// same point in the same order as they would hear a bullet object. Its events name the stand-in's collider, set to the
-/// bullet first.
+/// Stored bullets with a stand-in take part in the step as trigger circles or boxes: each takes a serial from the
+/// colliders' counter when fired, is tested against the colliders its layer meets (binned once a step from the world's
+/// grid) with the test a collider would get, and its contacts are kept per bullet in a block, out of the pair table.
 /// </summary>
-public sealed partial class PhysicsWorld2D
+internal sealed class StoredContacts(PhysicsWorld2D world)
 {
+    private readonly PhysicsWorld2D _world = world;
+    private readonly StoredEvents _events = new(world);
+
+    // The step the lookups run in.
+    private int _step;
+
     // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
     private readonly List<Collider2D> _storedScratch = new(256);
-
-    // A crowded step snapshots and hears several hundred stored bullets: sized so the battle's busiest steps grow
-    // nothing (a growth mid-battle is one 40 KB allocation in a frame).
-    private const int StepEvents = 1024;
-    private readonly List<StoredState> _storedStates = new(StepEvents);
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
     private BoxEdges _storedEdges;
@@ -46,34 +45,6 @@ public sealed partial class PhysicsWorld2D
     private readonly int[] _freeRegionCounts = new int[RegionClasses];
     private int _storedContactCount;
 
-    // The stored contacts' events of this step, merged by key into the pair walk's. A contact's events of a step are
-    // written together, so each key's run is sorted by its key and first event as plain numbers.
-    private readonly List<ContactEvent> _storedEvents = new(StepEvents);
-    private long[] _runKeys = new long[StepEvents];
-    private int[] _runFirsts = new int[StepEvents];
-    private int _runCount;
-
-    // The runs' sort: the other side of the runs' arrays, and the count per first serial (at most this many, or the
-    // comparison sort orders them).
-    private const int MaxRunsPerFirst = 32;
-    private long[] _sortedKeys = new long[StepEvents];
-    private int[] _sortedFirsts = new int[StepEvents];
-    private int[] _runBuckets = new int[1024];
-    // By collider proxy id: the step a stand-in last asked whether the collider hears its stays, and the answer.
-    private int[] _stayStamps = new int[256];
-    private Collider2D?[] _stayAsked = new Collider2D?[256];
-    private bool[] _stayAnswers = new bool[256];
-
-    // By collider proxy id: the kinds of event its side hears, and what that answer rests on.
-    private Heard[] _heard = new Heard[256];
-    private BulletStore? _store;
-
-    // This step's answers of ProxyStays, by stand-in and layer.
-    private (Collider2D Proxy, int Layer, bool Answer)[] _proxyStays = new (Collider2D, int, bool)[8];
-    private int _proxyStaysCount;
-    private int _proxyStaysStep;
-    private int[] _boxSlots = new int[256];
-
     // Per bullet layer: the colliders it can meet, binned once a step (at the step stamp kept beside them).
     private readonly ColliderBins?[] _binsOf = new ColliderBins?[32];
     private readonly int[] _binsStep = new int[32];
@@ -94,93 +65,15 @@ public sealed partial class PhysicsWorld2D
 
     // The slots whose positions lie in their layer's box this step, in slot order.
     private int[] _nearSlots = new int[256];
-    private int[] _boxSerials = new int[256];
 
-    // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
-    protected override void OnAttached() => World.Scenes.SceneUnloaded += _ =>
+    public int Count => _storedContactCount;
+
+    /// <summary>The step's events of stored contacts.</summary>
+    public StoredEvents Events => _events;
+
+    public int Join(BulletStore store, int id)
     {
-        EmptyBins(all: true);
-        Array.Clear(_stayAsked);
-        Array.Clear(_proxyStays);
-        _proxyStaysCount = 0;
-    };
-
-    /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
-    public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
-
-    /// <summary>
-    /// The colliders and the stored bullets with stand-ins whose shapes meet the box, in one list by serial: the order a
-    /// box query would list them in if those bullets were their circle or box colliders (a stored bullet counts as a trigger).
-    /// A stored hit carries the bullet's view and no collider. Returns how many were written.
-    /// </summary>
-    public int OverlapBox(Vector2 center, Vector2 size, float angle, Span<Overlap2D> results, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting)
-    {
-        BoxCore(center, size, angle);
-        CollectOverlaps(4, 0f, layerMask, triggers, null);
-        var stored = 0;
-        var storeTriggers = triggers == QueryTriggers.Include || (triggers == QueryTriggers.UseWorldSetting && QueriesHitTriggers);
-        if (storeTriggers && (_store ??= World.FindSystem<BulletStore>()) is { StandInCount: > 0 } store)
-        {
-            var core = _queryCore.AsSpan(0, 4);
-            for (var s = 0; s < store.SlotCount; s++)
-            {
-                if (store.StandInAt(s) is null || (layerMask & (1 << store.LayerAt(s))) == 0)
-                {
-                    continue;
-                }
-
-                bool meets;
-                if (store.HasBoxAt(s))
-                {
-                    store.BoxCornersAt(s, _storedBox);
-                    meets = ShapesOverlap(_storedBox, 0f, core, 0f);
-                }
-                else
-                {
-                    _storedCore[0] = store.PositionAt(s);
-                    meets = ShapesOverlap(_storedCore, store.RadiusAt(s), core, 0f);
-                }
-
-                if (!meets)
-                {
-                    continue;
-                }
-
-                if (stored == _boxSlots.Length)
-                {
-                    Array.Resize(ref _boxSlots, stored * 2);
-                    Array.Resize(ref _boxSerials, stored * 2);
-                }
-
-                _boxSerials[stored] = store.SerialAt(s);
-                _boxSlots[stored++] = s;
-            }
-
-            // Slots are not in firing order (a removed bullet's slot takes the last one).
-            _boxSerials.AsSpan(0, stored).Sort(_boxSlots.AsSpan(0, stored));
-        }
-
-        var colliders = CollectionsMarshal.AsSpan(_queryScratch);
-        int n = 0, ci = 0, si = 0;
-        while (n < results.Length && (ci < colliders.Length || si < stored))
-        {
-            if (si == stored || (ci < colliders.Length && colliders[ci].Serial < _boxSerials[si]))
-            {
-                results[n++] = new Overlap2D(colliders[ci++], default);
-            }
-            else
-            {
-                results[n++] = new Overlap2D(null, _store!.ViewOf(_boxSlots[si++]));
-            }
-        }
-
-        _queryScratch.Clear();
-        return n;
-    }
-
-    internal int JoinStored(BulletStore store, int id)
-    {
-        _store ??= store;
+        _world.UseStore(store);
         if (id >= _storedHeads.Length)
         {
             Array.Resize(ref _storedHeads, Math.Max(id + 1, _storedHeads.Length * 2));
@@ -191,13 +84,13 @@ public sealed partial class PhysicsWorld2D
         var layer = store.LayerAt(slot);
         _standInsOn[layer]++;
         _reachOf[layer] = MathF.Max(_reachOf[layer], store.ReachAt(slot));
-        return ++_nextSerial;
+        return _world.NextSerial();
     }
 
     /// <summary>A stored bullet is gone (used up, culled or removed): its contacts end in the next delivery, as a collider's would.</summary>
-    internal void StoredLeft(BulletStore store, int slot)
+    public void Left(BulletStore store, int slot)
     {
-        _leaves++;
+        _world.Delivery.Left();
         var layer = store.LayerAt(slot);
         if (--_standInsOn[layer] == 0)
         {
@@ -211,23 +104,23 @@ public sealed partial class PhysicsWorld2D
         }
 
         var proxy = store.StandInAt(slot)!.Collider;
-        var first = _pendingEnds.Count;
+        var first = _world.Pairs.PendingEnds.Count;
         var state = -1;
         ref var blk = ref _blocks[block];
         for (var j = blk.Start; j < blk.Start + blk.Count; j++)
         {
-            EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state);
+            EndContact(_world.Pairs.PendingEnds, j, blk.Serial, proxy, slot, ref state);
         }
 
         FreeBlock(block);
-        CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
+        CollectionsMarshal.AsSpan(_world.Pairs.PendingEnds)[first..].Sort(ContactPairs.EventOrder);
     }
 
     // A leaving collider holds no links to the bullets touching it: the blocks are looked through (a bullet has at
     // most one contact with it) until its count says none are left.
-    private void EndStoredContactsOf(Collider2D c)
+    public void EndContactsOf(Collider2D c)
     {
-        var store = _store!;
+        var store = _world.FindStore()!;
         for (var b = 0; b < _blockHigh && c.PairCount > 0; b++)
         {
             ref var blk = ref _blocks[b];
@@ -241,7 +134,7 @@ public sealed partial class PhysicsWorld2D
 
                 var slot = store.SlotOfId(blk.Id);
                 var state = -1;
-                EndContact(_pendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
+                EndContact(_world.Pairs.PendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
 
                 // The rest close up behind it.
                 Array.Copy(_serials, j + 1, _serials, j, end - j - 1);
@@ -263,9 +156,9 @@ public sealed partial class PhysicsWorld2D
     private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state)
     {
         var other = _others[j].Collider!;
-        if (StoredHears(other, proxy, ContactEventKind.End))
+        if (_world.Hearing.StoredHears(other, proxy, ContactEventKind.End))
         {
-            AddStoredEvent(into, ContactEventKind.End, bullet, _serials[j], other, proxy, slot, ref state);
+            _events.Add(into, ContactEventKind.End, bullet, _serials[j], other, proxy, slot, ref state);
         }
 
         other.PairCount--;
@@ -273,30 +166,6 @@ public sealed partial class PhysicsWorld2D
         _others[j] = default;
     }
 
-    // One event of a stored bullet's contact, with one snapshot of the bullet for all its events of the step.
-    private void AddStoredEvent(List<ContactEvent> into, ContactEventKind kind, int bullet, int serial, Collider2D other, Collider2D proxy, int slot, ref int state)
-    {
-        if (state < 0)
-        {
-            state = Snapshot(_store!, slot);
-        }
-
-        var storedIsA = bullet < serial;
-        var key = storedIsA ? ((long)bullet << 32) | (uint)serial : ((long)serial << 32) | (uint)bullet;
-        if (into == _storedEvents && (into.Count == 0 || into[^1].Key != key))
-        {
-            if (_runCount == _runKeys.Length)
-            {
-                Array.Resize(ref _runKeys, _runCount * 2);
-                Array.Resize(ref _runFirsts, _runCount * 2);
-            }
-
-            _runKeys[_runCount] = key;
-            _runFirsts[_runCount++] = into.Count;
-        }
-
-        into.Add(new ContactEvent(key, kind, storedIsA ? proxy : other, storedIsA ? other : proxy, true, -1, state));
-    }
 
     // A bullet's first contact: a block with a region of the smallest class, stamped as looked up in this step.
     private int NewBlock(int id, int serial)
@@ -319,7 +188,7 @@ public sealed partial class PhysicsWorld2D
             b = _blockHigh++;
         }
 
-        _blocks[b] = new ContactBlock { Start = TakeRegion(0), Serial = serial, Id = id, Step = _stepStamp };
+        _blocks[b] = new ContactBlock { Start = TakeRegion(0), Serial = serial, Id = id, Step = _step };
         _storedHeads[id] = b;
         return b;
     }
@@ -381,263 +250,20 @@ public sealed partial class PhysicsWorld2D
         free[_freeRegionCounts[cls]++] = start;
     }
 
-    // Sorts the step's stored events' runs by key; MergeStored then writes them. Most often the keys' first serials
-    // are a crowd's few hundred colliders (older than the bullets): then the runs are counted out by first serial,
-    // and each first serial's few runs are put in order by the second.
-    private void SortStoredRuns()
-    {
-        var n = _runCount;
-        if (n <= 1)
-        {
-            return;
-        }
-
-        var keys = _runKeys.AsSpan(0, n);
-        var firsts = _runFirsts.AsSpan(0, n);
-        int low = int.MaxValue, high = int.MinValue;
-        foreach (var key in keys)
-        {
-            var first = (int)(key >> 32);
-            low = Math.Min(low, first);
-            high = Math.Max(high, first);
-        }
-
-        var range = (long)high - low + 1;
-        if (n < 16 || range > Math.Max(1024, 8L * n))
-        {
-            keys.Sort(firsts);
-            return;
-        }
-
-        if (_runBuckets.Length < range + 1)
-        {
-            _runBuckets = new int[Math.Max((int)range + 1, _runBuckets.Length * 2)];
-        }
-
-        if (_sortedKeys.Length < n)
-        {
-            _sortedKeys = new long[_runKeys.Length];
-            _sortedFirsts = new int[_runKeys.Length];
-        }
-
-        // The pass that orders each first serial's runs is an insertion: a first serial with many runs (a big collider
-        // under a volley) would make it quadratic, so the comparison sort takes those steps.
-        var buckets = _runBuckets.AsSpan(0, (int)range + 1);
-        buckets.Clear();
-        foreach (var key in keys)
-        {
-            if (++buckets[(int)(key >> 32) - low + 1] > MaxRunsPerFirst)
-            {
-                keys.Sort(firsts);
-                return;
-            }
-        }
-
-        for (var b = 1; b < buckets.Length; b++)
-        {
-            buckets[b] += buckets[b - 1];
-        }
-
-        var sortedKeys = _sortedKeys.AsSpan(0, n);
-        var sortedFirsts = _sortedFirsts.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            var at = buckets[(int)(keys[i] >> 32) - low]++;
-            sortedKeys[at] = keys[i];
-            sortedFirsts[at] = firsts[i];
-        }
-
-        // Out of order only within a first serial's runs.
-        for (var i = 1; i < n; i++)
-        {
-            var key = sortedKeys[i];
-            var first = sortedFirsts[i];
-            var j = i - 1;
-            for (; j >= 0 && sortedKeys[j] > key; j--)
-            {
-                sortedKeys[j + 1] = sortedKeys[j];
-                sortedFirsts[j + 1] = sortedFirsts[j];
-            }
-
-            sortedKeys[j + 1] = key;
-            sortedFirsts[j + 1] = first;
-        }
-
-        (_runKeys, _sortedKeys) = (_sortedKeys, _runKeys);
-        (_runFirsts, _sortedFirsts) = (_sortedFirsts, _runFirsts);
-    }
-
-    // Only the events a side hears are written: most of a piercing bullet's stays and ends go to nobody. (A handler
-    // added during a delivery hears them from the next step.)
-    private bool StoredHears(Collider2D other, Collider2D proxy, ContactEventKind kind) =>
-        ContactHandlers.Of(proxy.Object).Hears(kind, other) || SideHeard(other, kind, proxy);
-
-    // As HeardBy: whether the collider's object, or its body's elsewhere, hears this kind of event with the other. A
-    // begin or an end is heard if that side has a handler for it at all, the answer kept; a stay goes to the filters
-    // (a crowd's are asked once a step, and have stay handlers, so a kept answer would spare nothing).
-    private bool SideHeard(Collider2D c, ContactEventKind kind, Collider2D other) =>
-        kind == ContactEventKind.Stay ? HeardBy(c, kind, other) : (KindsHeard(c) & ((1 << (int)kind) << ContactHandlers.SideShift)) != 0;
-
-    // The kinds a collider's side hears (see ContactHandlers.KindsHeard), kept by its proxy id with the world's count
-    // of component changes, marked kept (an empty entry is never taken for one, whatever the count reads). A crowd's
-    // contacts then ask without reading their objects. The
-    // answer rests on the collider's component lists and its body: a component added or removed anywhere counts, and
-    // a proxy id given out or a body linked forgets the answer kept (ForgetHeard). A collider out of the world asks
-    // each time.
-    private int KindsHeard(Collider2D c)
-    {
-        var id = c.ProxyId;
-        var stamp = World.ComponentChanges;
-        if ((uint)id < (uint)_heard.Length && _heard[id] is { Kinds: >= HeardKept } kept && kept.Stamp == stamp)
-        {
-            return kept.Kinds;
-        }
-
-        return KindsHeardAgain(c, stamp);
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private int KindsHeardAgain(Collider2D c, int stamp)
-    {
-        var kinds = ContactHandlers.KindsHeard(c);
-        var id = c.ProxyId;
-        if (id >= 0)
-        {
-            if (id >= _heard.Length)
-            {
-                Array.Resize(ref _heard, Math.Max(id + 1, _heard.Length * 2));
-            }
-
-            _heard[id] = new Heard(stamp, kinds | HeardKept);
-        }
-
-        return kinds;
-    }
-
-    private void ForgetHeard(int id)
-    {
-        if ((uint)id < (uint)_heard.Length)
-        {
-            _heard[id] = default;
-        }
-    }
-
-    // Above every kind's bit on both sides: the entry holds an answer.
-    private const int HeardKept = 1 << 8;
-
-    private readonly record struct Heard(int Stamp, int Kinds);
-
-    // Every bullet of a kind asks a collider the same question about its stays, and no handler runs while the step
-    // looks the bullets up: the answer is kept by the collider's proxy id for the stand-in last asked, for the step.
-    private bool StayHeard(Collider2D other, Collider2D proxy)
-    {
-        var id = other.ProxyId;
-        if (id >= _stayStamps.Length)
-        {
-            var size = Math.Max(id + 1, _stayStamps.Length * 2);
-            Array.Resize(ref _stayStamps, size);
-            Array.Resize(ref _stayAsked, size);
-            Array.Resize(ref _stayAnswers, size);
-        }
-
-        if (_stayStamps[id] != _stepStamp || _stayAsked[id] != proxy)
-        {
-            _stayStamps[id] = _stepStamp;
-            _stayAsked[id] = proxy;
-            _stayAnswers[id] = StoredHears(other, proxy, ContactEventKind.Stay);
-        }
-
-        return _stayAnswers[id];
-    }
-
-    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears: the stand-in has a
-    // stay handler, or one of those colliders hears stays from it. Every bullet of a kind gets the same answer in a
-    // step (no handler runs while the bullets look up), so it is asked once per stand-in and layer a step; most
-    // crowds' answer is no (enemies hear stays from the ship alone, not from its bullets), and then no contact's
-    // stays are asked about.
-    private bool ProxyStays(Collider2D proxy, int layer, ColliderBins bins)
-    {
-        if (_proxyStaysStep != _stepStamp)
-        {
-            _proxyStaysStep = _stepStamp;
-            _proxyStaysCount = 0;
-        }
-
-        for (var i = 0; i < _proxyStaysCount; i++)
-        {
-            ref readonly var asked = ref _proxyStays[i];
-            if (asked.Proxy == proxy && asked.Layer == layer)
-            {
-                return asked.Answer;
-            }
-        }
-
-        // A stand-in with no stay handler of its own hears none (Hears finds no stay handler), so only the colliders'
-        // sides are asked: StoredHears without its stand-in's half, and past StayHeard's memo, which a no (the
-        // crowd's answer) never reads.
-        var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
-        for (var i = 0; !answer && i < bins.Count; i++)
-        {
-            answer = bins.ShapeAt(i).Stays && HeardBy(bins[i], ContactEventKind.Stay, proxy);
-        }
-
-        if (_proxyStaysCount == _proxyStays.Length)
-        {
-            Array.Resize(ref _proxyStays, _proxyStaysCount * 2);
-        }
-
-        _proxyStays[_proxyStaysCount++] = (proxy, layer, answer);
-        return answer;
-    }
-
-    // Whether a collider's side has a stay handler at all (its object's or its body's): the world's kept answer, or,
-    // out of a world, the handler lists read afresh.
-    internal static bool MayHearStays(Collider2D c)
-    {
-        var kinds = c.Owner is { } world ? world.KindsHeard(c) : ContactHandlers.KindsHeard(c);
-        return (kinds & (ContactHandlers.StayBit << ContactHandlers.SideShift)) != 0;
-    }
-
-    // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
-    private bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>
-        own == proxy ? ContactHandlers.Of(proxy.Object).Hears(kind, other) : SideHeard(own, kind, proxy);
-
-    private int Snapshot(BulletStore store, int slot)
-    {
-        _storedStates.Add(new StoredState(store.ViewOf(slot), store.RotationAt(slot), store.StandInAt(slot)!, store.IdAt(slot)));
-        return _storedStates.Count - 1;
-    }
-
-    // Writes the stored contacts' runs of events with keys below the walk's next key, so the step's events stay in
-    // key order; returns the next run.
-    private int MergeStored(int run, long below)
-    {
-        var stored = CollectionsMarshal.AsSpan(_storedEvents);
-        for (; run < _runCount && _runKeys[run] < below; run++)
-        {
-            var key = _runKeys[run];
-            for (var e = _runFirsts[run]; e < stored.Length && stored[e].Key == key; e++)
-            {
-                _events.Add(stored[e]);
-            }
-        }
-
-        return run;
-    }
 
     // The colliders a bullet layer meets, binned at its first bullet this step; most bullets lie outside their box
     // (enemy bullets far from the ship) and need no lookup at all.
     private ColliderBins BinsOf(int layer, int mask)
     {
         var bins = _binsOf[layer] ??= new ColliderBins();
-        if (_binsStep[layer] != _stepStamp)
+        if (_binsStep[layer] != _step)
         {
-            _binsStep[layer] = _stepStamp;
+            _binsStep[layer] = _step;
             var into = bins.Start();
-            _grid.CollectLayers(mask, into);
-            if ((_crowdLayers & mask) != 0)
+            _world.Broad.Grid.CollectLayers(mask, into);
+            if ((_world.Broad.CrowdLayers & mask) != 0)
             {
-                _crowd.CollectLayers(mask, into);
+                _world.Broad.Crowd.CollectLayers(mask, into);
             }
 
             bins.Build();
@@ -649,12 +275,12 @@ public sealed partial class PhysicsWorld2D
 
     // Empties the bins no lookup of this step built, or all of them. Stamps start at 1, so a layer stamped 0 is
     // binned again by its next lookup.
-    private void EmptyBins(bool all)
+    public void EmptyBins(bool all)
     {
         for (var held = _binsHeld; held != 0; held &= held - 1)
         {
             var layer = BitOperations.TrailingZeroCount(held);
-            if (!all && _binsStep[layer] == _stepStamp)
+            if (!all && _binsStep[layer] == _step)
             {
                 continue;
             }
@@ -666,21 +292,22 @@ public sealed partial class PhysicsWorld2D
     }
 
     // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
-    private void TouchStored()
+    public void Touch()
     {
-        if (_pendingEnds.Count > 0 && _store is not null)
+        _step = _world.StepCount;
+        if (_world.Pairs.PendingEnds.Count > 0 && _world.FindStore() is { } pending)
         {
-            PlacePendingEnds(_store);
+            _events.PlacePendingEnds(pending);
         }
 
-        if (_store is not { StandInCount: > 0 } store)
+        if (_world.FindStore() is not { StandInCount: > 0 } store)
         {
             EmptyBins(all: false);
             return;
         }
 
         var standIns = store.StandIns;
-        if (Broadphase != BroadphaseKind.Grid)
+        if (_world.Broadphase != BroadphaseKind.Grid)
         {
             for (var s = 0; s < standIns.Length; s++)
             {
@@ -698,7 +325,7 @@ public sealed partial class PhysicsWorld2D
         var nearOf = _nearOf;
         for (var layer = 0; layer < nearOf.Length; layer++)
         {
-            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, BinsOf(layer, _layerMasks[layer])) : Nowhere;
+            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, BinsOf(layer, _world.Broad.LayerMask(layer))) : Nowhere;
         }
 
         // Most bullets (the enemies' far from the ship) cannot reach their layer's bins: they are passed over on
@@ -743,7 +370,7 @@ public sealed partial class PhysicsWorld2D
         for (var b = 0; b < _blockHigh; b++)
         {
             ref readonly var blk = ref _blocks[b];
-            if (blk.Count > 0 && blk.Step != _stepStamp)
+            if (blk.Count > 0 && blk.Step != _step)
             {
                 var s = store.SlotOfId(blk.Id);
                 TouchSlot(store, s, store.StandInAt(s)!, grid: true);
@@ -753,26 +380,7 @@ public sealed partial class PhysicsWorld2D
         EmptyBins(all: false);
     }
 
-    // A collider that left since the last step ended its contacts with bullets that fly on: those ends are heard in
-    // this step's delivery, each bullet where it is now, as a bullet object is read when it hears them.
-    private void PlacePendingEnds(BulletStore store)
-    {
-        var states = CollectionsMarshal.AsSpan(_storedStates);
-        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_pendingEnds))
-        {
-            if (e.Stored < 0)
-            {
-                continue;
-            }
 
-            ref var state = ref states[e.Stored];
-            if (store.Contains(state.View.Handle))
-            {
-                var slot = store.SlotOfId(state.Id);
-                state = state with { View = store.ViewOf(slot), Rotation = store.RotationAt(slot) };
-            }
-        }
-    }
 
     // A box no position lies in: its min is +∞ and its max −∞.
     private static readonly Vector128<float> Nowhere = Vector128.Create(float.PositiveInfinity);
@@ -800,7 +408,7 @@ public sealed partial class PhysicsWorld2D
     {
         var layer = store.LayerAt(s);
         var bins = grid ? _binsOf[layer]! : null;
-        var mask = _layerMasks[layer];
+        var mask = _world.Broad.LayerMask(layer);
         var at = store.PositionAt(s);
         var radius = store.RadiusAt(s);
         var box = store.HasBoxAt(s);
@@ -827,11 +435,11 @@ public sealed partial class PhysicsWorld2D
 
         if (block >= 0)
         {
-            _blocks[block].Step = _stepStamp;
+            _blocks[block].Step = _step;
         }
 
         var proxy = standIn.Collider;
-        var stays = bins is null || ProxyStays(proxy, layer, bins);
+        var stays = bins is null || _world.Hearing.ProxyStays(proxy, layer, bins);
         var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays) { Block = block };
         if (bins is not null)
         {
@@ -847,7 +455,7 @@ public sealed partial class PhysicsWorld2D
         else
         {
             var scratch = _storedScratch;
-            CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+            _world.Broad.CollectCandidates(bounds, _world.Broad.NextQueryStamp(), scratch, mask);
             MeasureEdges(box);
             for (var i = 0; i < scratch.Count; i++)
             {
@@ -942,11 +550,11 @@ public sealed partial class PhysicsWorld2D
                 if (found != 0)
                 {
                     var j = blk.Start + k + BitOperations.TrailingZeroCount(found);
-                    _metIn[j] = _stepStamp;
+                    _metIn[j] = _step;
                     t.Met++;
-                    if (t.Stays && StayHeard(c ?? bins![index], t.Proxy))
+                    if (t.Stays && _world.Hearing.StayHeard(c ?? bins![index], t.Proxy))
                     {
-                        AddStoredEvent(_storedEvents, ContactEventKind.Stay, t.Serial, serial, _others[j].Collider!, t.Proxy, t.Slot, ref t.State);
+                        _events.Add(_events.Step, ContactEventKind.Stay, t.Serial, serial, _others[j].Collider!, t.Proxy, t.Slot, ref t.State);
                     }
 
                     return;
@@ -973,21 +581,21 @@ public sealed partial class PhysicsWorld2D
 
         var j = blk.Start + blk.Count++;
         _serials[j] = serial;
-        _metIn[j] = _stepStamp;
+        _metIn[j] = _step;
         _others[j].Collider = c;
         t.Met++;
         c.PairCount++;
         _storedContactCount++;
 
         // Stay fires on every step of the contact, the first one included.
-        if (StoredHears(c, t.Proxy, ContactEventKind.Begin))
+        if (_world.Hearing.StoredHears(c, t.Proxy, ContactEventKind.Begin))
         {
-            AddStoredEvent(_storedEvents, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
+            _events.Add(_events.Step, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
 
-        if (t.Stays && StayHeard(c, t.Proxy))
+        if (t.Stays && _world.Hearing.StayHeard(c, t.Proxy))
         {
-            AddStoredEvent(_storedEvents, ContactEventKind.Stay, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
+            _events.Add(_events.Step, ContactEventKind.Stay, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
     }
 
@@ -1002,9 +610,9 @@ public sealed partial class PhysicsWorld2D
         var w = blk.Start;
         for (var j = blk.Start; j < end; j++)
         {
-            if (metIn[j] != _stepStamp)
+            if (metIn[j] != _step)
             {
-                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State);
+                EndContact(_events.Step, j, t.Serial, t.Proxy, t.Slot, ref t.State);
                 continue;
             }
 
@@ -1026,6 +634,9 @@ public sealed partial class PhysicsWorld2D
             FreeBlock(t.Block);
         }
     }
+
+    /// <summary>Whether the bullet of this id still holds the contact of this key.</summary>
+    public bool HasContact(int id, long key) => FindContact(_storedHeads[id], key) >= 0;
 
     // Where in a block the contact with this key is, or −1 (also for no block).
     private int FindContact(int block, long key)
@@ -1049,7 +660,7 @@ public sealed partial class PhysicsWorld2D
         return -1;
     }
 
-    // The test a circle collider of this radius would get (see CollidersOverlap).
+    // The test a circle collider of this radius would get (see ContactShapes.CollidersOverlap).
     private bool CircleMeets(Vector2 at, float radius, Collider2D c)
     {
         var r = radius + c.WorldRadius;
@@ -1060,13 +671,13 @@ public sealed partial class PhysicsWorld2D
 
         if (c.PartCount == 1)
         {
-            return PointNearCore(c.Part(0), at, r);
+            return ContactShapes.PointNearCore(c.Part(0), at, r);
         }
 
         _storedCore[0] = at;
         for (var j = 0; j < c.PartCount; j++)
         {
-            if (ShapesOverlap(_storedCore, radius, c.Part(j), c.WorldRadius))
+            if (ContactShapes.ShapesOverlap(_storedCore, radius, c.Part(j), c.WorldRadius))
             {
                 return true;
             }
@@ -1087,7 +698,7 @@ public sealed partial class PhysicsWorld2D
 
         for (var j = 0; j < c.PartCount; j++)
         {
-            if (boxFirst ? ShapesOverlap(corners, 0f, c.Part(j), c.WorldRadius) : ShapesOverlap(c.Part(j), c.WorldRadius, corners, 0f))
+            if (boxFirst ? ContactShapes.ShapesOverlap(corners, 0f, c.Part(j), c.WorldRadius) : ContactShapes.ShapesOverlap(c.Part(j), c.WorldRadius, corners, 0f))
             {
                 return true;
             }
@@ -1096,74 +707,6 @@ public sealed partial class PhysicsWorld2D
         return false;
     }
 
-    private bool StoredStillTouching(in ContactEvent e, int step)
-    {
-        ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
-        var storedIsA = e.A == state.StandIn.Collider;
-        var other = storedIsA ? e.B : e.A;
-        if (other.Owner != this || !_store!.Contains(state.View.Handle))
-        {
-            return false;
-        }
-
-        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : FindContact(_storedHeads[state.Id], e.Key) >= 0;
-    }
-
-    // As Send does for two triggers, A's side first; the stand-in is set to the bullet before each side hears it.
-    // A handler that deactivates the stand-in has used the bullet up: it leaves the store (its other pairs end
-    // in the next round, as a deactivated object's do) and, once gone, its own side hears nothing more.
-    private void SendStored(in ContactEvent e)
-    {
-        // Read in place: a step run by a handler adds states after it, and only the outer delivery clears them.
-        ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
-        var standIn = state.StandIn;
-        var proxy = standIn.Collider;
-        var store = _store!;
-        for (var side = 0; side < 2; side++)
-        {
-            var own = side == 0 ? e.A : e.B;
-            var other = side == 0 ? e.B : e.A;
-
-            // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up. Whether a
-            // begin or end is heard runs no handler code, so it is asked before the store (most bullets hear nothing
-            // themselves); a stay's filters are asked only for a bullet still there.
-            var stay = e.Kind == ContactEventKind.Stay;
-            if (own == proxy && stay && !store.Contains(state.View.Handle))
-            {
-                continue;
-            }
-
-            if (!SideHears(own, proxy, other, e.Kind) || (own == proxy && !stay && !store.Contains(state.View.Handle)))
-            {
-                continue;
-            }
-
-            standIn.Take(state.View, state.Rotation);
-            if (own == proxy)
-            {
-                SendTriggerTo(proxy.Object, other, e.Kind);
-            }
-            else
-            {
-                SendTrigger(own, proxy, e.Kind);
-            }
-
-            if (standIn.TakeUsedUp())
-            {
-                store.Remove(state.View.Handle);
-            }
-        }
-    }
-
-    private void ClearStoredStates()
-    {
-        if (_pendingEnds.Count == 0)
-        {
-            _storedStates.Clear();
-        }
-    }
-
-    private readonly record struct StoredState(BulletView View, Quaternion Rotation, BulletStandIn StandIn, int Id);
 
     // A stored bullet's contacts: its region of the contact arrays, how many it holds, the bullet, and the step
     // it was last looked up in.
@@ -1208,6 +751,3 @@ public sealed partial class PhysicsWorld2D
         public int Met;
     }
 }
-
-/// <summary>One thing a query met: a collider, or (with no collider) a stored bullet.</summary>
-public readonly record struct Overlap2D(Collider2D? Collider, BulletView Bullet);
