@@ -14,30 +14,55 @@ internal static class ContactShapes
     internal static bool CollidersOverlap(Collider2D a, Collider2D b)
     {
         // Circles (and the one-point cores) answer from their centres, without the part calls.
-        var r = a.WorldRadius + b.WorldRadius;
-        if (a.VertCount == 1 && b.VertCount == 1)
+        if (a.VertCount == 1)
         {
-            return Vector2.DistanceSquared(a.WorldPoint, b.WorldPoint) <= r * r;
+            return CircleMeets(a.WorldPoint, a.WorldRadius, b);
         }
 
-        if (a.VertCount == 1 && b.PartCount == 1)
+        if (b.VertCount == 1)
         {
-            return PointNearCore(b.Part(0), a.WorldPoint, r);
-        }
-
-        if (b.VertCount == 1 && a.PartCount == 1)
-        {
-            return PointNearCore(a.Part(0), b.WorldPoint, r);
+            return CircleMeets(b.WorldPoint, b.WorldRadius, a);
         }
 
         for (var i = 0; i < a.PartCount; i++)
         {
-            for (var j = 0; j < b.PartCount; j++)
+            if (CoreMeets(a.Part(i), a.WorldRadius, b, coreFirst: true))
             {
-                if (ShapesOverlap(a.Part(i), a.WorldRadius, b.Part(j), b.WorldRadius))
-                {
-                    return true;
-                }
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The test a circle gets against a collider: a circle collider's, or a stored bullet's.</summary>
+    internal static bool CircleMeets(Vector2 at, float radius, Collider2D c)
+    {
+        var r = radius + c.WorldRadius;
+        if (c.VertCount == 1)
+        {
+            return Vector2.DistanceSquared(at, c.WorldPoint) <= r * r;
+        }
+
+        if (c.PartCount == 1)
+        {
+            return PointNearCore(c.Part(0), at, r);
+        }
+
+        return CoreMeets(new ReadOnlySpan<Vector2>(in at), radius, c, coreFirst: true);
+    }
+
+    /// <summary>
+    /// A core grown by <paramref name="radius"/> against each part of a collider, the core's side first or second
+    /// (a pair is tested older side first, so either order gives the bits the pair's own test gives).
+    /// </summary>
+    internal static bool CoreMeets(ReadOnlySpan<Vector2> core, float radius, Collider2D c, bool coreFirst)
+    {
+        for (var j = 0; j < c.PartCount; j++)
+        {
+            if (coreFirst ? ShapesOverlap(core, radius, c.Part(j), c.WorldRadius) : ShapesOverlap(c.Part(j), c.WorldRadius, core, radius))
+            {
+                return true;
             }
         }
 

@@ -20,7 +20,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
     // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
     private readonly List<Collider2D> _storedScratch = new(256);
-    private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
     private BoxEdges _storedEdges;
 
@@ -491,7 +490,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
         // The lookups handed over only colliders whose bounds meet the bullet's, so a circle goes straight to the
         // box's edges, measured once for all its colliders.
-        var meets = !t.Box ? CircleMeets(t.At, t.Radius, c)
+        var meets = !t.Box ? ContactShapes.CircleMeets(t.At, t.Radius, c)
             : c.VertCount == 1 ? _storedEdges.Near(c.WorldPoint, c.WorldRadius)
             : BoxMeets(c, storedIsA, t.Bounds);
         if (meets)
@@ -515,7 +514,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         if (!shape.Circle)
         {
             var c = bins[i];
-            meets = t.Box ? BoxMeets(c, storedIsA, t.Bounds) : CircleMeets(t.At, t.Radius, c);
+            meets = t.Box ? BoxMeets(c, storedIsA, t.Bounds) : ContactShapes.CircleMeets(t.At, t.Radius, c);
         }
         else if (t.Box)
         {
@@ -660,53 +659,10 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         return -1;
     }
 
-    // The test a circle collider of this radius would get (see ContactShapes.CollidersOverlap).
-    private bool CircleMeets(Vector2 at, float radius, Collider2D c)
-    {
-        var r = radius + c.WorldRadius;
-        if (c.VertCount == 1)
-        {
-            return Vector2.DistanceSquared(at, c.WorldPoint) <= r * r;
-        }
-
-        if (c.PartCount == 1)
-        {
-            return ContactShapes.PointNearCore(c.Part(0), at, r);
-        }
-
-        _storedCore[0] = at;
-        for (var j = 0; j < c.PartCount; j++)
-        {
-            if (ContactShapes.ShapesOverlap(_storedCore, radius, c.Part(j), c.WorldRadius))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     // The test a box collider with these corners (no edge radius) would get against a shape of more than one
     // point, the older of the two first.
-    private bool BoxMeets(Collider2D c, bool boxFirst, Bounds2D bounds)
-    {
-        var corners = (ReadOnlySpan<Vector2>)_storedBox;
-        if (!c.WorldBounds.Intersects(bounds))
-        {
-            return false;
-        }
-
-        for (var j = 0; j < c.PartCount; j++)
-        {
-            if (boxFirst ? ContactShapes.ShapesOverlap(corners, 0f, c.Part(j), c.WorldRadius) : ContactShapes.ShapesOverlap(c.Part(j), c.WorldRadius, corners, 0f))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
+    private bool BoxMeets(Collider2D c, bool boxFirst, Bounds2D bounds) =>
+        c.WorldBounds.Intersects(bounds) && ContactShapes.CoreMeets(_storedBox, 0f, c, boxFirst);
 
     // A stored bullet's contacts: its region of the contact arrays, how many it holds, the bullet, and the step
     // it was last looked up in.
