@@ -194,13 +194,13 @@ internal sealed class ContactPairs(PhysicsWorld2D world)
         }
 
         var step = _world.StepCount;
-        var oldKeys = _orderKeys;
-        var oldSlots = _orderSlots;
-        var newKeys = _newKeys;
-        var newSlots = _newSlots;
-        var outKeys = _mergedKeys;
-        var outSlots = _mergedSlots;
         var oldCount = _orderCount;
+        ReadOnlySpan<long> oldKeys = _orderKeys.AsSpan(0, oldCount);
+        ReadOnlySpan<int> oldSlots = _orderSlots.AsSpan(0, oldCount);
+        ReadOnlySpan<long> newKeys = _newKeys.AsSpan(0, newCount);
+        ReadOnlySpan<int> newSlots = _newSlots.AsSpan(0, newCount);
+        Span<long> outKeys = _mergedKeys;
+        Span<int> outSlots = _mergedSlots;
         int i = 0, j = 0, w = 0;
         while (i < oldCount || j < newCount)
         {
@@ -255,10 +255,9 @@ internal sealed class ContactPairs(PhysicsWorld2D world)
             outSlots[w++] = s;
         }
 
-        _orderKeys = outKeys;
-        _orderSlots = outSlots;
-        _mergedKeys = oldKeys;
-        _mergedSlots = oldSlots;
+        // The merged list is the live one now; the old one takes the next merge.
+        (_orderKeys, _mergedKeys) = (_mergedKeys, _orderKeys);
+        (_orderSlots, _mergedSlots) = (_mergedSlots, _orderSlots);
         _orderCount = w;
         stored.Merge(storedRun, long.MaxValue);
         stored.EndStep();

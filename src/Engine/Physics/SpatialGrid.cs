@@ -134,17 +134,24 @@ internal sealed class SpatialGrid
         _dirty = true;
     }
 
+    // The cells' members laid out (see LayOut): by item, its member and layer bit; by member, its range's low corner
+    // and its bounds. Read into locals by the pair walks, so their loops keep them in registers.
+    private (int[] Items, int[] Bits, int[] MinX, int[] MinY, Bounds2D[] Bounds) LaidOut() => (_items, _bits, _minX, _minY, _bounds);
+
+    // The members' arrays grow together, each to twice the length.
     private void GrowMembers()
     {
         var n = _members.Length * 2;
-        Array.Resize(ref _members, n);
-        Array.Resize(ref _minX, n);
-        Array.Resize(ref _minY, n);
-        Array.Resize(ref _maxX, n);
-        Array.Resize(ref _maxY, n);
-        Array.Resize(ref _bit, n);
-        Array.Resize(ref _bounds, n);
-        Array.Resize(ref _byLayer, n);
+        Twice(ref _members);
+        Twice(ref _minX);
+        Twice(ref _minY);
+        Twice(ref _maxX);
+        Twice(ref _maxY);
+        Twice(ref _bit);
+        Twice(ref _bounds);
+        Twice(ref _byLayer);
+
+        void Twice<T>(ref T[] array) => Array.Resize(ref array, n);
     }
 
     public void Remove(Collider2D c)
@@ -188,11 +195,7 @@ internal sealed class SpatialGrid
         }
 
         LayOut();
-        var items = _items;
-        var bits = _bits;
-        var minXs = _minX;
-        var minYs = _minY;
-        var bounds = _bounds;
+        var (items, bits, minXs, minYs, bounds) = LaidOut();
         var members = _members;
         Span<int> runStart = stackalloc int[33];
         Span<int> runBit = stackalloc int[32];
@@ -376,11 +379,7 @@ internal sealed class SpatialGrid
             present |= 1 << _big[i].Layer;
         }
 
-        var items = _items;
-        var bits = _bits;
-        var minXs = _minX;
-        var minYs = _minY;
-        var bounds = _bounds;
+        var (items, bits, minXs, minYs, bounds) = LaidOut();
         var cells = _cellHigh;
         var cellBits = _cellBits;
         var count = crowd._memberCount;
