@@ -24,6 +24,15 @@ internal sealed class BroadPhase(int[] layerMasks)
     private int _proxyHigh;
     private int _queryStamp;
 
+    // Per layer: the colliders it can meet, binned once a step for the stored bullets' lookups (at the step stamp kept
+    // beside them).
+    private readonly ColliderBins?[] _binsOf = new ColliderBins?[32];
+    private readonly int[] _binsStep = new int[32];
+
+    // The layers whose bins hold colliders: a step without their bullets empties them, so the colliders of the last
+    // step that had bullets (a closed battle's) are not kept.
+    private int _binsHeld;
+
     public BroadphaseKind Kind { get; set; } = BroadphaseKind.Grid;
 
     public int CrowdLayers { get; private set; }
@@ -238,6 +247,50 @@ internal sealed class BroadPhase(int[] layerMasks)
                 c.QueryStamp = stamp;
                 into.Add(c);
             }
+        }
+    }
+
+    // The colliders a bullet layer meets, binned from the grids at its first bullet this step; most bullets lie outside
+    // their box (enemy bullets far from the ship) and need no lookup at all.
+    public ColliderBins BinsOf(int layer, int step)
+    {
+        var bins = _binsOf[layer] ??= new ColliderBins();
+        if (_binsStep[layer] != step)
+        {
+            _binsStep[layer] = step;
+            var mask = _layerMasks[layer];
+            var into = bins.Start();
+            _grid.CollectLayers(mask, into);
+            if ((CrowdLayers & mask) != 0)
+            {
+                _crowd.CollectLayers(mask, into);
+            }
+
+            bins.Build();
+            _binsHeld |= 1 << layer;
+        }
+
+        return bins;
+    }
+
+    /// <summary>The bins <see cref="BinsOf"/> built for the layer this step.</summary>
+    public ColliderBins BinnedAt(int layer) => _binsOf[layer]!;
+
+    // Empties the bins no lookup of this step built, or all of them. Stamps start at 1, so a layer stamped 0 is
+    // binned again by its next lookup.
+    public void EmptyBins(bool all, int step)
+    {
+        for (var held = _binsHeld; held != 0; held &= held - 1)
+        {
+            var layer = BitOperations.TrailingZeroCount(held);
+            if (!all && _binsStep[layer] == step)
+            {
+                continue;
+            }
+
+            _binsOf[layer]!.Clear();
+            _binsStep[layer] = 0;
+            _binsHeld &= ~(1 << layer);
         }
     }
 }

@@ -708,7 +708,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
     protected override void OnAttached() => World.Scenes.SceneUnloaded += _ =>
     {
-        _stored.EmptyBins(all: true);
+        _broad.EmptyBins(all: true, _stepStamp);
         _hearing.ForgetStays();
     };
 

@@ -44,14 +44,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     private readonly int[] _freeRegionCounts = new int[RegionClasses];
     private int _storedContactCount;
 
-    // Per bullet layer: the colliders it can meet, binned once a step (at the step stamp kept beside them).
-    private readonly ColliderBins?[] _binsOf = new ColliderBins?[32];
-    private readonly int[] _binsStep = new int[32];
-
-    // The layers whose bins hold colliders: a step without their bullets empties them, so the colliders of the last
-    // step that had bullets (a closed battle's) are not kept.
-    private int _binsHeld;
-
     // Per bullet layer: its stand-in bullets, and the farthest any of their shapes reaches from its position since
     // the layer last had none, so a bullet's position alone says it cannot reach the bins' box.
     private readonly int[] _standInsOn = new int[32];
@@ -250,46 +242,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     }
 
 
-    // The colliders a bullet layer meets, binned at its first bullet this step; most bullets lie outside their box
-    // (enemy bullets far from the ship) and need no lookup at all.
-    private ColliderBins BinsOf(int layer, int mask)
-    {
-        var bins = _binsOf[layer] ??= new ColliderBins();
-        if (_binsStep[layer] != _step)
-        {
-            _binsStep[layer] = _step;
-            var into = bins.Start();
-            _world.Broad.Grid.CollectLayers(mask, into);
-            if ((_world.Broad.CrowdLayers & mask) != 0)
-            {
-                _world.Broad.Crowd.CollectLayers(mask, into);
-            }
-
-            bins.Build();
-            _binsHeld |= 1 << layer;
-        }
-
-        return bins;
-    }
-
-    // Empties the bins no lookup of this step built, or all of them. Stamps start at 1, so a layer stamped 0 is
-    // binned again by its next lookup.
-    public void EmptyBins(bool all)
-    {
-        for (var held = _binsHeld; held != 0; held &= held - 1)
-        {
-            var layer = BitOperations.TrailingZeroCount(held);
-            if (!all && _binsStep[layer] == _step)
-            {
-                continue;
-            }
-
-            _binsOf[layer]!.Clear();
-            _binsStep[layer] = 0;
-            _binsHeld &= ~(1 << layer);
-        }
-    }
-
     // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     public void Touch()
     {
@@ -301,7 +253,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
         if (_world.FindStore() is not { StandInCount: > 0 } store)
         {
-            EmptyBins(all: false);
+            _world.Broad.EmptyBins(all: false, _step);
             return;
         }
 
@@ -316,7 +268,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
                 }
             }
 
-            EmptyBins(all: false);
+            _world.Broad.EmptyBins(all: false, _step);
             return;
         }
 
@@ -324,7 +276,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         var nearOf = _nearOf;
         for (var layer = 0; layer < nearOf.Length; layer++)
         {
-            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, BinsOf(layer, _world.Broad.LayerMask(layer))) : Nowhere;
+            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, _world.Broad.BinsOf(layer, _step)) : Nowhere;
         }
 
         // Most bullets (the enemies' far from the ship) cannot reach their layer's bins: they are passed over on
@@ -376,7 +328,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
             }
         }
 
-        EmptyBins(all: false);
+        _world.Broad.EmptyBins(all: false, _step);
     }
 
 
@@ -406,7 +358,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     private void TouchSlot(BulletStore store, int s, BulletStandIn standIn, bool grid)
     {
         var layer = store.LayerAt(s);
-        var bins = grid ? _binsOf[layer]! : null;
+        var bins = grid ? _world.Broad.BinnedAt(layer) : null;
         var mask = _world.Broad.LayerMask(layer);
         var at = store.PositionAt(s);
         var radius = store.RadiusAt(s);
