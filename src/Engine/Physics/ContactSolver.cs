@@ -130,9 +130,7 @@ internal sealed class ContactSolver(List<Rigidbody2D> bodies)
         var ra = a is null ? Vector2.Zero : point - a.Transform.Position2D;
         var rb = b is null ? Vector2.Zero : point - b.Transform.Position2D;
 
-        var rna = Geometry2D.Cross(ra, n);
-        var rnb = Geometry2D.Cross(rb, n);
-        var kn = ima + imb + (iia * rna * rna) + (iib * rnb * rnb);
+        var kn = AxisMass(ra, rb, n, ima, imb, iia, iib);
         if (kn <= 0)
         {
             return;
@@ -147,9 +145,7 @@ internal sealed class ContactSolver(List<Rigidbody2D> bodies)
         lambda = acc - old;
         Apply(a, b, n * lambda, ra, rb, ima, imb, iia, iib);
 
-        var rta = Geometry2D.Cross(ra, t);
-        var rtb = Geometry2D.Cross(rb, t);
-        var kt = ima + imb + (iia * rta * rta) + (iib * rtb * rtb);
+        var kt = AxisMass(ra, rb, t, ima, imb, iia, iib);
         if (kt <= 0)
         {
             return;
@@ -163,6 +159,14 @@ internal sealed class ContactSolver(List<Rigidbody2D> bodies)
         accT = Math.Clamp(oldT + lt, -max, max);
         lt = accT - oldT;
         Apply(a, b, t * lt, ra, rb, ima, imb, iia, iib);
+    }
+
+    // The pair's inverse mass along an axis at the contact (the normal or the tangent).
+    private static float AxisMass(Vector2 ra, Vector2 rb, Vector2 axis, float ima, float imb, float iia, float iib)
+    {
+        var rna = Geometry2D.Cross(ra, axis);
+        var rnb = Geometry2D.Cross(rb, axis);
+        return ima + imb + (iia * rna * rna) + (iib * rnb * rnb);
     }
 
     private static void Apply(Rigidbody2D? a, Rigidbody2D? b, Vector2 impulse, Vector2 ra, Vector2 rb, float ima, float imb, float iia, float iib)
