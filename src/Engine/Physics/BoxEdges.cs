@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>
 /// A four-corner core (counter-clockwise) with its edges measured once: a stored box bullet in a crowd is tested
 /// against several circles a step, and each test would measure the same four edges again. <see cref="Near"/> answers
-/// as <see cref="PhysicsWorld2D.PointNearCore"/> does for the same corners: each edge's numbers come from the same
+/// as <see cref="ContactShapes.PointNearCore"/> does for the same corners: each edge's numbers come from the same
 /// operations (one edge a lane), and the first edge that decides, in the corners' order, gives the answer.
 /// </summary>
 internal readonly struct BoxEdges

@@ -100,7 +100,7 @@ internal sealed class ColliderBins
             var c = list[i];
             var b = c.WorldBounds;
             _bounds[i] = b;
-            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1, PhysicsWorld2D.MayHearStays(c));
+            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1, ContactHearing.MayHearStays(c));
             area = new Bounds2D(Vector2.Min(area.Min, b.Min), Vector2.Max(area.Max, b.Max));
             var e = b.Max - b.Min;
             sizes += MathF.Max(e.X, e.Y);

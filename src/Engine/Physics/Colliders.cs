@@ -132,7 +132,7 @@ public abstract class Collider2D : Component
         Span<Vector2> p = [point];
         for (var i = 0; i < PartCount; i++)
         {
-            if (PhysicsWorld2D.ShapesOverlap(Part(i), WorldRadius, p, 0f))
+            if (ContactShapes.ShapesOverlap(Part(i), WorldRadius, p, 0f))
             {
                 return true;
             }

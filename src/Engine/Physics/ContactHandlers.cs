@@ -56,10 +56,10 @@ internal sealed class ContactHandlers
     public Component[] TriggerEnd { get; }
 
     /// <summary>The trigger handlers that hear <paramref name="kind"/>.</summary>
-    public Component[] TriggerOf(PhysicsWorld2D.ContactEventKind kind) => kind switch
+    public Component[] TriggerOf(ContactEventKind kind) => kind switch
     {
-        PhysicsWorld2D.ContactEventKind.Begin => Trigger,
-        PhysicsWorld2D.ContactEventKind.Stay => TriggerStay,
+        ContactEventKind.Begin => Trigger,
+        ContactEventKind.Stay => TriggerStay,
         _ => TriggerEnd,
     };
 
@@ -68,11 +68,11 @@ internal sealed class ContactHandlers
         !_stayFiltered[index] || _stayHandlers[index].HearsStayFrom(other);
 
     /// <summary>Whether a handler here hears <paramref name="kind"/> with <paramref name="other"/> (stays as their filters say).</summary>
-    public bool Hears(PhysicsWorld2D.ContactEventKind kind, Collider2D other)
+    public bool Hears(ContactEventKind kind, Collider2D other)
     {
-        if (kind != PhysicsWorld2D.ContactEventKind.Stay)
+        if (kind != ContactEventKind.Stay)
         {
-            return kind == PhysicsWorld2D.ContactEventKind.Begin ? _hearsBegin : _hearsEnd;
+            return kind == ContactEventKind.Begin ? _hearsBegin : _hearsEnd;
         }
 
         for (var i = 0; i < _stayFiltered.Length; i++)
@@ -91,9 +91,9 @@ internal sealed class ContactHandlers
 
     // What KindsHeard answers: whether the collider's own object has handlers with an end, a begin or a stay (one bit per
     // kind, by its number), and the same for its side (its object or its body's elsewhere), shifted by SideShift.
-    public const int EndBit = 1 << (int)PhysicsWorld2D.ContactEventKind.End;
-    public const int BeginBit = 1 << (int)PhysicsWorld2D.ContactEventKind.Begin;
-    public const int StayBit = 1 << (int)PhysicsWorld2D.ContactEventKind.Stay;
+    public const int EndBit = 1 << (int)ContactEventKind.End;
+    public const int BeginBit = 1 << (int)ContactEventKind.Begin;
+    public const int StayBit = 1 << (int)ContactEventKind.Stay;
     public const int SideShift = 3;
 
     /// <summary>
@@ -110,7 +110,7 @@ internal sealed class ContactHandlers
         var handlers = Of(o);
         var own = handlers.Kinds;
         var side = own;
-        if (PhysicsWorld2D.BodyElsewhere(c, o, handlers) is { } bo)
+        if (ContactHearing.BodyElsewhere(c, o, handlers) is { } bo)
         {
             side |= Of(bo).Kinds;
         }

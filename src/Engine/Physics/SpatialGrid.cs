@@ -134,17 +134,24 @@ internal sealed class SpatialGrid
         _dirty = true;
     }
 
+    // The cells' members laid out (see LayOut): by item, its member and layer bit; by member, its range's low corner
+    // and its bounds. Read into locals by the pair walks, so their loops keep them in registers.
+    private (int[] Items, int[] Bits, int[] MinX, int[] MinY, Bounds2D[] Bounds) LaidOut() => (_items, _bits, _minX, _minY, _bounds);
+
+    // The members' arrays grow together, each to twice the length.
     private void GrowMembers()
     {
         var n = _members.Length * 2;
-        Array.Resize(ref _members, n);
-        Array.Resize(ref _minX, n);
-        Array.Resize(ref _minY, n);
-        Array.Resize(ref _maxX, n);
-        Array.Resize(ref _maxY, n);
-        Array.Resize(ref _bit, n);
-        Array.Resize(ref _bounds, n);
-        Array.Resize(ref _byLayer, n);
+        Twice(ref _members);
+        Twice(ref _minX);
+        Twice(ref _minY);
+        Twice(ref _maxX);
+        Twice(ref _maxY);
+        Twice(ref _bit);
+        Twice(ref _bounds);
+        Twice(ref _byLayer);
+
+        void Twice<T>(ref T[] array) => Array.Resize(ref array, n);
     }
 
     public void Remove(Collider2D c)
@@ -178,7 +185,7 @@ internal sealed class SpatialGrid
     /// against all. A cell's members come in runs of one layer, and each run only walks the runs its
     /// layer meets: in a crowded cell the bullets that ignore each other are never paired up.
     /// </summary>
-    public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    public void FindPairs(BroadPhase world, List<Candidate> into)
     {
         if (_memberCount > 1 && !MayPair(world))
         {
@@ -188,11 +195,7 @@ internal sealed class SpatialGrid
         }
 
         LayOut();
-        var items = _items;
-        var bits = _bits;
-        var minXs = _minX;
-        var minYs = _minY;
-        var bounds = _bounds;
+        var (items, bits, minXs, minYs, bounds) = LaidOut();
         var members = _members;
         Span<int> runStart = stackalloc int[33];
         Span<int> runBit = stackalloc int[32];
@@ -261,7 +264,7 @@ internal sealed class SpatialGrid
                                 continue;
                             }
 
-                            into.Add(new PhysicsWorld2D.Candidate(members[a], members[b]));
+                            into.Add(new Candidate(members[a], members[b]));
                         }
                     }
                 }
@@ -271,7 +274,7 @@ internal sealed class SpatialGrid
         FindBigPairs(world, into);
     }
 
-    private void FindBigPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    private void FindBigPairs(BroadPhase world, List<Candidate> into)
     {
         for (var i = 0; i < _big.Count; i++)
         {
@@ -294,7 +297,7 @@ internal sealed class SpatialGrid
     /// clear of them re-laid every step for no pair at all. Answered only when the layers that meet hold few
     /// members between them (one ship against the enemies); otherwise it says yes and the cells decide.
     /// </summary>
-    private bool MayPair(PhysicsWorld2D world)
+    private bool MayPair(BroadPhase world)
     {
         var byLayer = SortByLayer();
         var layerEnd = _layerAt;
@@ -356,7 +359,7 @@ internal sealed class SpatialGrid
     /// laid out for this) with this grid's few members: each crowd member looks up the laid-out cells its range
     /// covers, so the counting pass only ever sorts the few. A pair is reported once, in the first cell both cover.
     /// </summary>
-    public void FindCrowdPairs(SpatialGrid crowd, PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    public void FindCrowdPairs(SpatialGrid crowd, BroadPhase world, List<Candidate> into)
     {
         if (crowd._memberCount == 0 && crowd._big.Count == 0)
         {
@@ -376,11 +379,7 @@ internal sealed class SpatialGrid
             present |= 1 << _big[i].Layer;
         }
 
-        var items = _items;
-        var bits = _bits;
-        var minXs = _minX;
-        var minYs = _minY;
-        var bounds = _bounds;
+        var (items, bits, minXs, minYs, bounds) = LaidOut();
         var cells = _cellHigh;
         var cellBits = _cellBits;
         var count = crowd._memberCount;
@@ -422,7 +421,7 @@ internal sealed class SpatialGrid
                             continue;
                         }
 
-                        into.Add(new PhysicsWorld2D.Candidate(crowd._members[m], _members[r]));
+                        into.Add(new Candidate(crowd._members[m], _members[r]));
                     }
                 }
             }

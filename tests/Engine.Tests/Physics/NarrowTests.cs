@@ -74,10 +74,58 @@ public class NarrowTests
 
             var expected = distance <= r;
             hits += expected ? 1 : 0;
-            Assert.True(expected == PhysicsWorld2D.PointNearCore(core, p, r), $"{p} r {r}: distance {distance}");
+            Assert.True(expected == ContactShapes.PointNearCore(core, p, r), $"{p} r {r}: distance {distance}");
         }
 
         Assert.InRange(hits, 20, 3900);
+    }
+
+    public static TheoryData<string> Targets => new() { "turned box", "rounded box", "polygon", "capsule", "edge", "rounded edge", "circle" };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void A_stored_circle_meets_a_collider_exactly_when_a_circle_collider_there_would(string target)
+    {
+        // A stored bullet's circle goes through CircleMeets; an object bullet's through the pair test, with either side
+        // older. Any answer that differs moves a begin or an end, so points crowd the target's edges and corners.
+        var f = new PhysicsFixture();
+        var o = f.Object("target", new Vector2(0.2f, -0.1f), angle: 25f);
+        Collider2D c = target switch
+        {
+            "turned box" => Add<BoxCollider2D>(o, b => b.Size = new Vector2(1f, 0.4f)),
+            "rounded box" => Add<BoxCollider2D>(o, b => (b.Size, b.EdgeRadius) = (new Vector2(0.8f, 0.5f), 0.1f)),
+            "polygon" => Add<PolygonCollider2D>(o, g => g.SetPoints([new(0f, -0.6f), new(0.7f, 0f), new(0.1f, 0.7f), new(-0.5f, 0.2f)])),
+            "capsule" => Add<CapsuleCollider2D>(o, k => k.Size = new Vector2(0.4f, 1.2f)),
+            "edge" => Add<EdgeCollider2D>(o, e => e.SetPoints([new(-0.7f, 0f), new(0f, 0.4f), new(0.6f, -0.2f), new(0.9f, 0.3f)])),
+            "rounded edge" => Add<EdgeCollider2D>(o, e => (e.Points, e.EdgeRadius) = ([new(-0.7f, 0f), new(0f, 0.4f), new(0.6f, -0.2f)], 0.05f)),
+            _ => Add<CircleCollider2D>(o, k => k.Radius = 0.45f),
+        };
+        c.UpdateWorldShape();
+        var bullet = f.Circle("bullet", Vector2.Zero, 0.1f, trigger: true);
+        var rng = new EngineRandom(12);
+        var (hits, misses) = (0, 0);
+        for (var i = 0; i < 3000; i++)
+        {
+            var b = c.WorldBounds;
+            var p = new Vector2(rng.Range(b.Min.X - 0.3f, b.Max.X + 0.3f), rng.Range(b.Min.Y - 0.3f, b.Max.Y + 0.3f));
+            bullet.Radius = i % 7 == 0 ? 0f : rng.Range(0.01f, 0.3f);
+            bullet.Transform.Position2D = p;
+            bullet.UpdateWorldShape();
+            var stored = ContactShapes.CircleMeets(p, bullet.WorldRadius, c);
+            Assert.True(stored == ContactShapes.CollidersOverlap(bullet, c), $"{target}: {p} r {bullet.WorldRadius}, bullet first");
+            Assert.True(stored == ContactShapes.CollidersOverlap(c, bullet), $"{target}: {p} r {bullet.WorldRadius}, target first");
+            (hits, misses) = stored ? (hits + 1, misses) : (hits, misses + 1);
+        }
+
+        Assert.True(hits > 100 && misses > 100, $"{hits} hits, {misses} misses: the points missed the edges");
+    }
+
+    private static T Add<T>(Engine.Scene.SceneObject o, Action<T> set)
+        where T : Collider2D, new()
+    {
+        var c = o.AddComponent<T>();
+        set(c);
+        return c;
     }
 
     // A core with no edge long enough to measure answers yes everywhere, in both tests.
@@ -106,7 +154,7 @@ public class NarrowTests
                 ? core[i % 4] + new Vector2(rng.Range(-0.3f, 0.3f), rng.Range(-0.3f, 0.3f))
                 : new Vector2(rng.Range(-1.6f, 1.6f), rng.Range(-1.6f, 1.6f));
             var r = i % 5 == 0 ? 0f : rng.Range(0f, 0.5f);
-            var expected = PhysicsWorld2D.PointNearCore(core, p, r);
+            var expected = ContactShapes.PointNearCore(core, p, r);
             hits += expected ? 1 : 0;
             Assert.True(expected == edges.Near(p, r), $"{p} r {r}");
         }

@@ -16,9 +16,9 @@ namespace Engine.Physics;
 /// was registered or fired with), so the order does not depend on where a bullet sits in the arrays. The arrays grow
 /// in blocks ahead of the count (<see cref="Reserve"/> sizes them up front), so no steady frame allocates.
 /// </summary>
-public sealed partial class BulletStore : WorldSystem, IDrawBatch
+public sealed partial class BulletStore : WorldSystem
 {
-    private const int Block = 256;
+    internal const int Block = 256;
 
     // Bullets, slot by slot (slots stay packed: a removed bullet's slot takes the last one).
     private Vector2[] _position = new Vector2[Block];
@@ -32,9 +32,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private long[] _joinedFrame = new long[Block];
     private byte[] _moves = new byte[Block];
     private Motion[] _motion = new Motion[Block];
-    private Look[] _look = new Look[Block];
-    private ushort[] _lookId = new ushort[Block];
-    private Vector4[] _spriteTurn = new Vector4[Block];
     private float[] _radius = new float[Block];
     private float[] _damage = new float[Block];
     private int[] _layer = new int[Block];
@@ -71,6 +68,14 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private readonly int[] _hitsOf = new int[32];
     private bool _inPass;
 
+    // The bullets' looks and their draw, slot by slot beside the arrays here.
+    private readonly BulletDraw _draw;
+
+    public BulletStore()
+    {
+        _draw = new BulletDraw(this);
+    }
+
     /// <summary>Seconds a frame for every bullet; the world's scaled frame time when unset.</summary>
     public Func<float>? TimeSource { get; set; }
 
@@ -97,6 +102,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     /// <summary>How many bullets fit before the arrays grow again.</summary>
     public int Capacity => _position.Length;
+
+    /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
+    public void DrawWith(RenderSystem render) => _draw.DrawWith(render);
 
     /// <summary>The object layer cameras must draw to see the bullets.</summary>
     public int ObjectLayer { get; set; }
@@ -130,7 +138,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         }
 
         ReserveHits(bullets);
-        _drawnBy?.DrawList.EnsureBatchCapacity(bullets);
+        _draw.Reserve(bullets);
     }
 
     /// <summary>
@@ -199,7 +207,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             WaveMiddle = spawn.Angle,
             WaveCosine = spawn.WaveCosine,
         };
-        _look[s] = new Look
+        _draw.Wear(s, new BulletDraw.Look
         {
             Sprite = spawn.Sprite,
             Size = spawn.Size ?? spawn.Sprite?.Size ?? Vector2.Zero,
@@ -208,10 +216,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             SortingLayer = spawn.SortingLayer,
             Order = spawn.Order,
             TurnsSprite = !spawn.KeepSpriteUpright,
-        };
-        _lookId[s] = LookId(in _look[s]);
-        KeySlot(s);
-        _spriteTurn[s] = SpriteTurn(!spawn.KeepSpriteUpright, rotation);
+        }, rotation);
         _radius[s] = spawn.Radius;
         _damage[s] = spawn.Damage;
         _layer[s] = spawn.StandIn?.Object.Layer ?? spawn.Layer;
@@ -228,7 +233,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         {
             // Numbered with the colliders, so its contacts take their place in the world's key order.
             _physics ??= World.GetSystem<PhysicsWorld2D>();
-            _serial[s] = _physics.JoinStored(this, id);
+            _serial[s] = _physics.Stored.Join(this, id);
             _standInCount++;
         }
         else
@@ -559,7 +564,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         {
             m.Rotation = rotation;
             _direction[s] = Heading(rotation);
-            _spriteTurn[s] = SpriteTurn(_look[s].TurnsSprite, rotation);
+            _draw.Turned(s, rotation);
         }
     }
 
@@ -589,13 +594,13 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         if (_standIn[s] is not null)
         {
             // Its contacts end while its state can still be read for the ends.
-            _physics!.StoredLeft(this, s);
+            _physics!.Stored.Left(this, s);
             _standInCount--;
         }
 
         _onLayer[_layer[s]]--;
         _fixedCount -= _fixed[s] ? 1 : 0;
-        UnkeySlot(s);
+        _draw.Leave(s);
         var id = _idOfSlot[s];
         _slotOfId[id] = -1;
         _generation[id]++;
@@ -611,10 +616,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _age[s] = _age[last];
             _joinedFrame[s] = _joinedFrame[last];
             _moves[s] = _moves[last];
-            _look[s] = _look[last];
-            _lookId[s] = _lookId[last];
-            _slotKey[s] = _slotKey[last];
-            _spriteTurn[s] = _spriteTurn[last];
+            _draw.Move(last, s);
             _radius[s] = _radius[last];
             _damage[s] = _damage[last];
             _layer[s] = _layer[last];
@@ -633,13 +635,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _slotOfId[movedId] = s;
         }
 
-        _look[last].Sprite = null;
+        _draw.Vacate(last, empty: _count == 0);
         _standIn[last] = null;
         _contactHead[last] = -1;
-        if (_count == 0)
-        {
-            ForgetLooks();
-        }
     }
 
     // What the physics world reads of the bullets that have stand-ins.
@@ -707,6 +705,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     private void GrowTo(int size)
     {
+        _draw.Grow(size);
         Array.Resize(ref _position, size);
         Array.Resize(ref _motion, size);
         Array.Resize(ref _direction, size);
@@ -715,10 +714,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _age, size);
         Array.Resize(ref _joinedFrame, size);
         Array.Resize(ref _moves, size);
-        Array.Resize(ref _look, size);
-        Array.Resize(ref _lookId, size);
-        Array.Resize(ref _slotKey, size);
-        Array.Resize(ref _spriteTurn, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _damage, size);
         Array.Resize(ref _layer, size);
@@ -793,26 +788,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
                 AxisY = y,
             };
         }
-    }
-
-    private struct Look
-    {
-        public BlendMode Blend;
-        public Sprite? Sprite;
-        public Vector2 Size;
-        public Colour Colour;
-        public int SortingLayer;
-        public int Order;
-        public bool TurnsSprite;
-
-        // Bit for bit, so a look taken for another draws the very same item.
-        public readonly bool Same(in Look o) =>
-            Blend == o.Blend && ReferenceEquals(Sprite, o.Sprite) && SortingLayer == o.SortingLayer && Order == o.Order
-            && TurnsSprite == o.TurnsSprite && Bits(Size.X) == Bits(o.Size.X) && Bits(Size.Y) == Bits(o.Size.Y)
-            && Bits(Colour.R) == Bits(o.Colour.R) && Bits(Colour.G) == Bits(o.Colour.G) && Bits(Colour.B) == Bits(o.Colour.B)
-            && Bits(Colour.A) == Bits(o.Colour.A);
-
-        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }
 

@@ -9,8 +9,19 @@ using Engine.Scene;
 
 namespace Engine.Physics;
 
-public sealed partial class BulletStore : IPlacedDrawBatch
+/// <summary>
+/// Draws a store's bullets as one batch of compact items: each bullet's look, numbered when first met, and its
+/// (sorting layer, order) key, kept per slot beside the store's arrays and moved with them.
+/// </summary>
+internal sealed class BulletDraw(BulletStore store) : IPlacedDrawBatch
 {
+    private readonly BulletStore _store = store;
+
+    // Per slot: its look, the look's number (0: none), and how its sprite is turned.
+    private Look[] _look = new Look[BulletStore.Block];
+    private ushort[] _lookId = new ushort[BulletStore.Block];
+    private Vector4[] _spriteTurn = new Vector4[BulletStore.Block];
+
     private const int MaxDrawKeys = 8;
 
     // A slot whose key found no room in the table (more keys than it holds).
@@ -25,7 +36,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 
     // Per slot, its key's entry, or NotKeyed; and how many slots are NotKeyed (the draw then keys them again or goes
     // in slot order).
-    private byte[] _slotKey = new byte[Block];
+    private byte[] _slotKey = new byte[BulletStore.Block];
     private int _unkeyed;
 
     // How many slots wear a look with no number (past the table's room): the pass reads their looks then.
@@ -52,6 +63,51 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     private readonly LookReach[] _lookReach = new LookReach[MaxLooks + 1];
     private int _lookCount;
 
+    /// <summary>A slot's bullet wears this look, its sprite turned by <paramref name="rotation"/>.</summary>
+    public void Wear(int s, in Look look, Quaternion rotation)
+    {
+        _look[s] = look;
+        _lookId[s] = LookId(in _look[s]);
+        KeySlot(s);
+        _spriteTurn[s] = SpriteTurn(look.TurnsSprite, rotation);
+    }
+
+    /// <summary>A slot's bullet turned.</summary>
+    public void Turned(int s, Quaternion rotation) => _spriteTurn[s] = SpriteTurn(_look[s].TurnsSprite, rotation);
+
+    /// <summary>A slot's bullet goes: its key has one slot less.</summary>
+    public void Leave(int s) => UnkeySlot(s);
+
+    /// <summary>The last slot's bullet moves into a freed slot.</summary>
+    public void Move(int from, int to)
+    {
+        _look[to] = _look[from];
+        _lookId[to] = _lookId[from];
+        _slotKey[to] = _slotKey[from];
+        _spriteTurn[to] = _spriteTurn[from];
+    }
+
+    /// <summary>A slot left empty lets its sprite go; with no bullet left the looks go too.</summary>
+    public void Vacate(int s, bool empty)
+    {
+        _look[s].Sprite = null;
+        if (empty)
+        {
+            ForgetLooks();
+        }
+    }
+
+    public void Grow(int size)
+    {
+        Array.Resize(ref _look, size);
+        Array.Resize(ref _lookId, size);
+        Array.Resize(ref _slotKey, size);
+        Array.Resize(ref _spriteTurn, size);
+    }
+
+    /// <summary>Makes room for this many items in the list drawn into, once drawn.</summary>
+    public void Reserve(int bullets) => _drawnBy?.DrawList.EnsureBatchCapacity(bullets);
+
     /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
     public void DrawWith(RenderSystem render)
     {
@@ -69,7 +125,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     // numbered in that order.
     int IDrawBatch.EmitBatch(DrawList list, int cullingMask, (float X, float Y, float Width, float Height) view, int sequence)
     {
-        if ((cullingMask & (1 << ObjectLayer)) == 0)
+        if ((cullingMask & (1 << _store.ObjectLayer)) == 0)
         {
             return 0;
         }
@@ -104,7 +160,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     {
         first = last = default;
         count = 0;
-        if ((cullingMask & (1 << ObjectLayer)) == 0)
+        if ((cullingMask & (1 << _store.ObjectLayer)) == 0)
         {
             _drawn = 0;
             return true;
@@ -217,7 +273,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
             return true;
         }
 
-        var keys = _slotKey.AsSpan(0, _count);
+        var keys = _slotKey.AsSpan(0, _store.SlotCount);
         for (var s = 0; s < keys.Length; s++)
         {
             if (keys[s] == NotKeyed && KeyEntry(DrawKeyOf(s)) is var k && k != NotKeyed)
@@ -278,7 +334,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     {
         _drawn = 0;
         _passKeyCount = 0;
-        if (_count == 0)
+        if (_store.SlotCount == 0)
         {
             return 0;
         }
@@ -287,7 +343,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 
         // The numbered looks' items go in whole each time (a few): look n is at lookBase + n.
         var lookBase = list.AddBatchLooks(_lookItems.AsSpan(0, _lookCount + 1));
-        var items = list.TakeBatchItems(_count, out _blockFirst);
+        var items = list.TakeBatchItems(_store.SlotCount, out _blockFirst);
         if (_unnumbered == 0)
         {
             WriteSlots<AllNumbered>(list, items, view, byKey, lookBase);
@@ -330,10 +386,10 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         // Lanes (x + e, y + e, -(x - e), -(y - e)) against (left, bottom, -right, -top): any lane below is out.
         var edges = Vector128.Create(view.X, view.Y, -(view.X + view.Width), -(view.Y + view.Height));
         var signs = Vector128.Create(1f, 1f, -1f, -1f);
-        var ids = _lookId.AsSpan(0, _count);
-        var positions = _position.AsSpan(0, _count);
-        var turns = _spriteTurn.AsSpan(0, _count);
-        var keys = _slotKey.AsSpan(0, _count);
+        var ids = _lookId.AsSpan(0, _store.SlotCount);
+        var positions = _store.Positions;
+        var turns = _spriteTurn.AsSpan(0, _store.SlotCount);
+        var keys = _slotKey.AsSpan(0, _store.SlotCount);
         var reaches = _lookReach.AsSpan(0, _lookCount + 1);
 
         // The spans above hold every slot read; the loop reads them by reference, so no index is checked and their
@@ -528,5 +584,26 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         var xy = q.X * q.Y;
         var wz = q.Z * q.W;
         return new Matrix3x2(1f - (2f * (yy + zz)), 2f * (xy + wz), 2f * (xy - wz), 1f - (2f * (zz + xx)), 0f, 0f);
+    }
+
+    // What a bullet draws: its picture, size, colour, blend and key.
+    internal struct Look
+    {
+        public BlendMode Blend;
+        public Sprite? Sprite;
+        public Vector2 Size;
+        public Colour Colour;
+        public int SortingLayer;
+        public int Order;
+        public bool TurnsSprite;
+
+        // Bit for bit, so a look taken for another draws the very same item.
+        public readonly bool Same(in Look o) =>
+            Blend == o.Blend && ReferenceEquals(Sprite, o.Sprite) && SortingLayer == o.SortingLayer && Order == o.Order
+            && TurnsSprite == o.TurnsSprite && Bits(Size.X) == Bits(o.Size.X) && Bits(Size.Y) == Bits(o.Size.Y)
+            && Bits(Colour.R) == Bits(o.Colour.R) && Bits(Colour.G) == Bits(o.Colour.G) && Bits(Colour.B) == Bits(o.Colour.B)
+            && Bits(Colour.A) == Bits(o.Colour.A);
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }
