@@ -5,7 +5,7 @@ using KroskScript.Trap;
 
 namespace Game.Tests.DroneBattle;
 
-/// <summary>The bounce fan both the player's drone and the hostile one fire.</summary>
+/// <summary>The bounce fan and the bouncing bullet both the player's drone and the hostile one fire.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class DroneFanTests : LaterDronesFixture
 {
@@ -23,12 +23,12 @@ public sealed class DroneFanTests : LaterDronesFixture
         Assert.Equal(n, fired.Count);
         Assert.All(fired, b =>
         {
-            Assert.Equal(7f, hostile ? ((HostileDroneBounceBullet)b).damage : ((PlayerDroneBounceBullet)b).damage);
+            Assert.Equal(7f, b.damage);
             Assert.Equal(1.5f, b.Transform.LocalScale.X);
             Assert.Equal(at.X, b.Transform.Position.X, 3);
         });
 
-        var directions = fired.Select(b => Vector2.Normalize(hostile ? ((HostileDroneBounceBullet)b).Velocity : ((PlayerDroneBounceBullet)b).Velocity)).ToList();
+        var directions = fired.Select(b => Vector2.Normalize(b.Velocity)).ToList();
         if (n == 1)
         {
             Assert.Equal(up.X, directions[0].X, 4);
@@ -41,12 +41,62 @@ public sealed class DroneFanTests : LaterDronesFixture
         Assert.Equal([-33.75f, -11.25f, 11.25f, 33.75f], offsets.Select(o => MathF.Round(o, 2)));
     }
 
-    private List<Component> Fire<T>(Vector3 at, Vector2 up, int n)
-        where T : Component, IFanBullet, new()
+    // The player's bullet goes at the wall touch past its limit, the hostile one at the touch that reaches it.
+    [Theory]
+    [InlineData(false, 0, 1)]
+    [InlineData(false, 2, 3)]
+    [InlineData(true, 0, 1)]
+    [InlineData(true, 2, 2)]
+    public void A_bounce_bullet_goes_at_its_sides_wall_touch(bool hostile, int maxBounce, int touches)
+    {
+        var b = Bullet(hostile);
+        b.maxBounce = maxBounce;
+        b.Shoot(new Vector2(1, 0));
+        var walls = 0;
+        for (var i = 0; i < 600 && b.Object.ActiveSelf; i++)
+        {
+            var bounces = b.Bounces;
+            b.Fly(1f / 60f);
+            walls += b.Bounces - bounces;
+        }
+
+        Assert.False(b.Object.ActiveSelf);
+        Assert.Equal(touches, walls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bounce_bullet_hurts_only_what_its_side_fights(bool hostile)
+    {
+        var at = Ship.Transform.Position;
+        var enemy = Enemy(at);
+        Host.Step();
+        var (shipHp, enemyHp) = (Ship.Health!.HealthCurrent, Hp(enemy));
+        var b = Bullet(hostile);
+        b.damage = 3;
+        b.hitRadius = 0.5f;
+        b.Transform.Position = at;
+        b.Shoot(new Vector2(0, 1));
+        b.Fly(0);
+
+        Assert.Equal(hostile, Ship.Health.HealthCurrent < shipHp);
+        Assert.Equal(!hostile, Hp(enemy) < enemyHp);
+        Assert.False(b.Object.ActiveSelf);
+    }
+
+    private DroneBounceBullet Bullet(bool hostile)
+    {
+        var o = World.CreateObject("bounce bullet");
+        return hostile ? o.AddComponent<HostileDroneBounceBullet>() : o.AddComponent<PlayerDroneBounceBullet>();
+    }
+
+    private List<DroneBounceBullet> Fire<T>(Vector3 at, Vector2 up, int n)
+        where T : DroneBounceBullet, new()
     {
         var prototype = World.CreateObject("fan bullet").AddComponent<T>();
         prototype.Object.SetActive(false);
         DroneKit.Fan(prototype, at, up, n, spread: 90, randomness: 0, scale: 1.5f, damage: 7);
-        return [.. World.FindObjectsOfType<T>().Where(b => b.Object.ActiveSelf && !ReferenceEquals(b, prototype)).Cast<Component>()];
+        return [.. World.FindObjectsOfType<T>().Where(b => b.Object.ActiveSelf && !ReferenceEquals(b, prototype)).Cast<DroneBounceBullet>()];
     }
 }

@@ -39,19 +39,20 @@ public static class BounceFlight
     }
 }
 
-/// <summary>Drone 007's bullet: bounces off the screen's walls a number of times and hits enemies it enters.</summary>
-public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBullet
+/// <summary>
+/// A drone's wall-bouncing bullet, for either side: it bounces off the screen's walls up to its limit and hurts what its
+/// side touches. The player's and the hostile bullet differ only in their side and settings.
+/// </summary>
+public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 {
     public float damage = 1f;
-    public float critRatio;
-    public float speed = 6f;
-    public int maxBounce = 1;
+    public int maxBounce;
     public bool isDisappearOnHit = true;
-    public float hitRadius = 0.25f;
-    public int _hitLayers = Layers.EnemyPhysic;
-    public int _damageTextGroupId = 23;
+    public float hitRadius;
     public SceneObject? _vfxBounce;
     public SceneObject? _vfxExplode;
+
+    private readonly Kind _kind;
 
     private Vector2 _velocity;
     private int _bounces;
@@ -60,13 +61,23 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
     [NotCopied] private DroneContacts? _contacts;
     [NotCopied] private Action<Collider2D>? _onEnter;
 
+    protected DroneBounceBullet(Kind kind)
+    {
+        _kind = kind;
+        maxBounce = kind.MaxBounce;
+        hitRadius = kind.HitRadius;
+    }
+
     public int Bounces => _bounces;
 
     public Vector2 Velocity => _velocity;
 
+    /// <summary>The speed it is shot at and the layers it touches, from the settings of its side.</summary>
+    protected abstract (float Speed, int Layers) Flight { get; }
+
     public void Shoot(Vector2 direction)
     {
-        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * speed;
+        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * Flight.Speed;
         _bounces = 0;
         _flying = true;
         _contacts?.Clear();
@@ -74,34 +85,38 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
 
     protected override void OnFrame()
     {
-        if (!_flying)
+        if (_flying)
         {
-            return;
+            Fly(World.Clock.DeltaTime);
         }
+    }
 
-        var touched = BounceFlight.Step(Transform, ref _velocity, World.Clock.DeltaTime, DroneKit.HalfScreen);
+    /// <summary>One frame of flight: a wall touch counts a bounce, and the bullet goes at its limit.</summary>
+    public void Fly(float dt)
+    {
+        var touched = BounceFlight.Step(Transform, ref _velocity, dt, DroneKit.HalfScreen);
         if (touched > 0)
         {
             _bounces += touched;
             DroneKit.Flash(_vfxBounce, Transform.Position, 0.6f);
-            if (_bounces > maxBounce)
+            if (_kind.GoesAtLimit ? _bounces >= maxBounce : _bounces > maxBounce)
             {
                 Disappear();
                 return;
             }
         }
 
-        (_contacts ??= new DroneContacts(8)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _hitLayers, _onEnter ??= OnEnter);
+        (_contacts ??= new DroneContacts(_kind.ContactCapacity)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, Flight.Layers, _onEnter ??= OnEnter);
     }
 
     private void OnEnter(Collider2D c)
     {
-        if (!_flying || !c.CompareTag(Tags.Enemy) || !DroneKit.Hit(c, this, c.Transform.Position))
+        if (!_flying || !c.CompareTag(_kind.Side.Tag) || !_kind.Side.Strike(c, this, c.Transform.Position, body: false))
         {
             return;
         }
 
-        DroneKit.Flash(_vfxExplode, Transform.Position, 0.7f);
+        DroneKit.Flash(_vfxExplode, Transform.Position, _kind.ExplodeFlashScale);
         if (isDisappearOnHit)
         {
             Disappear();
@@ -118,9 +133,9 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
 
     public float GetDamage() => damage;
 
-    public float GetCritRatio() => critRatio;
+    public virtual float GetCritRatio() => 0f;
 
-    public int GetTextDamageGroup() => _damageTextGroupId;
+    public virtual int GetTextDamageGroup() => 0;
 
     public bool IsForceShowTextDamageGroup() => false;
 
@@ -128,6 +143,34 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
     {
         set => damage = value;
     }
+
+    /// <summary>
+    /// What a side's bullet is: its side, how many contacts it tracks, whether the wall touch that reaches the limit
+    /// removes it (else the one past it), the scale of its hit flash, and its default limit and hit radius.
+    /// </summary>
+    public sealed record Kind(DroneSide Side, int ContactCapacity, bool GoesAtLimit, float ExplodeFlashScale, int MaxBounce, float HitRadius);
+}
+
+/// <summary>Drone 007's bullet: it goes at the wall touch past its limit and hits the enemies it enters.</summary>
+public sealed class PlayerDroneBounceBullet : DroneBounceBullet
+{
+    public float critRatio;
+    public float speed = 6f;
+    public int _hitLayers = Layers.EnemyPhysic;
+    public int _damageTextGroupId = 23;
+
+    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 8, GoesAtLimit: false, ExplodeFlashScale: 0.7f, MaxBounce: 1, HitRadius: 0.25f);
+
+    public PlayerDroneBounceBullet()
+        : base(Player)
+    {
+    }
+
+    protected override (float Speed, int Layers) Flight => (speed, _hitLayers);
+
+    public override float GetCritRatio() => critRatio;
+
+    public override int GetTextDamageGroup() => _damageTextGroupId;
 }
 
 /// <summary>The volleys of drone 007's two attacks: fans whose width steps through a sequence, one volley per shot event.</summary>

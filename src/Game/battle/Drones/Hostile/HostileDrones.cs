@@ -902,76 +902,20 @@ public sealed class HostileDrone005 : HostileDrone
     }
 }
 
-/// <summary>The bullet of hostile drone 007: bounces off the screen's walls and hurts the ship it touches.</summary>
-public sealed class HostileDroneBounceBullet : Component, IFanBullet
+/// <summary>The bullet of hostile drone 007: it goes at the wall touch that reaches its limit and hurts the ship.</summary>
+public sealed class HostileDroneBounceBullet : DroneBounceBullet
 {
-    public float damage = 1f;
     public float shootFlySpeed = 9f;
-    public int maxBounce = 3;
-    public bool isDisappearOnHit = true;
-    public float hitRadius = 0.2f;
     public int _playerLayers = Layers.PlayerPhysic;
-    public SceneObject? _vfxBounce;
-    public SceneObject? _vfxExplode;
 
-    private Vector2 _velocity;
-    private int _bounces;
+    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, GoesAtLimit: true, ExplodeFlashScale: 0.6f, MaxBounce: 3, HitRadius: 0.2f);
 
-    [NotCopied] private HostileContact? _contact;
-    [NotCopied] private Action? _onShip;
-
-    public int Bounces => _bounces;
-
-    public Vector2 Velocity => _velocity;
-
-    public void Shoot(Vector2 direction)
+    public HostileDroneBounceBullet()
+        : base(Hostile)
     {
-        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * shootFlySpeed;
-        _bounces = 0;
-        _contact?.Clear();
     }
 
-    protected override void OnFrame() => Fly(World.Clock.DeltaTime);
-
-    /// <summary>One frame of flight: a wall touch counts a bounce; the bounce that reaches the limit removes it.</summary>
-    public void Fly(float dt)
-    {
-        var touched = BounceFlight.Step(Transform, ref _velocity, dt, DroneKit.HalfScreen);
-        if (touched > 0)
-        {
-            _bounces += touched;
-            DroneKit.Flash(_vfxBounce, Transform.Position, 0.6f);
-            if (_bounces >= maxBounce)
-            {
-                Disappear();
-                return;
-            }
-        }
-
-        (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
-    }
-
-    private void OnShip()
-    {
-        if (!Object.ActiveInHierarchy || DroneKit.Ship is null)
-        {
-            return;
-        }
-
-        HostileDrone.HitShip(damage, body: false);
-        DroneKit.Flash(_vfxExplode, Transform.Position, 0.6f);
-        if (isDisappearOnHit)
-        {
-            Disappear();
-        }
-    }
-
-    public void Disappear() => Object.SetActive(false);
-
-    float IFanBullet.Damage
-    {
-        set => damage = value;
-    }
+    protected override (float Speed, int Layers) Flight => (shootFlySpeed, _playerLayers);
 }
 
 /// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
