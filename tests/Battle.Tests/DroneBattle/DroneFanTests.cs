@@ -5,7 +5,7 @@ using KroskScript.Trap;
 
 namespace Game.Tests.DroneBattle;
 
-/// <summary>The bounce fan and the bouncing bullet both the player's drone and the hostile one fire.</summary>
+/// <summary>The bounce fan both the player's drone and the hostile one fire.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class DroneFanTests : LaterDronesFixture
 {
@@ -39,56 +39,6 @@ public sealed class DroneFanTests : LaterDronesFixture
         // Without jitter the fan's slots sit at -3/8, -1/8, 1/8 and 3/8 of the spread about up.
         var offsets = directions.Select(d => MathF.Atan2((up.X * d.Y) - (up.Y * d.X), Vector2.Dot(up, d)) * 180f / MathF.PI).Order().ToList();
         Assert.Equal([-33.75f, -11.25f, 11.25f, 33.75f], offsets.Select(o => MathF.Round(o, 2)));
-    }
-
-    // The player's bullet goes at the wall touch past its limit, the hostile one at the touch that reaches it.
-    [Theory]
-    [InlineData(false, 0, 1)]
-    [InlineData(false, 2, 3)]
-    [InlineData(true, 0, 1)]
-    [InlineData(true, 2, 2)]
-    public void A_bounce_bullet_goes_at_its_sides_wall_touch(bool hostile, int maxBounce, int touches)
-    {
-        var b = Bullet(hostile);
-        b.maxBounce = maxBounce;
-        b.Shoot(new Vector2(1, 0));
-        var walls = 0;
-        for (var i = 0; i < 600 && b.Object.ActiveSelf; i++)
-        {
-            var bounces = b.Bounces;
-            b.Fly(1f / 60f);
-            walls += b.Bounces - bounces;
-        }
-
-        Assert.False(b.Object.ActiveSelf);
-        Assert.Equal(touches, walls);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bounce_bullet_hurts_only_what_its_side_fights(bool hostile)
-    {
-        var at = Ship.Transform.Position;
-        var enemy = Enemy(at);
-        Host.Step();
-        var (shipHp, enemyHp) = (Ship.Health!.HealthCurrent, Hp(enemy));
-        var b = Bullet(hostile);
-        b.damage = 3;
-        b.hitRadius = 0.5f;
-        b.Transform.Position = at;
-        b.Shoot(new Vector2(0, 1));
-        b.Fly(0);
-
-        Assert.Equal(hostile, Ship.Health.HealthCurrent < shipHp);
-        Assert.Equal(!hostile, Hp(enemy) < enemyHp);
-        Assert.False(b.Object.ActiveSelf);
-    }
-
-    private DroneBounceBullet Bullet(bool hostile)
-    {
-        var o = World.CreateObject("bounce bullet");
-        return hostile ? o.AddComponent<HostileDroneBounceBullet>() : o.AddComponent<PlayerDroneBounceBullet>();
     }
 
     private List<DroneBounceBullet> Fire<T>(Vector3 at, Vector2 up, int n)

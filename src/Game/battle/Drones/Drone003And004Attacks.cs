@@ -7,26 +7,95 @@ using KroskScript.Utilities;
 namespace KroskScript.DroneSystem;
 
 /// <summary>
-/// One saw blade of drone 003: circles its anchor (the ship) on a widening then narrowing path and cuts every enemy it
-/// enters, one enemy again only after an interval.
+/// A drone's saw blade, for either side: it spins, polls what it touches and cuts what its side fights (a flash, a
+/// sound, a quick freeze). Its flight, and when it may cut the same target again, are its kind's own.
 /// </summary>
-public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
+public abstract class DroneSawBlade : Component, IDroneHitInfo
 {
     public Transform? _spriteTransform;
     public float _spriteRotateSpeed = 360f;
+    public float hitRadius;
+    public float damage = 1f;
+    public float durationQuickStopTimeOnHit = 0.05f;
+
+    private readonly Kind _kind;
+
+    [NotCopied] private DroneContacts? _contacts;
+    [NotCopied] private Action<Collider2D>? _onEnter;
+
+    protected DroneSawBlade(Kind kind)
+    {
+        _kind = kind;
+        hitRadius = kind.HitRadius;
+    }
+
+    /// <summary>The layers it touches and its hit and vanish flashes, from the settings of its side.</summary>
+    protected abstract (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look { get; }
+
+    protected virtual string? HitSound => null;
+
+    /// <summary>Whether the blade may cut what the collider stands for now (and counts the cut if so).</summary>
+    protected abstract bool MayCut(Collider2D c);
+
+    protected void ForgetContacts() => _contacts?.Clear();
+
+    /// <summary>A frame of the blade's own: the picture spins and the contacts are polled.</summary>
+    protected void SpinAndTouch()
+    {
+        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
+        (_contacts ??= new DroneContacts(_kind.ContactCapacity)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, Look.Layers, _onEnter ??= OnEnter);
+    }
+
+    /// <summary>A collider entering the blade (the polling of a frame, or a test).</summary>
+    public void OnEnter(Collider2D c)
+    {
+        if (!c.CompareTag(_kind.Side.Tag) || !MayCut(c) || !_kind.Side.Strike(c, this, c.Transform.Position, body: true))
+        {
+            return;
+        }
+
+        DroneKit.Flash(Look.HitFlash, Transform.Position, _kind.ScaledHitFlash ? Transform.LocalScale.X : 1f);
+        DroneKit.Sound(World, HitSound);
+        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+    }
+
+    /// <summary>The vanish flash at the blade's size; the blade goes out.</summary>
+    protected void Vanish()
+    {
+        DroneKit.Flash(Look.VanishFlash, Transform.Position, Transform.LocalScale.X);
+        Object.SetActive(false);
+    }
+
+    public float GetDamage() => damage;
+
+    public virtual float GetCritRatio() => 0f;
+
+    public virtual int GetTextDamageGroup() => 0;
+
+    public virtual bool IsForceShowTextDamageGroup() => false;
+
+    /// <summary>What a side's blade is: its side, how many contacts it tracks, whether its hit flash takes its size, and its default hit radius.</summary>
+    public sealed record Kind(DroneSide Side, int ContactCapacity, bool ScaledHitFlash, float HitRadius);
+}
+
+/// <summary>
+/// One saw blade of drone 003: circles its anchor (the ship) on a widening then narrowing path and cuts every enemy it
+/// enters, one enemy again only after an interval.
+/// </summary>
+public sealed class PlayerDrone003SawBlade : DroneSawBlade
+{
+    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 12, ScaledHitFlash: true, HitRadius: 0.35f);
+
     public Transform? anchorFlyAround;
     public float flyDuration = 1f;
     public float angleSpeed = 1f;
     public float flyRadius = 1f;
     public float _flyLerpRatio = 0.5f;
-    public float hitRadius = 0.35f;
     public int _hitLayers = Layers.EnemyPhysic;
     public SceneObject? _vanishFlash;
     public SceneObject? _hitFlash;
     public string? sfxHit;
     public float critRatio;
-    public float damage = 1f;
-    public float durationQuickStopTimeOnHit = 0.05f;
     public int _damageTextGroupIdCollision = 30;
     public bool _isForceShowDroneDamageText = true;
     public float _intervalAllowNextHitOnSameEntity = 0.25f;
@@ -39,12 +108,19 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
 
     [NotCopied] private Action<PlayerDrone003SawBlade>? _onFinishedFly;
     [NotCopied] private Dictionary<IEnemyUnit, float>? _damaged;
-    [NotCopied] private DroneContacts? _contacts;
-    [NotCopied] private Action<Collider2D>? _onEnter;
+
+    public PlayerDrone003SawBlade()
+        : base(Player)
+    {
+    }
 
     public float Radius => _radius;
 
     public bool IsFlying => _flying;
+
+    protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_hitLayers, _hitFlash, _vanishFlash);
+
+    protected override string? HitSound => sfxHit;
 
     private Dictionary<IEnemyUnit, float> Damaged => _damaged ??= new Dictionary<IEnemyUnit, float>(8, ReferenceEqualityComparer.Instance);
 
@@ -61,7 +137,7 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         _onFinishedFly = onFinishedFly;
         _desired = Transform.Position;
         Damaged.Clear();
-        _contacts?.Clear();
+        ForgetContacts();
         _flying = true;
     }
 
@@ -94,42 +170,30 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         }
 
         Transform.Position = Vector3.Lerp(Transform.Position, _desired, _flyLerpRatio);
-        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
-
-        (_contacts ??= new DroneContacts(12)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _hitLayers, _onEnter ??= OnEnter);
+        SpinAndTouch();
     }
 
-    /// <summary>A collider entering the blade (the polling of <see cref="OnFrame"/>, or a test).</summary>
-    public void OnEnter(Collider2D c)
+    // An enemy unit again only after the interval; any other damageable object at every entry.
+    protected override bool MayCut(Collider2D c)
     {
-        if (!_flying || !c.CompareTag(Tags.Enemy))
+        if (!_flying)
         {
-            return;
+            return false;
+        }
+
+        if (DroneKit.Unit(c) is not { } unit)
+        {
+            return true;
         }
 
         var now = World.Clock.Time;
-        if (DroneKit.Unit(c) is { } unit)
+        if (Damaged.TryGetValue(unit, out var last) && now <= last + _intervalAllowNextHitOnSameEntity)
         {
-            if (Damaged.TryGetValue(unit, out var last) && now <= last + _intervalAllowNextHitOnSameEntity)
-            {
-                return;
-            }
-
-            Damaged[unit] = now;
-            c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(c.Transform.Position, this);
-        }
-        else if (c.Object.GetComponent<ITakeDamage>() is { } other)
-        {
-            other.TakedDamage(damage);
-        }
-        else
-        {
-            return;
+            return false;
         }
 
-        DroneKit.Flash(_hitFlash, Transform.Position, Transform.LocalScale.X);
-        DroneKit.Sound(World, sfxHit);
-        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+        Damaged[unit] = now;
+        return true;
     }
 
     public void Disappear()
@@ -139,8 +203,7 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
             return;
         }
 
-        DroneKit.Flash(_vanishFlash, Transform.Position, Transform.LocalScale.X);
-        Object.SetActive(false);
+        Vanish();
         Report();
     }
 
@@ -158,13 +221,11 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         callback?.Invoke(this);
     }
 
-    public float GetDamage() => damage;
+    public override float GetCritRatio() => critRatio;
 
-    public float GetCritRatio() => critRatio;
+    public override int GetTextDamageGroup() => _damageTextGroupIdCollision;
 
-    public int GetTextDamageGroup() => _damageTextGroupIdCollision;
-
-    public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+    public override bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
 }
 
 /// <summary>Drone 003's normal attack: one saw blade per shot event; the run lasts until the last blade is gone.</summary>

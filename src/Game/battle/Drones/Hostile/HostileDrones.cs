@@ -224,8 +224,10 @@ public sealed class HostileDrone002 : HostileDrone
 }
 
 /// <summary>A saw blade of the hostile saw-blade drone: runs corner to corner round a rectangle, hurting once per leg.</summary>
-public sealed class HostileDrone003SawBlade : Component
+public sealed class HostileDrone003SawBlade : DroneSawBlade
 {
+    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, ScaledHitFlash: false, HitRadius: 0.4f);
+
     public enum CornerPosition
     {
         TOP_LEFT = 0,
@@ -236,17 +238,12 @@ public sealed class HostileDrone003SawBlade : Component
 
     public static readonly CornerPosition[] CLOCKWISE_SEQUENCE = [CornerPosition.TOP_RIGHT, CornerPosition.BOTTOM_RIGHT, CornerPosition.BOTTOM_LEFT, CornerPosition.TOP_LEFT];
 
-    public Transform? _spriteTransform;
-    public float _spriteRotateSpeed = 360f;
     public bool isFlyClockwise = true;
     public Vector4 movePath = new(-1, -1, 2, 2);
     public float moveSpeed = 1f;
     public float delayAtCorner;
     public Ease easeMove = Ease.InOutSine;
     public float startPositionInPath = 0.5f;
-    public float damage = 1f;
-    public float hitRadius = 0.4f;
-    public float durationQuickStopTimeOnHit = 0.05f;
     public int _playerLayers = Layers.PlayerPhysic;
     public SceneObject? _vfxHit;
     public SceneObject? _vfxVanish;
@@ -256,8 +253,12 @@ public sealed class HostileDrone003SawBlade : Component
     private DroneMove _move;
     private float _moveAt = -1f;
 
-    [NotCopied] private HostileContact? _contact;
-    [NotCopied] private Action? _onShip;
+    public HostileDrone003SawBlade()
+        : base(Hostile)
+    {
+    }
+
+    protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_playerLayers, _vfxHit, _vfxVanish);
 
     public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
 
@@ -299,7 +300,7 @@ public sealed class HostileDrone003SawBlade : Component
         var p = PathPoint(startPositionInPath);
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
         _corner = isFlyClockwise ? -1 : 0;
-        _contact?.Clear();
+        ForgetContacts();
         NextLeg();
     }
 
@@ -332,36 +333,26 @@ public sealed class HostileDrone003SawBlade : Component
             }
         }
 
-        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
-
-        (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
+        SpinAndTouch();
     }
 
-    /// <summary>The ship entered the blade.</summary>
-    public void OnShip()
+    // Once a leg.
+    protected override bool MayCut(Collider2D c)
     {
         if (_hurtThisLeg)
         {
-            return;
+            return false;
         }
 
         _hurtThisLeg = true;
-        if (DroneKit.Ship is null)
-        {
-            return;
-        }
-
-        HostileDrone.HitShip(damage, body: true);
-        DroneKit.Flash(_vfxHit, Transform.Position);
-        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+        return true;
     }
 
     public void Disappear()
     {
         _move.Active = false;
         _moveAt = -1f;
-        DroneKit.Flash(_vfxVanish, Transform.Position, Transform.LocalScale.X);
-        Object.SetActive(false);
+        Vanish();
     }
 }
 
