@@ -667,31 +667,16 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
             move.isEnableMoveLerp = false;
         }
 
-        var start = body.Position;
-        var jump = DroneMove.Begin(World.Clock.Time, start, new Vector3(start.X, start.Y + _jumpDistance, start.Z), _jumpDuration, _easeJump);
-        var leapAt = World.Clock.Time;
-        yield return DroneMove.Run(jump, body, World.Clock);
+        yield return new DroneLeap(_jumpDistance, _jumpDuration, _easeJump, _delayBeforeFall, _fallDistance, _fallDuration, _easeFall).Run(body, World.Clock, _droneRenderer, target);
 
-        DroneKit.ShowRenderer(_droneRenderer, false);
-        var rest = _delayBeforeFall - (World.Clock.Time - leapAt);
-        if (rest > 0)
-        {
-            yield return Wait.Seconds(rest);
-        }
-
-        DroneKit.ShowRenderer(_droneRenderer, true);
         target = new Vector3(target.X, target.Y, body.Position.Z);
-        var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
-        yield return DroneMove.Run(fall, body, World.Clock, endOnSpot: true);
-
         DroneKit.Show(mark, false);
         DroneKit.Sound(World, _sfxExplode);
         LastBlast = target;
         if (_vfxExplode is not null)
         {
             _vfxExplode.Transform.Position = target;
-            DroneKit.Show(_vfxExplode, false);
-            DroneKit.Show(_vfxExplode, true);
+            DroneKit.Replay(_vfxExplode);
         }
 
         if (_explodeHitLayer != 0)

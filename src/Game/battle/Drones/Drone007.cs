@@ -637,8 +637,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     private IEnumerator Punch()
     {
         var centre = _vfxPunchBlast?.Transform.Position ?? DroneKit.Ship?.Transform.Position ?? Transform.Position;
-        DroneKit.Show(_vfxPunchBlast, false);
-        DroneKit.Show(_vfxPunchBlast, true);
+        DroneKit.Replay(_vfxPunchBlast);
         var r = _punchWaveRadiusOverUpgrade.Evaluate(DroneLevel);
         var p = _punchDamageOverUpgrade.Evaluate(DroneLevel);
         var buffer = _buffer ??= new Collider2D?[32];

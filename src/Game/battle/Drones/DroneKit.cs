@@ -172,6 +172,13 @@ public static class DroneKit
             o.SetActive(on);
         }
     }
+
+    /// <summary>Switches a one-shot effect off and on, so it plays again from its start.</summary>
+    public static void Replay(SceneObject? o)
+    {
+        Show(o, false);
+        Show(o, true);
+    }
 }
 
 /// <summary>A damage report of a drone attack or projectile: it asks for no hit, kill or contact callbacks.</summary>
@@ -292,6 +299,31 @@ public struct DroneMove
 
             yield return null;
         }
+    }
+}
+
+/// <summary>
+/// The leap and fall both slammers make (the player's drone 004 and its hostile twin): up out of sight, a wait that
+/// counts from the leap, and a drop onto the target, the body's picture hidden while it is away.
+/// </summary>
+public readonly record struct DroneLeap(float JumpDistance, float JumpDuration, Ease EaseJump, float DelayBeforeFall, float FallDistance, float FallDuration, Ease EaseFall)
+{
+    public IEnumerator Run(Transform body, GameClock clock, Component? picture, Vector3 target)
+    {
+        var leapAt = clock.Time;
+        var start = body.Position;
+        yield return DroneMove.Run(DroneMove.Begin(leapAt, start, start + new Vector3(0, JumpDistance, 0), JumpDuration, EaseJump), body, clock);
+
+        DroneKit.ShowRenderer(picture, false);
+        var rest = DelayBeforeFall - (clock.Time - leapAt);
+        if (rest > 0)
+        {
+            yield return Wait.Seconds(rest);
+        }
+
+        DroneKit.ShowRenderer(picture, true);
+        target = new Vector3(target.X, target.Y, body.Position.Z);
+        yield return DroneMove.Run(DroneMove.Begin(clock.Time, target + new Vector3(0, FallDistance, 0), target, FallDuration, EaseFall), body, clock, endOnSpot: true);
     }
 }
 

@@ -517,24 +517,10 @@ public sealed class HostileDrone004 : HostileDrone
             DroneKit.Show(_vfxDroneCharging, true);
             yield return Wait.Seconds(_chargingDuration / Div(SF(_speedAffectNotifySpeed)));
             DroneKit.Show(_vfxDroneCharging, false);
-            var jumpStart = World.Clock.Time;
-            var start = Transform.Position;
-            var jump = DroneMove.Begin(jumpStart, start, start + new Vector3(0, _jumpDistance, 0), _jumpDuration, _easeJump);
-            yield return DroneMove.Run(jump, Transform, World.Clock);
-
-            DroneKit.ShowRenderer(_droneRenderer, false);
-            var rest = _delayBeforeFall - (World.Clock.Time - jumpStart);
-            if (rest > 0)
-            {
-                yield return Wait.Seconds(rest);
-            }
-
             var target = _vfxIndicateExplodeArea?.Transform.Position ?? mark;
-            target = new Vector3(target.X, target.Y, Transform.Position.Z);
-            DroneKit.ShowRenderer(_droneRenderer, true);
-            var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
-            yield return DroneMove.Run(fall, Transform, World.Clock, endOnSpot: true);
+            yield return new DroneLeap(_jumpDistance, _jumpDuration, _easeJump, _delayBeforeFall, _fallDistance, _fallDuration, _easeFall).Run(Transform, World.Clock, _droneRenderer, target);
 
+            target = new Vector3(target.X, target.Y, Transform.Position.Z);
             Explode(target);
             _count++;
             yield return Wait.Seconds(_delayRelaxAfterFall / Div(SF(_speedAffectRelaxSpeed)));
@@ -554,8 +540,7 @@ public sealed class HostileDrone004 : HostileDrone
         if (_vfxExplode is not null)
         {
             _vfxExplode.Transform.Position = at;
-            DroneKit.Show(_vfxExplode, false);
-            DroneKit.Show(_vfxExplode, true);
+            DroneKit.Replay(_vfxExplode);
         }
 
         Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.2f, 0.3f);
