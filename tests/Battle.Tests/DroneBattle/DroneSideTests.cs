@@ -97,6 +97,31 @@ public sealed class DroneSideTests : LaterDronesFixture
         Assert.Equal(cuts, hostile ? (int)MathF.Round((shipHp - Ship.Health.HealthCurrent) / blade.damage) : HitsOn(enemy));
     }
 
+    // Both zones cover the ship and an enemy: only the side's own target calls back, in the zones' order, once per entry.
+    [Theory]
+    [InlineData(false, false, "wide heavy")]
+    [InlineData(false, true, "heavy wide")]
+    [InlineData(true, false, "wide heavy")]
+    [InlineData(true, true, "heavy wide")]
+    public void Dash_zones_call_back_for_their_sides_target_in_their_order_once_an_entry(bool hostile, bool heavyFirst, string expected)
+    {
+        var at = Ship.Transform.Position;
+        Enemy(at);
+        Host.Step();
+        var zones = new DashZones(hostile ? DroneSide.Hostile : DroneSide.Player, 8, heavyFirst);
+        var calls = new List<string>();
+        void Poll() => zones.Poll(World, new Vector2(at.X, at.Y), 1.5f, 0.5f, Layers.PlayerPhysic | Layers.EnemyPhysic, c => calls.Add("wide " + c.Tag), c => calls.Add("heavy " + c.Tag));
+
+        Poll();
+        Assert.Empty(calls);
+
+        zones.Begin();
+        Poll();
+        Poll();
+        var tag = hostile ? Tags.Player : Tags.Enemy;
+        Assert.Equal(expected.Split(' ').Select(z => z + " " + tag), calls);
+    }
+
     private DroneBounceBullet Bullet(bool hostile)
     {
         var o = World.CreateObject("bounce bullet");

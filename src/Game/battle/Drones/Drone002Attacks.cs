@@ -72,6 +72,141 @@ public sealed class DashLaneSet
     }
 }
 
+/// <summary>
+/// The two ramming zones of a dasher (a wide one and a narrow heavy one) for either side: on while a dash runs, polled
+/// at every place the dash sets, each calling back for what its side fights as it enters.
+/// </summary>
+public sealed class DashZones
+{
+    private readonly DroneSide _side;
+    private readonly DroneContacts _wide;
+    private readonly DroneContacts _heavy;
+    private readonly bool _heavyFirst;
+
+    [NotCopied] private Action<Collider2D>? _onWide;
+    [NotCopied] private Action<Collider2D>? _onHeavy;
+    [NotCopied] private Action<Collider2D>? _wideOfSide;
+    [NotCopied] private Action<Collider2D>? _heavyOfSide;
+
+    /// <param name="heavyFirst">Whether the heavy zone is polled before the wide one (where the first entered wins).</param>
+    public DashZones(DroneSide side, int capacity, bool heavyFirst)
+    {
+        _side = side;
+        _wide = new DroneContacts(capacity);
+        _heavy = new DroneContacts(capacity);
+        _heavyFirst = heavyFirst;
+    }
+
+    public bool On { get; private set; }
+
+    /// <summary>A dash begins: nothing is inside yet.</summary>
+    public void Begin()
+    {
+        _wide.Clear();
+        _heavy.Clear();
+        On = true;
+    }
+
+    public void End() => On = false;
+
+    /// <summary>One step of both zones at a point; nothing while no dash runs.</summary>
+    public void Poll(World world, Vector2 at, float wideRadius, float heavyRadius, int layers, Action<Collider2D> onWide, Action<Collider2D> onHeavy)
+    {
+        if (!On)
+        {
+            return;
+        }
+
+        _onWide = onWide;
+        _onHeavy = onHeavy;
+        var wide = _wideOfSide ??= c =>
+        {
+            if (c.CompareTag(_side.Tag))
+            {
+                _onWide?.Invoke(c);
+            }
+        };
+        var heavy = _heavyOfSide ??= c =>
+        {
+            if (c.CompareTag(_side.Tag))
+            {
+                _onHeavy?.Invoke(c);
+            }
+        };
+        if (_heavyFirst)
+        {
+            _heavy.Circle(world, at, heavyRadius, layers, heavy);
+        }
+
+        _wide.Circle(world, at, wideRadius, layers, wide);
+        if (!_heavyFirst)
+        {
+            _heavy.Circle(world, at, heavyRadius, layers, heavy);
+        }
+    }
+
+    /// <summary>A begun dash of the body from one place to another, polled by <paramref name="onStep"/> all the way; the zones go off at its end.</summary>
+    public IEnumerator Run(Transform body, GameClock clock, Vector3 from, Vector3 to, float duration, Ease ease, Action<Vector2> onStep)
+    {
+        body.Position = from;
+        yield return DroneMove.Run(DroneMove.Begin(clock.Time, from, to, duration, ease), body, clock, endOnSpot: true, onStep);
+        End();
+    }
+}
+
+/// <summary>A dasher's two warning lines (horizontal and vertical): shown away from the dasher while it dashes, then given back.</summary>
+public readonly record struct DashWarnings(SceneObject? Horizontal, SceneObject? Vertical)
+{
+    public SceneObject? For(bool horizontal) => horizontal ? Horizontal : Vertical;
+
+    /// <summary>Both under a new parent (none: the world), at its origin.</summary>
+    public void Park(SceneObject? parent)
+    {
+        Park(Horizontal, parent);
+        Park(Vertical, parent);
+    }
+
+    /// <summary>Both off and back under their owner.</summary>
+    public void Return(SceneObject owner)
+    {
+        Return(Horizontal, owner);
+        Return(Vertical, owner);
+    }
+
+    /// <summary>Those still parked elsewhere go with their owner.</summary>
+    public void DestroyAway(World world, SceneObject owner)
+    {
+        DestroyAway(world, Horizontal, owner);
+        DestroyAway(world, Vertical, owner);
+    }
+
+    private static void Park(SceneObject? fx, SceneObject? parent)
+    {
+        if (fx is not null)
+        {
+            fx.SetParent(parent, false);
+            fx.Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private static void Return(SceneObject? fx, SceneObject owner)
+    {
+        if (fx is not null && fx.Exists())
+        {
+            fx.SetActive(false);
+            fx.SetParent(owner, false);
+        }
+    }
+
+    private static void DestroyAway(World world, SceneObject? fx, SceneObject owner)
+    {
+        if (fx is not null && fx.Exists() && !ReferenceEquals(fx.Parent, owner))
+        {
+            world.Destroy(fx);
+        }
+    }
+}
+
 /// <summary>Dash lanes: direction draws, lane choice, start points and angles.</summary>
 public static class DashLanes
 {
@@ -437,15 +572,13 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private int _currentSequenceIndex = -1;
     private bool _isCausingHeavyDamage;
-    private bool _zonesOn;
     private bool _canQuickStopTimeOnHit;
     private float _critRatio;
     private float _size = 1f;
     private float _backupMoveLerpRatio;
 
     [NotCopied] private Action<Vector2>? _ram;
-    [NotCopied] private DroneContacts? _normalZone;
-    [NotCopied] private DroneContacts? _heavyZone;
+    [NotCopied] private DashZones? _zones;
     [NotCopied] private List<IEnemyUnit>? _hitEnemies;
     [NotCopied] private Dictionary<IEnemyUnit, int>? _heavyHitEnemies;
     [NotCopied] private Action<Collider2D>? _onNormal;
@@ -453,7 +586,11 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     public int CurrentSequenceIndex => _currentSequenceIndex;
 
-    public bool ZonesOn => _zonesOn;
+    public bool ZonesOn => Zones.On;
+
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Player, 24, heavyFirst: false);
+
+    private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
 
     public float Size => _size;
 
@@ -467,7 +604,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
         // Before the entity passes the level at a spawn: the level seen is that of the previous spawn (1 at the first).
         _currentSequenceIndex = dashSequences.Count == 0 ? -1 : DashLanes.Choose(dashSequences, _droneLevel);
-        _zonesOn = false;
+        Zones.End();
     }
 
     protected override void PushStats()
@@ -481,17 +618,10 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     {
         if (DroneKit.Ship is { } ship)
         {
-            foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-            {
-                fx?.SetParent(ship.Object, false);
-                if (fx is not null)
-                {
-                    fx.Transform.LocalPosition = Vector3.Zero;
-                }
-            }
+            Warnings.Park(ship.Object);
         }
 
-        _zonesOn = false;
+        Zones.End();
         _isCausingHeavyDamage = false;
         StartRoutine(Dashes());
     }
@@ -519,7 +649,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             var dir = DashLanes.Resolve(c.direction);
             yield return Wait.Seconds(delayDurationBetweenDash);
             var horizontal = DashLanes.IsHorizontal(dir);
-            var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
+            var warning = Warnings.For(horizontal);
             if (warning is not null)
             {
                 warning.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
@@ -559,42 +689,20 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private IEnumerator Dash(Transform body, Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        HitEnemies.Clear();
-        HeavyHitEnemies.Clear();
-        _normalZone?.Clear();
-        _heavyZone?.Clear();
-        _canQuickStopTimeOnHit = true;
-        _zonesOn = true;
+        BeginDashForTest();
         DroneKit.Show(_effectDashs, true);
         DroneKit.Sound(World, _sfxStartDash);
-        body.Position = from;
-        yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), body, World.Clock, endOnSpot: true, _ram ??= Ram);
+        yield return Zones.Run(body, World.Clock, from, to, duration, ease, _ram ??= Ram);
 
-        _zonesOn = false;
         DroneKit.Show(_effectDashs, false);
     }
 
     /// <summary>One step of both ramming zones at a point (tests call it with a placed drone).</summary>
-    public void Ram(Vector2 at)
-    {
-        if (!_zonesOn)
-        {
-            return;
-        }
-
-        _normalZone ??= new DroneContacts(24);
-        _heavyZone ??= new DroneContacts(24);
-        _normalZone.Circle(World, at, _colliderRadius * _size, _hitLayers, _onNormal ??= OnNormalEnter);
-        _heavyZone.Circle(World, at, _heavyColliderRadius * _size, _hitLayers, _onHeavy ??= OnHeavyEnter);
-    }
+    public void Ram(Vector2 at) =>
+        Zones.Poll(World, at, _colliderRadius * _size, _heavyColliderRadius * _size, _hitLayers, _onNormal ??= OnNormalEnter, _onHeavy ??= OnHeavyEnter);
 
     private void OnNormalEnter(Collider2D c)
     {
-        if (!c.CompareTag(Tags.Enemy))
-        {
-            return;
-        }
-
         if (DroneKit.Unit(c) is { } unit)
         {
             if (HitEnemies.Contains(unit))
@@ -613,11 +721,6 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private void OnHeavyEnter(Collider2D c)
     {
-        if (!c.CompareTag(Tags.Enemy))
-        {
-            return;
-        }
-
         if (DroneKit.Unit(c) is { } unit)
         {
             int count;
@@ -663,20 +766,18 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     {
         HitEnemies.Clear();
         HeavyHitEnemies.Clear();
-        _normalZone?.Clear();
-        _heavyZone?.Clear();
         _canQuickStopTimeOnHit = true;
-        _zonesOn = true;
+        Zones.Begin();
     }
 
-    protected override void OnFinishedAttack() => ReturnWarnings();
+    protected override void OnFinishedAttack() => Warnings.Return(Object);
 
     protected override void OnCanceledAttack()
     {
         base.OnCanceledAttack();
         StopTimedSteps();
         StopAllRoutines();
-        ReturnWarnings();
+        Warnings.Return(Object);
         DroneKit.Show(_effectDashs, false);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         if (_droneMoveControl is { } move)
@@ -689,31 +790,10 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             }
         }
 
-        _zonesOn = false;
+        Zones.End();
     }
 
-    private void ReturnWarnings()
-    {
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null && fx.Exists())
-            {
-                fx.SetActive(false);
-                fx.SetParent(Object, false);
-            }
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null && fx.Exists() && !ReferenceEquals(fx.Parent, Object))
-            {
-                World.Destroy(fx);
-            }
-        }
-    }
+    protected override void OnDestroyed() => Warnings.DestroyAway(World, Object);
 
     public float GetDamage() => _damage * (_isCausingHeavyDamage ? _damageScaleHeavyCollision : _damageScaleNormalCollision);
 

@@ -4,30 +4,6 @@ using KroskScript.DroneSystem;
 
 namespace KroskScript.Trap;
 
-/// <summary>Contact with the ship by polling: one callback per entry of the player's collider.</summary>
-public sealed class HostileContact
-{
-    private readonly DroneContacts _contacts = new(4);
-
-    [NotCopied] private Action<Collider2D>? _forward;
-
-    private Action? _onShip;
-
-    public void Clear() => _contacts.Clear();
-
-    public void Circle(World world, Vector2 at, float radius, int layers, Action onShip)
-    {
-        _onShip = onShip;
-        _contacts.Circle(world, at, radius, layers, _forward ??= c =>
-        {
-            if (c.CompareTag(Tags.Player))
-            {
-                _onShip?.Invoke();
-            }
-        });
-    }
-}
-
 /// <summary>The hostile dasher: one short dash down, then warned dashes across the screen that hurt the ship on contact.</summary>
 public sealed class HostileDrone002 : HostileDrone
 {
@@ -56,14 +32,12 @@ public sealed class HostileDrone002 : HostileDrone
     public SceneObject? _effectNotifyDashVertical;
     public SceneObject? _effectNotifyDashHorizontal;
 
-    private bool _dashing;
     private bool _hurt;
 
     [NotCopied] private Action<Vector2>? _touch;
-    [NotCopied] private HostileContact? _body;
-    [NotCopied] private HostileContact? _heavy;
-    [NotCopied] private Action? _onBody;
-    [NotCopied] private Action? _onHeavy;
+    [NotCopied] private DashZones? _zones;
+    [NotCopied] private Action<Collider2D>? _onBody;
+    [NotCopied] private Action<Collider2D>? _onHeavy;
 
     /// <summary>Where the last dash ended (tests).</summary>
     public Vector3 LastDashEnd { get; private set; }
@@ -72,6 +46,11 @@ public sealed class HostileDrone002 : HostileDrone
 
     public int DashesMade { get; private set; }
 
+    // The core is polled first: where both are entered at once, the hit is heavy.
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Hostile, 4, heavyFirst: true);
+
+    private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
+
     protected override void OnStartAttack()
     {
         DroneKit.ShowRenderer(_renderer, true);
@@ -79,14 +58,7 @@ public sealed class HostileDrone002 : HostileDrone
         Transform.LocalScale = new Vector3(s, s, 1f);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (_droneRotationOffset - 90f) * MathF.PI / 180f);
         DashesMade = 0;
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null)
-            {
-                fx.SetParent(null, false);
-                fx.Transform.Position = Vector3.Zero;
-            }
-        }
+        Warnings.Park(null);
 
         StartRoutine(Dashes());
     }
@@ -118,7 +90,7 @@ public sealed class HostileDrone002 : HostileDrone
             var start = new Vector3(from, Transform.Position.Z);
             (duration, distance) = (duration * f, distance * f);
 
-            var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
+            var warning = Warnings.For(horizontal);
             if (warning is not null)
             {
                 warning.Transform.Position = horizontal ? new Vector3(0, start.Y, 0) : new Vector3(start.X, 0, 0);
@@ -142,43 +114,30 @@ public sealed class HostileDrone002 : HostileDrone
 
     private IEnumerator Dash(Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        _dashing = true;
-        _hurt = false;
-        _body?.Clear();
-        _heavy?.Clear();
+        BeginDashForTest();
         DroneKit.Show(_effectDashs, true);
         LastDashStart = from;
-        Transform.Position = from;
-        yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), Transform, World.Clock, endOnSpot: true, _touch ??= Touch);
+        yield return Zones.Run(Transform, World.Clock, from, to, duration, ease, _touch ??= Touch);
 
         LastDashEnd = Transform.Position;
-        _dashing = false;
         DroneKit.Show(_effectDashs, false);
     }
 
     /// <summary>One contact step of both colliders at a point: the first one entered hurts, once per dash.</summary>
     public void Touch(Vector2 at)
     {
-        if (!_dashing)
-        {
-            return;
-        }
-
         var s = Transform.LocalScale.X;
-        (_heavy ??= new HostileContact()).Circle(World, at, _heavyRadius * s, _playerLayers, _onHeavy ??= OnHeavy);
-        (_body ??= new HostileContact()).Circle(World, at, _bodyRadius * s, _playerLayers, _onBody ??= OnBody);
+        Zones.Poll(World, at, _bodyRadius * s, _heavyRadius * s, _playerLayers, _onBody ??= OnBody, _onHeavy ??= OnHeavy);
     }
 
     /// <summary>Starts a dash's contact records as a dash does (tests touch without flying).</summary>
     public void BeginDashForTest()
     {
-        _dashing = true;
         _hurt = false;
-        _body?.Clear();
-        _heavy?.Clear();
+        Zones.Begin();
     }
 
-    private void OnBody()
+    private void OnBody(Collider2D c)
     {
         if (_hurt)
         {
@@ -189,7 +148,7 @@ public sealed class HostileDrone002 : HostileDrone
         HitShip(_damage * _damageScaleNormalCollision, body: true);
     }
 
-    private void OnHeavy()
+    private void OnHeavy(Collider2D c)
     {
         if (_hurt)
         {
@@ -207,16 +166,8 @@ public sealed class HostileDrone002 : HostileDrone
 
     private void CleanUp()
     {
-        _dashing = false;
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null && fx.Exists())
-            {
-                fx.SetActive(false);
-                fx.SetParent(Object, false);
-            }
-        }
-
+        Zones.End();
+        Warnings.Return(Object);
         DroneKit.Show(_effectDashs, false);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         DroneKit.ShowRenderer(_renderer, false);
