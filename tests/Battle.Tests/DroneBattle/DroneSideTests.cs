@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Scene;
 using KroskScript.DroneSystem;
 using KroskScript.Trap;
 
@@ -120,6 +121,35 @@ public sealed class DroneSideTests : LaterDronesFixture
         Poll();
         var tag = hostile ? Tags.Player : Tags.Enemy;
         Assert.Equal(expected.Split(' ').Select(z => z + " " + tag), calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_laser_fan_turns_its_pairs_about_the_main_laser_and_a_rebuild_destroys_the_old_copies(bool hostile)
+    {
+        var parent = World.CreateObject("lasers");
+        var main = World.CreateObject("main", parent);
+        Component laser = hostile ? main.AddComponent<HostileDroneLaser>() : main.AddComponent<PlayerDroneLaser>();
+        var (angles, before) = hostile ? Build<HostileDroneLaser>() : Build<PlayerDroneLaser>();
+
+        Assert.Equal([0f, -10f, 10f, -20f, 20f], angles);
+        Assert.All(before.Skip(1), c => Assert.False(c.Object.Exists()));
+        Assert.True(laser.Object.Exists());
+
+        (List<float> Angles, List<Component> Before) Build<T>()
+            where T : Component
+        {
+            var fan = new DroneLaserFan<T>();
+            fan.Rebuild(World, (T)laser, parent, 2, 10f);
+            var old = fan.Lasers.Cast<Component>().ToList();
+            var turns = fan.Lasers.Select(l => MathF.Round(l.Transform.LocalEulerAngles.Z is var z && z > 180 ? z - 360 : z, 3)).ToList();
+            fan.Rebuild(World, (T)laser, parent, 1, 10f);
+            Host.Step();
+            Assert.Equal(3, fan.Lasers.Count);
+            Assert.Same(laser, fan.Lasers[0]);
+            return (turns, old);
+        }
     }
 
     private DroneBounceBullet Bullet(bool hostile)

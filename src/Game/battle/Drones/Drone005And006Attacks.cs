@@ -326,6 +326,48 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
 }
 
 /// <summary>
+/// A fan of lasers for either side: the main laser and k pairs of copies turned by ±a, ±2a … about it, rebuilt whole
+/// (the old copies destroyed) when its layout changes.
+/// </summary>
+public sealed class DroneLaserFan<T>
+    where T : Component
+{
+    private readonly List<T> _lasers = new(8);
+
+    public IReadOnlyList<T> Lasers => _lasers;
+
+    /// <summary>The main laser first, then each pair (the negative turn first) under the parent; the caller sets them up.</summary>
+    public void Rebuild(World world, T? main, SceneObject? parent, int pairs, float angle)
+    {
+        for (var i = 1; i < _lasers.Count; i++)
+        {
+            if (_lasers[i].Object.Exists())
+            {
+                world.Destroy(_lasers[i].Object);
+            }
+        }
+
+        _lasers.Clear();
+        if (main is null)
+        {
+            return;
+        }
+
+        _lasers.Add(main);
+        for (var i = 1; i <= pairs; i++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var copy = world.Instantiate(main.Object, parent, false);
+                copy.Transform.LocalPosition = Vector3.Zero;
+                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sign * i * angle * MathF.PI / 180f);
+                _lasers.Add(copy.GetComponent<T>()!);
+            }
+        }
+    }
+}
+
+/// <summary>
 /// Drone 005's special: a fan of lasers whose damage charges a burst of bullets, released when the lasers go out.
 /// </summary>
 public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialGeneral
@@ -353,10 +395,12 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
     private float _b;
     private float _c;
 
-    [NotCopied] private PlayerDroneLaser[]? _spawnedLasers;
+    [NotCopied] private DroneLaserFan<PlayerDroneLaser>? _fan;
     [NotCopied] private Action<float>? _onLaserDamage;
 
-    public IReadOnlyList<PlayerDroneLaser> Lasers => _spawnedLasers ?? [];
+    public IReadOnlyList<PlayerDroneLaser> Lasers => Fan.Lasers;
+
+    private DroneLaserFan<PlayerDroneLaser> Fan => _fan ??= new DroneLaserFan<PlayerDroneLaser>();
 
     public float ChargedDamage => _chargedDamage;
 
@@ -400,51 +444,17 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
 
     private void BuildLasers()
     {
-        if (_spawnedLasers is not null)
-        {
-            for (var i = 1; i < _spawnedLasers.Length; i++)
-            {
-                if (_spawnedLasers[i] is { } old && old.Object.Exists())
-                {
-                    World.Destroy(old.Object);
-                }
-            }
-        }
-
-        _spawnedLasers = null;
-        if (_mainLasers is null)
-        {
-            return;
-        }
-
         var k = Math.Max(0, DroneCurve.Round(_numSideLasersOverUpgrade.Evaluate(_droneLevel)));
-        var alpha = _laserBetweenAngleOverUpgrade.Evaluate(_droneLevel);
-        var lasers = new PlayerDroneLaser[(2 * k) + 1];
-        lasers[0] = _mainLasers;
-        var parent = _laserContainer ?? _mainLasers.Object.Parent;
-        for (var i = 0; i < k; i++)
-        {
-            for (var s = 0; s < 2; s++)
-            {
-                var copy = World.Instantiate(_mainLasers.Object, parent, false);
-                copy.Transform.LocalPosition = Vector3.Zero;
-                var angle = (s == 0 ? -1 : 1) * (i + 1) * alpha;
-                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
-                lasers[(2 * i) + 1 + s] = copy.GetComponent<PlayerDroneLaser>()!;
-            }
-        }
-
-        foreach (var l in lasers)
+        Fan.Rebuild(World, _mainLasers, _laserContainer ?? _mainLasers?.Object.Parent, k, _laserBetweenAngleOverUpgrade.Evaluate(_droneLevel));
+        foreach (var l in Lasers)
         {
             l.SetUp();
         }
-
-        _spawnedLasers = lasers;
     }
 
-    protected override void OnPerformSpecialAttack() => StartRoutine(Fan());
+    protected override void OnPerformSpecialAttack() => StartRoutine(Sweep());
 
-    private IEnumerator Fan()
+    private IEnumerator Sweep()
     {
         yield return Wait.Seconds(_preAttackDuration);
         _chargedDamage = 0f;

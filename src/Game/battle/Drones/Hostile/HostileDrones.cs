@@ -700,11 +700,11 @@ public sealed class HostileDrone005 : HostileDrone
     private float _turnStep;
     private float _maxTurnSpeed;
 
-    [NotCopied] private List<HostileDroneLaser>? _lasers;
+    [NotCopied] private DroneLaserFan<HostileDroneLaser>? _fan;
 
-    public IReadOnlyList<HostileDroneLaser> Lasers => LaserSet;
+    public IReadOnlyList<HostileDroneLaser> Lasers => Fan.Lasers;
 
-    private List<HostileDroneLaser> LaserSet => _lasers ??= new List<HostileDroneLaser>(8);
+    private DroneLaserFan<HostileDroneLaser> Fan => _fan ??= new DroneLaserFan<HostileDroneLaser>();
 
     protected override void OnStartAttack()
     {
@@ -715,36 +715,15 @@ public sealed class HostileDrone005 : HostileDrone
     /// <summary>The set: the main laser and k pairs at ±a × i, made anew at every start (old copies destroyed).</summary>
     public void BuildLasers()
     {
-        for (var i = 1; i < LaserSet.Count; i++)
-        {
-            if (LaserSet[i].Object.Exists())
-            {
-                World.Destroy(LaserSet[i].Object);
-            }
-        }
-
-        LaserSet.Clear();
         if (_mainLasers is null)
         {
+            Fan.Rebuild(World, null, null, 0, 0);
             return;
         }
 
-        LaserSet.Add(_mainLasers);
         var k = Math.Max(0, DroneCurve.Round(_numSideLasersOverLevel.Evaluate(L)));
-        var a = _laserBetweenAngleOverLevel.Evaluate(L);
-        var parent = _laserContainer ?? Object;
-        for (var i = 1; i <= k; i++)
-        {
-            foreach (var sign in new[] { -1f, 1f })
-            {
-                var copy = World.Instantiate(_mainLasers.Object, parent, false);
-                copy.Transform.LocalPosition = Vector3.Zero;
-                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sign * a * i * MathF.PI / 180f);
-                LaserSet.Add(copy.GetComponent<HostileDroneLaser>()!);
-            }
-        }
-
-        foreach (var l in LaserSet)
+        Fan.Rebuild(World, _mainLasers, _laserContainer ?? Object, k, _laserBetweenAngleOverLevel.Evaluate(L));
+        foreach (var l in Lasers)
         {
             l.SetUp();
         }
@@ -761,14 +740,14 @@ public sealed class HostileDrone005 : HostileDrone
 
             _shooting = true;
             _turnStep = 0f;
-            foreach (var l in LaserSet)
+            foreach (var l in Lasers)
             {
                 l.Notify();
             }
 
             yield return Wait.Seconds(_preAttackDuration / Div(SF(_speedAffectNotifySpeed)));
             var scale = _laserScaleOverLevel.Evaluate(L) * DF(_difficultyAffectLaserScale);
-            foreach (var l in LaserSet)
+            foreach (var l in Lasers)
             {
                 l.laserScale = scale;
                 l.damagePerSecond = _damage;
@@ -777,7 +756,7 @@ public sealed class HostileDrone005 : HostileDrone
             }
 
             yield return Wait.Seconds(_durationShootLaserOverLevel.Evaluate(L));
-            foreach (var l in LaserSet)
+            foreach (var l in Lasers)
             {
                 l.EndShoot();
             }
@@ -819,7 +798,7 @@ public sealed class HostileDrone005 : HostileDrone
     protected override void OnCancelAttack()
     {
         _shooting = false;
-        foreach (var l in LaserSet)
+        foreach (var l in Lasers)
         {
             if (l.Exists())
             {
