@@ -497,13 +497,8 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 
     protected override void OnDestroyed()
     {
-        foreach (var beam in new[] { _lineLaser, _vfxPostLaser })
-        {
-            if (beam is not null && beam.Object.Exists() && beam.Object.Parent is null)
-            {
-                World.Destroy(beam.Object);
-            }
-        }
+        DroneKit.DestroyIfLoose(World, _lineLaser?.Object);
+        DroneKit.DestroyIfLoose(World, _vfxPostLaser?.Object);
     }
 
     public float GetDamage() => _isLaserDamage ? _damage : _damagePostLaser;

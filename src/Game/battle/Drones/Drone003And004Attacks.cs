@@ -732,13 +732,8 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
 
     protected override void OnDestroyed()
     {
-        foreach (var o in new[] { _vfxIndicateExplodeArea, _vfxExplode })
-        {
-            if (o is not null && o.Exists() && o.Parent is null)
-            {
-                World.Destroy(o);
-            }
-        }
+        DroneKit.DestroyIfLoose(World, _vfxIndicateExplodeArea);
+        DroneKit.DestroyIfLoose(World, _vfxExplode);
     }
 
     public float GetDamage() => _damage;

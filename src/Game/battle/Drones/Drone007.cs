@@ -213,25 +213,36 @@ public sealed class BounceVolleys
         }
     }
 
-    public void Park()
+    public void Park() => Park(_bulletPrototype);
+
+    /// <summary>A bullet template of either side out of sight, switched off, in the world.</summary>
+    public static void Park(DroneBounceBullet? prototype)
     {
-        if (_bulletPrototype is not null)
+        if (prototype is not null)
         {
-            _bulletPrototype.Object.SetParent(null, false);
-            _bulletPrototype.Transform.Position = DroneBulletTemplate.Parking;
-            _bulletPrototype.Object.SetActive(false);
+            prototype.Object.SetParent(null, false);
+            prototype.Transform.Position = DroneBulletTemplate.Parking;
+            prototype.Object.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// The next volley of either side's drone: the layout steps once a volley and gives its width; its count is the
+    /// volley's base count × the multiplier, rounded.
+    /// </summary>
+    public static (float Spread, int Count) Next(ref int layout, float[] spreads, int[] counts, float countMul, int volley)
+    {
+        layout = spreads.Length == 0 ? 0 : (layout + 1) % spreads.Length;
+        var n = DroneCurve.Round(countMul * (counts.Length == 0 ? 1 : counts[volley % counts.Length]));
+        return (spreads.Length == 0 ? 0 : spreads[layout], n);
     }
 
     public int WaveLimit(int level) => Math.Max(1, DroneCurve.Round(_numWaveOverUpgrade.Evaluate(level)));
 
     public void Shoot(int eventIndex, Transform drone, float damage)
     {
-        _currentLayoutIndex = _layoutAngleSequence.Length == 0 ? 0 : (_currentLayoutIndex + 1) % _layoutAngleSequence.Length;
+        var (spread, n) = Next(ref _currentLayoutIndex, _layoutAngleSequence, _numBulletSequence, _numBulletMul, eventIndex);
         DroneKit.Sound(drone.Object.World, _sfxShoot);
-        var baseCount = _numBulletSequence.Length == 0 ? 1 : _numBulletSequence[eventIndex % _numBulletSequence.Length];
-        var n = DroneCurve.Round(_numBulletMul * baseCount);
-        var spread = _layoutAngleSequence.Length == 0 ? 0 : _layoutAngleSequence[_currentLayoutIndex];
         LastSpread = spread;
         LastCount = n;
         if (_bulletPrototype is null)
@@ -283,10 +294,7 @@ public sealed class PlayerDrone007AttackNormal : PlayerDroneAttackBase
 
     protected override void OnDestroyed()
     {
-        if (_volleys._bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
-        {
-            World.Destroy(t.Object);
-        }
+        DroneKit.DestroyIfLoose(World, _volleys._bulletPrototype?.Object);
     }
 }
 
@@ -379,10 +387,7 @@ public sealed class PlayerDrone007AttackSpecialBounceBullet : PlayerDroneAttackS
     protected override void OnDestroyed()
     {
         EndShield();
-        if (_volleys._bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
-        {
-            World.Destroy(t.Object);
-        }
+        DroneKit.DestroyIfLoose(World, _volleys._bulletPrototype?.Object);
     }
 }
 

@@ -173,6 +173,15 @@ public static class DroneKit
         }
     }
 
+    /// <summary>A part its owner let go into the world (no parent) goes with the owner.</summary>
+    public static void DestroyIfLoose(World world, SceneObject? o)
+    {
+        if (o is not null && o.Exists() && o.Parent is null)
+        {
+            world.Destroy(o);
+        }
+    }
+
     /// <summary>Switches a one-shot effect off and on, so it plays again from its start.</summary>
     public static void Replay(SceneObject? o)
     {

@@ -533,13 +533,8 @@ public sealed class HostileDrone004 : HostileDrone
 
     protected override void OnDestroyed()
     {
-        foreach (var fx in new[] { _vfxIndicateExplodeArea, _vfxExplode })
-        {
-            if (fx is not null && fx.Exists() && fx.Parent is null)
-            {
-                World.Destroy(fx);
-            }
-        }
+        DroneKit.DestroyIfLoose(World, _vfxIndicateExplodeArea);
+        DroneKit.DestroyIfLoose(World, _vfxExplode);
     }
 }
 
@@ -861,11 +856,9 @@ public sealed class HostileDrone007 : HostileDrone
 
     protected override void OnStartAttack()
     {
+        BounceVolleys.Park(_bulletPrototype);
         if (_bulletPrototype is { } t)
         {
-            t.Object.SetParent(null, false);
-            t.Transform.Position = DroneBulletTemplate.Parking;
-            t.Object.SetActive(false);
             t.damage = _damage;
             t.shootFlySpeed = _bulletSpeedOverUpgrade.Evaluate(L) * SF(_speedAffectBulletSpeed);
             t.maxBounce = DroneCurve.Round(_maxBounceOverUpgrade.Evaluate(L) * DF(_difficultyAffectMaxBounces));
@@ -906,9 +899,7 @@ public sealed class HostileDrone007 : HostileDrone
     /// <summary>One fan: its width steps through the sequence once per volley.</summary>
     public void Burst(int e)
     {
-        _layoutIndex = _layoutAngleSequence.Length == 0 ? 0 : (_layoutIndex + 1) % _layoutAngleSequence.Length;
-        var n = DroneCurve.Round(_bulletNumMul * (_numBulletSequence.Length == 0 ? 1 : _numBulletSequence[e % _numBulletSequence.Length]));
-        var spread = _layoutAngleSequence.Length == 0 ? 0 : _layoutAngleSequence[_layoutIndex];
+        var (spread, n) = BounceVolleys.Next(ref _layoutIndex, _layoutAngleSequence, _numBulletSequence, _bulletNumMul, e);
         Volleys.Add((spread, n));
         if (_bulletPrototype is null || n <= 0)
         {
@@ -932,9 +923,6 @@ public sealed class HostileDrone007 : HostileDrone
 
     protected override void OnDestroyed()
     {
-        if (_bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
-        {
-            World.Destroy(t.Object);
-        }
+        DroneKit.DestroyIfLoose(World, _bulletPrototype?.Object);
     }
 }
