@@ -228,7 +228,7 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
         var v = _bulletSpeedOverUpgrade.Evaluate(_droneLevel);
         var a = _shooterAngleOverUpgrade.Evaluate(_droneLevel);
         var scale = Vector3.One * _bulletScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
-        Fan(_shooterCenter, centre, v, 0f, 0f, scale);
+        Fan(_shooterCenter, centre, v, 0, 0, scale);
         Fan(_shooterLeft, side, v, -v * _accTurnPerSpeed, -a, scale);
         Fan(_shooterRight, side, v, v * _accTurnPerSpeed, a, scale);
         var crit = _critRatioOverUpgrade.Evaluate(_droneLevel);

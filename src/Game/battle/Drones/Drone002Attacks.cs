@@ -217,23 +217,23 @@ public static class DashLanes
     {
         if (d == DashDirection.RANDOM)
         {
-            d = Game.Util.EngineRandom.Value < 0.5f ? DashDirection.RANDOM_HORIZONTAL : DashDirection.RANDOM_VERTICAL;
+            d = Game.Util.EngineRandom.Value < DroneKit.EvenChance ? DashDirection.RANDOM_HORIZONTAL : DashDirection.RANDOM_VERTICAL;
         }
 
         return d switch
         {
-            DashDirection.RANDOM_VERTICAL => Game.Util.EngineRandom.Value < 0.5f ? DashDirection.FROM_TOP : DashDirection.FROM_BOTTOM,
-            DashDirection.RANDOM_HORIZONTAL => Game.Util.EngineRandom.Value < 0.5f ? DashDirection.FROM_LEFT : DashDirection.FROM_RIGHT,
+            DashDirection.RANDOM_VERTICAL => Game.Util.EngineRandom.Value < DroneKit.EvenChance ? DashDirection.FROM_TOP : DashDirection.FROM_BOTTOM,
+            DashDirection.RANDOM_HORIZONTAL => Game.Util.EngineRandom.Value < DroneKit.EvenChance ? DashDirection.FROM_LEFT : DashDirection.FROM_RIGHT,
             _ => d,
         };
     }
 
     public static float Angle(DashDirection d) => d switch
     {
-        DashDirection.FROM_RIGHT => 180f,
-        DashDirection.FROM_TOP => -90f,
-        DashDirection.FROM_BOTTOM => 90f,
-        _ => 0f,
+        DashDirection.FROM_RIGHT => DroneKit.HalfTurn,
+        DashDirection.FROM_TOP => -DroneKit.QuarterTurn,
+        DashDirection.FROM_BOTTOM => DroneKit.QuarterTurn,
+        _ => 0,
     };
 
     public static Vector2 Move(DashDirection d) => d switch
@@ -249,7 +249,7 @@ public static class DashLanes
     {
         return type switch
         {
-            DashPositionType.MATCH_PLAYER => Math.Clamp(shipCoordinate ?? 0f, range.X, range.Y),
+            DashPositionType.MATCH_PLAYER => Math.Clamp(shipCoordinate ?? 0, range.X, range.Y),
             DashPositionType.FIXED => Math.Clamp(specific, range.X, range.Y),
             _ => Game.Util.EngineRandom.Range(range.X, range.Y),
         };
@@ -274,7 +274,11 @@ public static class DashLanes
 /// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
 public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDroneHitInfo
 {
+    // How far a beam reaches: past the screen's far edge from anywhere on it.
     public const float CastLength = 20f;
+
+    // The height of the screen a beam crosses on average (the damage estimate).
+    private const float ScreenHeight = 14f;
 
     public SkeletalAnimation? _animManager;
     public DroneAnimGroup _animShoot = new(false, "attack");
@@ -399,7 +403,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 
                     if (count < _maxDuplicatedHitEachEntity)
                     {
-                        var at = new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0f);
+                        var at = new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0);
                         c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(at, this);
                         DroneKit.Flash(_beamHitFlash, at);
                         yield return null;
@@ -416,7 +420,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
             _isLaserDamage = false;
             if (_vfxPostLaser is not null)
             {
-                _vfxPostLaser.Place(origin, dir, CastLength, _vfxPostLaser.width * _postScale * 2f);
+                _vfxPostLaser.Place(origin, dir, CastLength, _vfxPostLaser.width * _postScale * DroneKit.Diameter);
                 DroneKit.Show(_vfxPostLaser.Object, true);
             }
 
@@ -445,7 +449,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 
                     WaveUnits.Add(unit);
                     WaveCounts.Add(0);
-                    c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0f), this);
+                    c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0), this);
                 }
                 else if (c.Object.GetComponent<ITakeDamage>() is { } other)
                 {
@@ -519,7 +523,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
         var m = _damagePostLaserMultiplierOverUpgrade.Evaluate(droneLevel);
         var r = _laserColliderRadius;
         var r2 = _postLaserColliderRadius;
-        return DroneCurve.Round(_numWavesOverUpgrade.Evaluate(droneLevel)) * 14f * 2f * ((r * w) + (((r2 * p) - (r * w)) * m))
+        return DroneCurve.Round(_numWavesOverUpgrade.Evaluate(droneLevel)) * ScreenHeight * DroneKit.Diameter * ((r * w) + (((r2 * p) - (r * w)) * m))
             * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel)
             * _allLaserScaleOverShipPowerLevel.Evaluate(shipPowerLevel) * enemyDensity * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
@@ -605,7 +609,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     protected override void PushStats()
     {
         _size = _colliderSizeOverUpgrade.Evaluate(_droneLevel);
-        Transform.LocalScale = new Vector3(_size, _size, 1f);
+        Transform.LocalScale = DroneKit.Flat(_size);
         _critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
     }
 
@@ -635,7 +639,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             move.canRotate = false;
         }
 
-        yield return Dash(body, body.Position, body.Position + new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, 1e-3f), _firstDashEase);
+        yield return Dash(body, body.Position, body.Position + new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, DroneKit.LeastDivisor), _firstDashEase);
 
         var configs = _currentSequenceIndex >= 0 ? dashSequences[_currentSequenceIndex].dashConfigs : [];
         for (var i = 0; i < configs.Length; i++)
@@ -647,7 +651,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             var warning = Warnings.For(horizontal);
             if (warning is not null)
             {
-                warning.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
+                warning.Transform.LocalRotation = DroneKit.TurnZ(DashLanes.Angle(dir));
                 warning.SetActive(true);
             }
 
@@ -657,9 +661,9 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             var (from, distance, duration) = lanes.Crossing(dir, lanes.Coordinate(c.dashPositionType, c.specificStartPosition, horizontal, ship));
             var start = new Vector3(from, body.Position.Z);
 
-            body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
+            body.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir) + _droneRotationOffset);
             DroneKit.Sound(World, _sfxStartNotify);
-            yield return Dash(body, start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
+            yield return Dash(body, start, start + new Vector3(DashLanes.Move(dir) * distance, 0), duration, dashEase);
         }
 
         yield return Wait.Seconds(_delayBeforeReAppear);
@@ -801,21 +805,39 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public override string FormulaEstimateDamagePerShoot =>
         "sumAffectedLengthEachDash * (2f * heavyColldierRadius(=0.5f) * heavyDamageMul + 2f * (colliderRadius(=1f) - heavyCollderRadius) * normalDamageMul) * enemyDensity * averageCritMultiplier";
 
+    // The estimate's length of a sequence without dashes.
+    private const float NoDashLength = 20f;
+
+    // The estimate's length a horizontal dash crosses (the screen's width).
+    private const float HorizontalDashLength = 7f;
+
+    // The estimate's length a vertical dash crosses (the screen's height).
+    private const float VerticalDashLength = 14f;
+
+    // The estimate's length of the first dash up and the way back.
+    private const float UpAndBackLength = 10f;
+
+    // The estimate's formula doubles the summed length.
+    private const float BothWays = 2f;
+
+    // The estimate's formula's scale of damage by length.
+    private const float ZoneShare = 0.25f;
+
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
-        var l = 20f;
+        var l = NoDashLength;
         if (dashSequences.Count > 0 && dashSequences[0].dashConfigs.Length > 0)
         {
-            var sum = 0f;
+            float sum = 0;
             foreach (var c in dashSequences[0].dashConfigs)
             {
-                sum += c.direction is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT or DashDirection.RANDOM or DashDirection.RANDOM_HORIZONTAL ? 7f : 14f;
+                sum += c.direction is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT or DashDirection.RANDOM or DashDirection.RANDOM_HORIZONTAL ? HorizontalDashLength : VerticalDashLength;
             }
 
-            l = 2f * (10f + sum);
+            l = BothWays * (UpAndBackLength + sum);
         }
 
-        return _damageScaleNormalCollision * _damageScaleHeavyCollision * 0.25f * l * _damageOverUpgrade.Evaluate(droneLevel) * enemyDensity
+        return _damageScaleNormalCollision * _damageScaleHeavyCollision * ZoneShare * l * _damageOverUpgrade.Evaluate(droneLevel) * enemyDensity
             * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
 }

@@ -54,7 +54,7 @@ public abstract class DroneSawBlade : Component, IDroneHitInfo
             return;
         }
 
-        DroneKit.Flash(Look.HitFlash, Transform.Position, _kind.ScaledHitFlash ? Transform.LocalScale.X : 1f);
+        DroneKit.Flash(Look.HitFlash, Transform.Position, _kind.ScaledHitFlash ? Transform.LocalScale.X : 1);
         DroneKit.Sound(World, HitSound);
         DroneKit.QuickStop(durationQuickStopTimeOnHit);
     }
@@ -68,7 +68,7 @@ public abstract class DroneSawBlade : Component, IDroneHitInfo
 
     public float GetDamage() => damage;
 
-    public virtual float GetCritRatio() => 0f;
+    public virtual float GetCritRatio() => 0;
 
     public virtual int GetTextDamageGroup() => 0;
 
@@ -84,7 +84,10 @@ public abstract class DroneSawBlade : Component, IDroneHitInfo
 /// </summary>
 public sealed class PlayerDrone003SawBlade : DroneSawBlade
 {
-    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 12, ScaledHitFlash: true, HitRadius: 0.35f);
+    // Its hit radius unless the template says otherwise (the damage estimate takes it too).
+    internal const float DefaultHitRadius = 0.35f;
+
+    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 12, ScaledHitFlash: true, HitRadius: DefaultHitRadius);
 
     public Transform? anchorFlyAround;
     public float flyDuration = 1f;
@@ -124,10 +127,11 @@ public sealed class PlayerDrone003SawBlade : DroneSawBlade
 
     private Dictionary<IEnemyUnit, float> Damaged => _damaged ??= new Dictionary<IEnemyUnit, float>(8, ReferenceEqualityComparer.Instance);
 
-    /// <summary>The largest circle this blade flies, from its flight fraction: 0 → 1 at half → 0.</summary>
-    public static float RadiusFactor(float f) => f <= 0.5f ? SmoothStep(f / 0.5f) : SmoothStep((1f - f) / 0.5f);
+    // The flight's middle, where the blade's circle is widest.
+    private const float Half = 0.5f;
 
-    private static float SmoothStep(float t) => t * t * (3f - (2f * t));
+    /// <summary>The largest circle this blade flies, from its flight fraction: 0 → 1 at half → 0.</summary>
+    public static float RadiusFactor(float f) => f <= Half ? DroneKit.SmoothStep(f / Half) : DroneKit.SmoothStep((1 - f) / Half);
 
     public void StartFly(Vector3 position, Vector2 direction, Action<PlayerDrone003SawBlade>? onFinishedFly)
     {
@@ -148,8 +152,8 @@ public sealed class PlayerDrone003SawBlade : DroneSawBlade
             return;
         }
 
-        var f = (World.Clock.Time - _timeStartFly) / Math.Max(flyDuration, 1e-3f);
-        if (f >= 1f)
+        var f = (World.Clock.Time - _timeStartFly) / Math.Max(flyDuration, DroneKit.LeastDivisor);
+        if (f >= 1)
         {
             Disappear();
             return;
@@ -274,7 +278,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         if (_prototypeSawBlade is { } t)
         {
             var s = _sawBladeScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
-            t.Transform.LocalScale = new Vector3(s, s, 1f);
+            t.Transform.LocalScale = DroneKit.Flat(s);
             t.flyDuration = _durationFlyOverUpgrade.Evaluate(_droneLevel);
             t.angleSpeed = _angleSpeedFlyOverUpgrade.Evaluate(_droneLevel);
             t.flyRadius = _radiusFlyOverUpgrade.Evaluate(_droneLevel);
@@ -294,7 +298,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         if (_prototypeSawBlade is { } t)
         {
             var s = _sawBladeScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
-            t.Transform.LocalScale = new Vector3(s, s, 1f);
+            t.Transform.LocalScale = DroneKit.Flat(s);
         }
     }
 
@@ -371,7 +375,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
             sum += r - (step * i);
         }
 
-        return _durationFlyOverUpgrade.Evaluate(droneLevel) * _angleSpeedFlyOverUpgrade.Evaluate(droneLevel) * MathF.PI / 180f * sum * 2f * 0.35f
+        return _durationFlyOverUpgrade.Evaluate(droneLevel) * _angleSpeedFlyOverUpgrade.Evaluate(droneLevel) * MathF.PI / DroneKit.HalfTurn * sum * DroneKit.Diameter * PlayerDrone003SawBlade.DefaultHitRadius
             * _sawBladeScaleOverShipPowerLevel.Evaluate(shipPowerLevel) * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel)
             * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
@@ -462,7 +466,7 @@ public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
     public float maxDistanceCauseDamage = 1f;
     public float initScale = 1f;
 
-    protected override void OnStartShoot() => Transform.LocalScale = new Vector3(initScale, initScale, 1f);
+    protected override void OnStartShoot() => Transform.LocalScale = DroneKit.Flat(initScale);
 }
 
 /// <summary>Drone 004's normal attack: one random burst of short-lived pellets per shot event.</summary>
@@ -501,7 +505,7 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
         MinSpeed = MaxSpeed * _minBulletSpeedRatio;
         SpreadAngle = _rangeAngleOverUpgrade.Evaluate(_droneLevel);
         var distance = _shotDistanceOverUpgrade.Evaluate(_droneLevel);
-        ReleaseTime = distance / Math.Max(MaxSpeed, 1e-3f);
+        ReleaseTime = distance / Math.Max(MaxSpeed, DroneKit.LeastDivisor);
         if (_prototypeBullet is { } t)
         {
             t.damage = _damage;
@@ -509,10 +513,10 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
             t.critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
             t.maxDistanceCauseDamage = distance;
             t.lifeTime = ReleaseTime;
-            t.accelerationTurn = 0f;
+            t.accelerationTurn = 0;
 
             // Full damage at the muzzle, none at the release.
-            t.damageScaleOverLifetime = DroneCurve.Seconds(ReleaseTime, 1f, 0f);
+            t.damageScaleOverLifetime = DroneCurve.Seconds(ReleaseTime, 1, 0);
         }
     }
 
@@ -568,12 +572,15 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
         }
     }
 
+    // The estimate's pellet deals a third of the full damage on average (it falls to nothing over the flight).
+    private const float FullToAverage = 3f;
+
     public override string FormulaEstimateDamagePerShoot =>
         "numWaves * numBullets * averageDamage(=fullDamage/3) * enemyDensity * averageCritMultiplier";
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity) =>
         DroneCurve.Round(_numWaveOverUpgrade.Evaluate(droneLevel)) * _numBulletOverUpgrade.Evaluate(droneLevel) * _numBulletOverShipPowerLevel.Evaluate(shipPowerLevel)
-        * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) / 3f
+        * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) / FullToAverage
         * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
 }
 
@@ -623,7 +630,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         _explodeRadius = _explodeRadiusOverUpgrade.Evaluate(_droneLevel);
         if (_vfxExplode is not null)
         {
-            _vfxExplode.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+            _vfxExplode.Transform.LocalScale = DroneKit.Flat(_explodeRadius);
         }
     }
 
@@ -649,7 +656,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         {
             mark.SetParent(Object, false);
             mark.Transform.LocalPosition = _vfxIndicateExplodeAreaPositonOffset;
-            mark.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+            mark.Transform.LocalScale = DroneKit.Flat(_explodeRadius);
         }
 
         DroneKit.Sound(World, _sfxCharging);
@@ -739,17 +746,20 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
     public float GetDamage() => _damage;
 
     // Every blast hit is a critical hit.
-    public float GetCritRatio() => 1f;
+    public float GetCritRatio() => 1;
 
     public int GetTextDamageGroup() => _damageTextGroupId;
 
     public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+
+    // The estimate's multiplier of a critical hit.
+    private const float CritMultiplier = 1.5f;
 
     public override string FormulaEstimateDamagePerShoot => "explodeArea * explodeDamage * enemyDensity * fullCritMultiplier";
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
         var r = _explodeRadiusOverUpgrade.Evaluate(droneLevel);
-        return MathF.PI * r * r * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * 1.5f;
+        return MathF.PI * r * r * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * CritMultiplier;
     }
 }

@@ -29,6 +29,9 @@ public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
         Launch(DroneKit.Up(Transform), flySpeed);
     }
 
+    // A following missile closes this share of the gap to its place each frame.
+    private const float FollowLerp = 0.35f;
+
     public void Disappear()
     {
         followTarget = null;
@@ -39,7 +42,7 @@ public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
     {
         if (followTarget is not null && !IsFlying)
         {
-            Transform.Position = Vector3.Lerp(Transform.Position, followTarget.Position + followOffset, 0.35f);
+            Transform.Position = Vector3.Lerp(Transform.Position, followTarget.Position + followOffset, FollowLerp);
         }
     }
 }
@@ -111,13 +114,22 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
         }
     }
 
+    // A missile's blast radius before its explode scale adds to it.
+    private const float BaseExplodeRadius = 0.6f;
+
+    // The slowest a salvo's speed factor goes.
+    private const float LeastSpeedFactor = 0.1f;
+
+    // A missile's speed at speed factor 1.
+    private const float FireSpeed = 6f;
+
     private void Apply(PlayerDroneMissile m, float crit, float explode)
     {
         m.damage = _damage;
         m.speed = _speed;
         m.critRatio = crit;
         m.explodeScale = explode;
-        m.explodeRadius = 0.6f * (1f + explode);
+        m.explodeRadius = BaseExplodeRadius * (1 + explode);
     }
 
     protected override void PushPowerStats()
@@ -157,7 +169,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
                 continue;
             }
 
-            o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
+            o.Transform.LocalScale = DroneKit.Flat(_bulletScale);
             Missiles.Add(m);
             if (n == 1)
             {
@@ -171,15 +183,15 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
             {
                 var d = Game.Util.EngineRandom.Range(_radiusStartConeLayout, rEnd);
                 var theta = DroneKit.FanAngle(i, n, j, a);
-                o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (theta - 90f) * MathF.PI / 180f);
+                o.Transform.Rotation = DroneKit.TurnZ(theta - DroneKit.QuarterTurn);
                 var dir = DroneKit.Dir(theta);
-                m.Follow(drone, new Vector3(dir * d, 0f));
+                m.Follow(drone, new Vector3(dir * d, 0));
             }
             else
             {
                 var y = Game.Util.EngineRandom.Range(_radiusStartConeLayout, rEnd);
                 o.Transform.Rotation = Quaternion.Identity;
-                m.Follow(drone, new Vector3(w * ((((i + 0.5f + (j / 2f)) / n)) - 0.5f), y, 0f));
+                m.Follow(drone, new Vector3(w * DroneKit.FanSlot(i, n, j), y, 0));
             }
 
             yield return null;
@@ -188,7 +200,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
         yield return Wait.Seconds(_delayShootOverUpgrade.Evaluate(_droneLevel));
         foreach (var m in Missiles)
         {
-            m.Fire(Math.Max(_speed, 0.1f) * 6f);
+            m.Fire(Math.Max(_speed, LeastSpeedFactor) * FireSpeed);
         }
 
         Missiles.Clear();
@@ -215,7 +227,10 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 /// </summary>
 public sealed class PlayerDroneLaser : Component, IDroneHitInfo
 {
+    // How far a laser reaches: past the screen's far edge from anywhere on it.
     public const float Length = 20f;
+
+    // Seconds between a laser's hits.
     public const float TickInterval = 0.1f;
 
     public Engine.Rendering.SpriteRenderer? beam;
@@ -264,7 +279,7 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
         {
             r.Object.SetActive(on);
             r.Size = new Vector2(baseWidth * laserScale, Length);
-            r.Object.Transform.LocalPosition = new Vector3(0, Length / 2f, 0);
+            r.Object.Transform.LocalPosition = new Vector3(0, Length * DroneKit.Half, 0);
         }
     }
 
@@ -360,7 +375,7 @@ public sealed class DroneLaserFan<T>
             {
                 var copy = world.Instantiate(main.Object, parent, false);
                 copy.Transform.LocalPosition = Vector3.Zero;
-                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sign * i * angle * MathF.PI / 180f);
+                copy.Transform.LocalRotation = DroneKit.TurnZ(sign * i * angle);
                 _lasers.Add(copy.GetComponent<T>()!);
             }
         }
@@ -431,7 +446,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
             _shooter.bulletScale = Vector3.One * _bulletScaleOverPowerLevel.Evaluate(_shipPowerLevel);
         }
 
-        DroneBulletTemplate.Push(_prototypeBullet, _shooter, _bulletDamageScale * _damage, 0f);
+        DroneBulletTemplate.Push(_prototypeBullet, _shooter, _bulletDamageScale * _damage, 0);
     }
 
     protected override void PushPowerStats()
@@ -457,7 +472,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
     private IEnumerator Sweep()
     {
         yield return Wait.Seconds(_preAttackDuration);
-        _chargedDamage = 0f;
+        _chargedDamage = 0;
         _b = _baseBulletNumOverUpgrade.Evaluate(_droneLevel);
         _c = _damageConvertToBulletNumOverUpgrade.Evaluate(_droneLevel);
         var scale = _laserScaleOverPowerLevel.Evaluate(_shipPowerLevel);
@@ -478,7 +493,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
         if (_shooter is not null && LastBurst > 0)
         {
             _shooter._WayNum = LastBurst;
-            _shooter._BetweenAngle = 360f / LastBurst;
+            _shooter._BetweenAngle = DroneKit.FullTurn / LastBurst;
             _shooter.Shot();
         }
 
@@ -486,14 +501,20 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
         FinishAttack();
     }
 
+    // The charge glow grows no more past this many bullets.
+    private const int ChargeGlowMost = 50;
+
+    // Bullets that add one size to the charge glow.
+    private const float BulletsPerGlowSize = 25f;
+
     /// <summary>A laser dealt damage: the burst grows by it.</summary>
     public void OnLaserDamage(float d)
     {
         _chargedDamage += d;
         if (_vfxlCharging is not null)
         {
-            var s = 1f + (MathF.Min(BurstCount, 50) / 25f);
-            _vfxlCharging.Transform.LocalScale = new Vector3(s, s, 1f);
+            var s = 1 + (MathF.Min(BurstCount, ChargeGlowMost) / BulletsPerGlowSize);
+            _vfxlCharging.Transform.LocalScale = DroneKit.Flat(s);
         }
     }
 
@@ -734,8 +755,8 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         }
         else if (_currentState == State.Slashing && !_isAutoSlash)
         {
-            var progress = (now - _timeStartSlashing) / Math.Max(_durationSlashing, 1e-3f);
-            if (progress >= 1f)
+            var progress = (now - _timeStartSlashing) / Math.Max(_durationSlashing, DroneKit.LeastDivisor);
+            if (progress >= 1)
             {
                 EndSlash();
                 StartRoutine(FinishLater());
@@ -755,7 +776,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         DroneKit.Show(_pickupItem, true);
         _timeStartFloating = World.Clock.Time;
         _currentState = State.Floating;
-        if (_durationFloating >= 0f)
+        if (_durationFloating >= 0)
         {
             _drift = DroneMove.Begin(World.Clock.Time, _floatingAnchor, DroneKit.FromScreenUnits(new Vector2(_positionEndFloating.X, _positionEndFloating.Y)), _durationFloating, Ease.Linear);
         }
@@ -788,7 +809,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         {
             Body.Object.SetParent(ship.Object, false);
             Body.LocalPosition = Vector3.Zero;
-            ship.Health?.SetTakedDamageScaleModifier(_damageKey, 0f);
+            ship.Health?.SetTakedDamageScaleModifier(_damageKey, 0);
         }
 
         _contacts?.Clear();
@@ -847,7 +868,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
             var a = Game.Util.EngineRandom.Range(0f, MathF.Tau);
             var aim = target.Transform.Position2D + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * MathF.Sqrt(Game.Util.EngineRandom.Value) * _targetPositionRadiusVariance);
             var to = aim - body.Position2D;
-            var u = to.LengthSquared() > 1e-8f ? Vector2.Normalize(to) : Vector2.UnitY;
+            var u = DroneKit.UnitOr(to, Vector2.UnitY);
             var end = aim + (u * Game.Util.EngineRandom.Range(_overshotDistanceRange.X, _overshotDistanceRange.Y));
             body.Rotation = DroneKit.FaceUp(u);
             body.Position = new Vector3(Math.Clamp(end.X, -half.X, half.X), Math.Clamp(end.Y, -half.Y, half.Y), body.Position.Z);
@@ -1059,7 +1080,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     public float GetDamage() => _tempDamage;
 
     // Every cut is a critical hit.
-    public float GetCritRatio() => 1f;
+    public float GetCritRatio() => 1;
 
     public int GetTextDamageGroup() => _damageTextGroupId;
 

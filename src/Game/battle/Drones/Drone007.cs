@@ -29,8 +29,8 @@ public static class BounceFlight
             touched++;
         }
 
-        t.Position = p + new Vector3(velocity * dt, 0f);
-        if (velocity.LengthSquared() > 1e-8f)
+        t.Position = p + new Vector3(velocity * dt, 0);
+        if (velocity.LengthSquared() > DroneKit.NoDirection)
         {
             t.Rotation = DroneKit.FaceUp(velocity);
         }
@@ -51,6 +51,9 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
     public float hitRadius;
     public SceneObject? _vfxBounce;
     public SceneObject? _vfxExplode;
+
+    // The bounce flash, smaller than a hit's.
+    private const float BounceFlashScale = 0.6f;
 
     private readonly Kind _kind;
 
@@ -77,7 +80,7 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 
     public void Shoot(Vector2 direction)
     {
-        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * Flight.Speed;
+        _velocity = DroneKit.UnitOr(direction, Vector2.UnitY) * Flight.Speed;
         _bounces = 0;
         _flying = true;
         _contacts?.Clear();
@@ -98,7 +101,7 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
         if (touched > 0)
         {
             _bounces += touched;
-            DroneKit.Flash(_vfxBounce, Transform.Position, 0.6f);
+            DroneKit.Flash(_vfxBounce, Transform.Position, BounceFlashScale);
             if (_kind.GoesAtLimit ? _bounces >= maxBounce : _bounces > maxBounce)
             {
                 Disappear();
@@ -133,7 +136,7 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 
     public float GetDamage() => damage;
 
-    public virtual float GetCritRatio() => 0f;
+    public virtual float GetCritRatio() => 0;
 
     public virtual int GetTextDamageGroup() => 0;
 
@@ -159,7 +162,13 @@ public sealed class PlayerDroneBounceBullet : DroneBounceBullet
     public int _hitLayers = Layers.EnemyPhysic;
     public int _damageTextGroupId = 23;
 
-    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 8, GoesAtLimit: false, ExplodeFlashScale: 0.7f, MaxBounce: 1, HitRadius: 0.25f);
+    // The scale of its hit flash.
+    private const float HitFlash = 0.7f;
+
+    // Its hit radius unless the template says otherwise.
+    private const float DefaultHitRadius = 0.25f;
+
+    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 8, GoesAtLimit: false, ExplodeFlashScale: HitFlash, MaxBounce: 1, HitRadius: DefaultHitRadius);
 
     public PlayerDroneBounceBullet()
         : base(Player)
@@ -436,12 +445,18 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     private int _damageKey;
     private bool _hasEntry;
     private bool _subscribed;
-    private float _punchAt = -1f;
+    private float _punchAt = NotDue;
 
     [NotCopied] private Action<float>? _onTakedHit;
     [NotCopied] private Action? _onCollision;
     [NotCopied] private PlayerNew.Player? _ship;
     [NotCopied] private Collider2D?[]? _buffer;
+
+    // No punch is due.
+    private const float NotDue = -1f;
+
+    // A full ring: above it the ship is shielded.
+    private const float FullEnergy = 100f;
 
     public State CurrentState => _currentState;
 
@@ -454,8 +469,8 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     /// <summary>Damage falls with the squared distance ratio: full at the centre, none at the edge (ease in-out).</summary>
     public static float Falloff(float squaredRatio)
     {
-        var t = Math.Clamp(squaredRatio, 0f, 1f);
-        return 1f - (t * t * (3f - (2f * t)));
+        var t = Math.Clamp(squaredRatio, 0, 1);
+        return 1 - DroneKit.SmoothStep(t);
     }
 
     public override void SetupSpawn(PlayerDroneTargetScanner? scanner)
@@ -504,7 +519,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         if (_vfxPunchBlast is not null)
         {
             var r = _punchWaveRadiusOverUpgrade.Evaluate(DroneLevel);
-            _vfxPunchBlast.Transform.LocalScale = new Vector3(r, r, 1f);
+            _vfxPunchBlast.Transform.LocalScale = DroneKit.Flat(r);
         }
     }
 
@@ -518,7 +533,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         Subscribe();
         PlayerDroneBuffManager.Instance.ResetCount();
         _currentState = State.NORMAL;
-        _currentPunchEnergy = 0f;
+        _currentPunchEnergy = 0;
         DroneKit.Show(_ring, true);
     }
 
@@ -579,18 +594,18 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
             _currentPunchEnergy = (_hitRate * buff.CountTotalHit) + (_killRate * buff.CountTotalKills);
             if (_ringFill is not null)
             {
-                var f = Math.Clamp(_currentPunchEnergy / 100f, 0f, 1f);
-                _ringFill.Transform.LocalScale = new Vector3(f, f, 1f);
+                var f = Math.Clamp(_currentPunchEnergy / FullEnergy, 0, 1);
+                _ringFill.Transform.LocalScale = DroneKit.Flat(f);
             }
 
-            if (_currentPunchEnergy > 100f)
+            if (_currentPunchEnergy > FullEnergy)
             {
                 ShieldUp();
             }
         }
         else if (_currentState == State.DELAY_PUNCH && _punchAt >= 0 && now >= _punchAt)
         {
-            _punchAt = -1f;
+            _punchAt = NotDue;
             TriggerPunch();
         }
     }
@@ -601,7 +616,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         DroneKit.Show(_ring, false);
         if (DroneKit.Ship?.Health is { } h)
         {
-            h.SetTakedDamageScaleModifier(_damageKey, 0f);
+            h.SetTakedDamageScaleModifier(_damageKey, 0);
             _hasEntry = true;
         }
 
@@ -634,7 +649,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
             return;
         }
 
-        _punchAt = -1f;
+        _punchAt = NotDue;
         _currentState = State.PUNCHING;
         StartRoutine(Punch());
     }
@@ -704,7 +719,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
 
         DroneKit.Show(_vfxlShield, false);
         _currentState = State.NORMAL;
-        _currentPunchEnergy = 0f;
+        _currentPunchEnergy = 0;
         DroneKit.Show(_ring, true);
         PlayerDroneBuffManager.Instance.ResetCount();
     }
@@ -728,7 +743,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         RemoveEntry();
         DroneKit.Show(_vfxlShield, false);
         DroneKit.Show(_ring, false);
-        _punchAt = -1f;
+        _punchAt = NotDue;
         StopAllRoutines();
     }
 

@@ -52,6 +52,42 @@ public static class DroneKit
         return new Vector3(units.X * h.X, units.Y * h.Y, 0f);
     }
 
+    // The least a divisor (a duration, a speed) is taken as, so a zero setting never divides by zero.
+    public const float LeastDivisor = 1e-3f;
+
+    // A quarter turn in degrees: drone art faces up, while angles count from the right.
+    public const float QuarterTurn = 90f;
+
+    // A half turn in degrees.
+    public const float HalfTurn = 180f;
+
+    // A full turn in degrees.
+    public const float FullTurn = 360f;
+
+    // An even chance, for a draw between two.
+    public const float EvenChance = 0.5f;
+
+    // A circle's width across, in radii.
+    public const float Diameter = 2f;
+
+    // Half of a length: a centred sprite's middle lies half its length along.
+    public const float Half = 0.5f;
+
+    /// <summary>The turn about the screen's axis by an angle in degrees.</summary>
+    public static Quaternion TurnZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / HalfTurn);
+
+    /// <summary>A flat scale: the same across both screen axes, 1 in depth.</summary>
+    public static Vector3 Flat(float s) => new(s, s, 1f);
+
+    // Below this squared length a vector is taken to have no direction.
+    public const float NoDirection = 1e-8f;
+
+    /// <summary>A direction's unit vector, or the fallback for one too short to have a direction.</summary>
+    public static Vector2 UnitOr(Vector2 d, Vector2 fallback) => d.LengthSquared() > NoDirection ? Vector2.Normalize(d) : fallback;
+
+    /// <summary>The smooth step 3t² − 2t³ of t in 0 … 1.</summary>
+    public static float SmoothStep(float t) => t * t * (3f - (2f * t));
+
     public static Vector2 Dir(float degrees)
     {
         var r = degrees * MathF.PI / 180f;
@@ -76,7 +112,10 @@ public static class DroneKit
     }
 
     /// <summary>((i + 0.5 + j / 2) / n − 0.5) × spread + 90: a fan slot in the drone's frame (90 is its up axis).</summary>
-    public static float FanAngle(int i, int n, float jitter, float spread) => ((((i + 0.5f + (jitter / 2f)) / n) - 0.5f) * spread) + 90f;
+    public static float FanAngle(int i, int n, float jitter, float spread) => (FanSlot(i, n, jitter) * spread) + 90f;
+
+    /// <summary>(i + 0.5 + j / 2) / n − 0.5: slot i of n across a fan or a row of width 1, centred on 0.</summary>
+    public static float FanSlot(int i, int n, float jitter) => ((i + 0.5f + (jitter / 2f)) / n) - 0.5f;
 
     /// <summary>
     /// A fan of n pooled bullets about <paramref name="up"/>, each slot jittered by up to the randomness; a fan of one
@@ -152,7 +191,7 @@ public static class DroneKit
     {
         if (t is not null)
         {
-            t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerSecond * dt * MathF.PI / 180f);
+            t.LocalRotation *= TurnZ(degreesPerSecond * dt);
         }
     }
 

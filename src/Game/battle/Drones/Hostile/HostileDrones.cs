@@ -55,8 +55,8 @@ public sealed class HostileDrone002 : HostileDrone
     {
         DroneKit.ShowRenderer(_renderer, true);
         var s = _colliderSizeOverLevel.Evaluate(L) * DFClamped(_difficultyAffectColliderScale);
-        Transform.LocalScale = new Vector3(s, s, 1f);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (_droneRotationOffset - 90f) * MathF.PI / 180f);
+        Transform.LocalScale = DroneKit.Flat(s);
+        Transform.Rotation = DroneKit.TurnZ(_droneRotationOffset - DroneKit.QuarterTurn);
         DashesMade = 0;
         Warnings.Park(null);
 
@@ -69,7 +69,7 @@ public sealed class HostileDrone002 : HostileDrone
         yield return Wait.Seconds(_delayAfterNotifyFirstDash);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         var p = Transform.Position;
-        yield return Dash(p, p - new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, 1e-3f), Ease.Linear);
+        yield return Dash(p, p - new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, DroneKit.LeastDivisor), Ease.Linear);
         var seq = dashSequences.Count == 0 ? null : dashSequences[DashLanes.Choose(dashSequences, _droneLevel)];
         if (seq is null || seq.dashConfigs.Length == 0)
         {
@@ -94,13 +94,13 @@ public sealed class HostileDrone002 : HostileDrone
             if (warning is not null)
             {
                 warning.Transform.Position = horizontal ? new Vector3(0, start.Y, 0) : new Vector3(start.X, 0, 0);
-                warning.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
+                warning.Transform.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir));
                 warning.SetActive(true);
             }
 
             yield return Wait.Seconds(_delayAfterNotify / Div(SFClamped(_speedAffectNotifySpeed)));
             DroneKit.Show(warning, false);
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
+            Transform.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir) + _droneRotationOffset);
             yield return Dash(start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
             DashesMade++;
             if (final)
@@ -177,7 +177,10 @@ public sealed class HostileDrone002 : HostileDrone
 /// <summary>A saw blade of the hostile saw-blade drone: runs corner to corner round a rectangle, hurting once per leg.</summary>
 public sealed class HostileDrone003SawBlade : DroneSawBlade
 {
-    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, ScaledHitFlash: false, HitRadius: 0.4f);
+    // Its hit radius unless the template says otherwise.
+    private const float DefaultHitRadius = 0.4f;
+
+    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, ScaledHitFlash: false, HitRadius: DefaultHitRadius);
 
     public enum CornerPosition
     {
@@ -271,7 +274,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
             _moveAt = -1f;
             var to = CornerPoint(NextCorner);
             var d = Vector2.Distance(Transform.Position2D, new Vector2(to.X, to.Y));
-            _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, 1e-3f), easeMove);
+            _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, DroneKit.LeastDivisor), easeMove);
         }
 
         if (_move.Active)
@@ -351,7 +354,7 @@ public sealed class HostileDrone003 : HostileDrone
             yield return Wait.Seconds(interval);
             var b = _sawBlades[i];
             b.Object.SetActive(true);
-            b.Transform.LocalScale = new Vector3(size, size, 1f);
+            b.Transform.LocalScale = DroneKit.Flat(size);
             b.delayAtCorner = cornerDelay;
             b.moveSpeed = speed;
             b.damage = _damage;
@@ -436,7 +439,7 @@ public sealed class HostileDrone004 : HostileDrone
             if (fx is not null)
             {
                 fx.SetParent(null, true);
-                fx.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+                fx.Transform.LocalScale = DroneKit.Flat(_explodeRadius);
             }
         }
 
@@ -787,7 +790,7 @@ public sealed class HostileDrone005 : HostileDrone
         c = c < 0 ? c + 360f : c;
         var want = World.Clock.DeltaTime * (t - c > 0 ? _maxTurnSpeed : -_maxTurnSpeed);
         _turnStep += (want - _turnStep) * _lerpRotateSpeed;
-        Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _turnStep * MathF.PI / 180f);
+        Transform.Rotation *= DroneKit.TurnZ(_turnStep);
     }
 
     protected override void OnCancelAttack()
@@ -809,7 +812,13 @@ public sealed class HostileDroneBounceBullet : DroneBounceBullet
     public float shootFlySpeed = 9f;
     public int _playerLayers = Layers.PlayerPhysic;
 
-    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, GoesAtLimit: true, ExplodeFlashScale: 0.6f, MaxBounce: 3, HitRadius: 0.2f);
+    // The scale of its hit flash.
+    private const float HitFlash = 0.6f;
+
+    // Its hit radius unless the template says otherwise.
+    private const float DefaultHitRadius = 0.2f;
+
+    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, GoesAtLimit: true, ExplodeFlashScale: HitFlash, MaxBounce: 3, HitRadius: DefaultHitRadius);
 
     public HostileDroneBounceBullet()
         : base(Hostile)
