@@ -161,7 +161,7 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneShooterAttack<Player
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
-        var r = (_bulletPrototype?.explodeRadius ?? 1f) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
+        var r = (_bulletPrototype?.explodeRadius ?? 1) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
         return MathF.PI * r * r * enemyDensity * _numWaveOverUpgrade.Evaluate(droneLevel) * _damageOverUpgrade.Evaluate(droneLevel)
             * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
@@ -286,7 +286,7 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
-        var r = (_bulletPrototype?.explodeRadius ?? 1f) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
+        var r = (_bulletPrototype?.explodeRadius ?? 1) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
         var ways = _numCenterBulletWaysOverUpgrade.Evaluate(droneLevel) + (2 * _numSideBulletWaysOverUpgrade.Evaluate(droneLevel));
         return MathF.PI * r * r * enemyDensity * _numWaveOverUpgrade.Evaluate(droneLevel) * ways * _damageOverUpgrade.Evaluate(droneLevel)
             * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));

@@ -325,7 +325,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
             blade.anchorFlyAround = ship.Transform;
         }
 
-        var from = Transform.Position + new Vector3(_gunPositonOffset.X, _gunPositonOffset.Y, 0f);
+        var from = Transform.Position + new Vector3(_gunPositonOffset.X, _gunPositonOffset.Y, 0);
         blade.flyRadius = _prototypeSawBlade.flyRadius - (_radiusStepPerShoot * i);
         blade.damage = _damage;
         Spawned.Add(blade);
@@ -369,7 +369,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         var n = DroneCurve.Round(_numSawBladeShootOverUpgrade.Evaluate(droneLevel));
         var r = _radiusFlyOverUpgrade.Evaluate(droneLevel);
         var step = _radiusStepPerShootOverUpgrade.Evaluate(droneLevel);
-        var sum = 0f;
+        float sum = 0;
         for (var i = 0; i < n; i++)
         {
             sum += r - (step * i);
@@ -564,7 +564,7 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
                 continue;
             }
 
-            var a = up + Game.Util.EngineRandom.Range(-SpreadAngle / 2f, SpreadAngle / 2f);
+            var a = up + Game.Util.EngineRandom.Range(-SpreadAngle * DroneKit.Half, SpreadAngle * DroneKit.Half);
             var v = Game.Util.EngineRandom.Range(MinSpeed, MaxSpeed);
             pellet.damage = _damage;
             o.SetActive(true);

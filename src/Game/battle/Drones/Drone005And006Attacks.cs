@@ -299,7 +299,7 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
         units.Clear();
         var p = Transform.Position2D;
         var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(p, baseHitRadius * laserScale, DroneKit.Up(Transform), Length, hits, _hitLayers);
-        var dealt = 0f;
+        float dealt = 0;
         for (var i = 0; i < n; i++)
         {
             var c = hits[i].Collider;
@@ -830,7 +830,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         yield return Wait.Seconds(_unscaledDelayBeforeSlash * _timeScaleOnSlash);
         var half = DroneKit.HalfScreen;
         var buffer = _targets ??= new Collider2D?[32];
-        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(Vector2.Zero, half * 2f, 0f, buffer, _hitLayers);
+        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(Vector2.Zero, DroneKit.Screen, 0, buffer, _hitLayers);
         for (var i = n - 1; i > 0; i--)
         {
             var j = Game.Util.EngineRandom.Range(0, i + 1);
@@ -865,7 +865,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
             var target = buffer[found]!;
             cuts[found]++;
             totals[found] += _damage;
-            var a = Game.Util.EngineRandom.Range(0f, MathF.Tau);
+            var a = Game.Util.EngineRandom.Range(0, MathF.Tau);
             var aim = target.Transform.Position2D + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * MathF.Sqrt(Game.Util.EngineRandom.Value) * _targetPositionRadiusVariance);
             var to = aim - body.Position2D;
             var u = DroneKit.UnitOr(to, Vector2.UnitY);

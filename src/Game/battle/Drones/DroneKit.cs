@@ -45,6 +45,9 @@ public static class DroneKit
         }
     }
 
+    /// <summary>The screen's world size.</summary>
+    public static Vector2 Screen => HalfScreen * 2f;
+
     /// <summary>A point given in half-screen units (−1 … 1) as a world point.</summary>
     public static Vector3 FromScreenUnits(Vector2 units)
     {

@@ -83,7 +83,7 @@ public sealed class HostileDrone002 : HostileDrone
             var dir = DashLanes.Resolve(config.direction);
             yield return Wait.Seconds(delayDurationBetweenDash / Div(SFClamped(_speedAffectDelayBetweenDashSpeed)));
             var final = i >= _numAttacks - 1;
-            var f = final ? _distanceRatioDisappearFinalDash : 1f;
+            var f = final ? _distanceRatioDisappearFinalDash : 1;
             var ship = DroneKit.Ship?.Transform.Position;
             var horizontal = DashLanes.IsHorizontal(dir);
             var (from, distance, duration) = lanes.Crossing(dir, lanes.Coordinate(config.dashPositionType, config.specificStartPosition, horizontal, ship));
@@ -101,7 +101,7 @@ public sealed class HostileDrone002 : HostileDrone
             yield return Wait.Seconds(_delayAfterNotify / Div(SFClamped(_speedAffectNotifySpeed)));
             DroneKit.Show(warning, false);
             Transform.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir) + _droneRotationOffset);
-            yield return Dash(start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
+            yield return Dash(start, start + new Vector3(DashLanes.Move(dir) * distance, 0), duration, dashEase);
             DashesMade++;
             if (final)
             {
@@ -205,7 +205,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     private int _corner;
     private bool _hurtThisLeg;
     private DroneMove _move;
-    private float _moveAt = -1f;
+    private float _moveAt = NotDue;
 
     public HostileDrone003SawBlade()
         : base(Hostile)
@@ -214,25 +214,31 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
 
     protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_playerLayers, _vfxHit, _vfxVanish);
 
+    // No leg is due.
+    private const float NotDue = -1f;
+
     public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
+
+    // A rectangle's sides: the path's perimeter runs 0 to 4, a side a unit.
+    private const float Sides = 4f;
 
     /// <summary>A point of the path's perimeter from the top-left corner: 0–1 top, 1–2 right, 2–3 bottom, 3–4 left.</summary>
     public Vector3 PathPoint(float p)
     {
-        p %= 4f;
+        p %= Sides;
         if (p < 0)
         {
-            p += 4f;
+            p += Sides;
         }
 
         var (l, b, w, h) = (movePath.X, movePath.Y, movePath.Z, movePath.W);
         var (r, t) = (l + w, b + h);
         Vector2 u = p switch
         {
-            < 1f => new Vector2(l + (w * p), t),
-            < 2f => new Vector2(r, t - (h * (p - 1f))),
-            < 3f => new Vector2(r - (w * (p - 2f)), b),
-            _ => new Vector2(l, b + (h * (p - 3f))),
+            < 1 => new Vector2(l + (w * p), t),
+            < 2 => new Vector2(r, t - (h * (p - 1))),
+            < 3 => new Vector2(r - (w * (p - 2)), b),
+            _ => new Vector2(l, b + (h * (p - 3))),
         };
         return DroneKit.FromScreenUnits(u);
     }
@@ -271,7 +277,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
         var now = World.Clock.Time;
         if (_moveAt >= 0 && now >= _moveAt)
         {
-            _moveAt = -1f;
+            _moveAt = NotDue;
             var to = CornerPoint(NextCorner);
             var d = Vector2.Distance(Transform.Position2D, new Vector2(to.X, to.Y));
             _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, DroneKit.LeastDivisor), easeMove);
@@ -305,7 +311,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     public void Disappear()
     {
         _move.Active = false;
-        _moveAt = -1f;
+        _moveAt = NotDue;
         Vanish();
     }
 }
@@ -486,6 +492,12 @@ public sealed class HostileDrone004 : HostileDrone
         }
     }
 
+    // How hard the camera shakes at a slam.
+    private const float SlamShake = 0.2f;
+
+    // How long the camera shakes at a slam, in seconds.
+    private const float SlamShakeSeconds = 0.3f;
+
     /// <summary>The slam: the first player collider within the radius of the marked spot takes one hit.</summary>
     public void Explode(Vector3 at)
     {
@@ -497,7 +509,7 @@ public sealed class HostileDrone004 : HostileDrone
             DroneKit.Replay(_vfxExplode);
         }
 
-        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.2f, 0.3f);
+        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(SlamShake, SlamShakeSeconds);
         if (_explodeHitLayer == 0)
         {
             return;
@@ -554,7 +566,11 @@ public sealed class HostileDroneLaser : Component
         Shooting = 2,
     }
 
+    // How far a laser is drawn: past the screen's far edge from anywhere on it.
     public const float DEFAULT_LASER_LENGTH = 20f;
+
+    // How far a laser's hit check reaches, beyond its drawn length.
+    private const float CheckLength = 30f;
 
     public SpriteRenderer? _lineNotify;
     public SpriteRenderer? _lineLaser;
@@ -584,7 +600,7 @@ public sealed class HostileDroneLaser : Component
         Line(_lineLaser, false);
         _state = State.None;
         _holding = false;
-        _accumulated = 0f;
+        _accumulated = 0;
     }
 
     public void Notify()
@@ -604,7 +620,7 @@ public sealed class HostileDroneLaser : Component
 
         Line(_lineLaser, true);
         _state = State.Shooting;
-        _lastCheck = 0f;
+        _lastCheck = 0;
     }
 
     public void EndShoot()
@@ -619,7 +635,7 @@ public sealed class HostileDroneLaser : Component
         if (r is not null && r.Exists())
         {
             r.Object.SetActive(on);
-            r.Object.Transform.LocalPosition = new Vector3(0, DEFAULT_LASER_LENGTH / 2f, 0);
+            r.Object.Transform.LocalPosition = new Vector3(0, DEFAULT_LASER_LENGTH * DroneKit.Half, 0);
         }
     }
 
@@ -640,7 +656,7 @@ public sealed class HostileDroneLaser : Component
         }
 
         var hits = _hits ??= new RaycastHit2D[8];
-        var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(Transform.Position2D, laserScale * _baseHitRadius, DroneKit.Up(Transform), 30f, hits, _hitLayers);
+        var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(Transform.Position2D, laserScale * _baseHitRadius, DroneKit.Up(Transform), CheckLength, hits, _hitLayers);
         var found = false;
         for (var i = 0; i < n; i++)
         {
@@ -651,7 +667,7 @@ public sealed class HostileDroneLaser : Component
         if (found && _holding)
         {
             _accumulated += damagePerSecond * (now - _lastCheck);
-            if (_accumulated > 1f)
+            if (_accumulated > 1)
             {
                 var whole = MathF.Floor(_accumulated);
                 HostileDrone.HitShip(whole, body: false);
@@ -661,12 +677,12 @@ public sealed class HostileDroneLaser : Component
         else
         {
             // Latching a ship, or losing it: what was built up is dealt in whole parts (possibly nothing).
-            if (_holding && MathF.Floor(_accumulated) >= 1f)
+            if (_holding && MathF.Floor(_accumulated) >= 1)
             {
                 HostileDrone.HitShip(MathF.Floor(_accumulated), body: false);
             }
 
-            _accumulated = 0f;
+            _accumulated = 0;
             _holding = found;
         }
 
@@ -737,7 +753,7 @@ public sealed class HostileDrone005 : HostileDrone
             yield return RandomMove(moveArea, moveDuration, moveEase);
 
             _shooting = true;
-            _turnStep = 0f;
+            _turnStep = 0;
             foreach (var l in Lasers)
             {
                 l.Notify();
@@ -784,10 +800,10 @@ public sealed class HostileDrone005 : HostileDrone
 
         // The sign comes from the plain difference of the two angles, so the fan may sweep the long way round.
         var to = ship.Transform.Position2D - Transform.Position2D;
-        var t = DroneKit.Angle(to) - 90f;
-        t = t < 0 ? t + 360f : t;
-        var c = DroneKit.Angle(DroneKit.Up(Transform)) - 90f;
-        c = c < 0 ? c + 360f : c;
+        var t = DroneKit.Angle(to) - DroneKit.QuarterTurn;
+        t = t < 0 ? t + DroneKit.FullTurn : t;
+        var c = DroneKit.Angle(DroneKit.Up(Transform)) - DroneKit.QuarterTurn;
+        c = c < 0 ? c + DroneKit.FullTurn : c;
         var want = World.Clock.DeltaTime * (t - c > 0 ? _maxTurnSpeed : -_maxTurnSpeed);
         _turnStep += (want - _turnStep) * _lerpRotateSpeed;
         Transform.Rotation *= DroneKit.TurnZ(_turnStep);
