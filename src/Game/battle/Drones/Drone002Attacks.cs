@@ -305,11 +305,11 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
     public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
 
     private bool _isLaserDamage;
-    private float _damagePostLaser = 1f;
+    private float _damagePostLaser = 1;
     private float _critRatio;
     private int _numWaves = 1;
-    private float _widthMultiplier = 1f;
-    private float _postScale = 1f;
+    private float _widthMultiplier = 1;
+    private float _postScale = 1;
 
     [NotCopied] private RaycastHit2D[]? _hits;
     [NotCopied] private List<IEnemyUnit>? _waveUnits;
@@ -573,7 +573,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     private bool _isCausingHeavyDamage;
     private bool _canQuickStopTimeOnHit;
     private float _critRatio;
-    private float _size = 1f;
+    private float _size = 1;
     private float _backupMoveLerpRatio;
 
     [NotCopied] private Action<Vector2>? _ram;

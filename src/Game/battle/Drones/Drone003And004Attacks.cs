@@ -490,13 +490,25 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
     /// <summary>The burst's shape at the current stats.</summary>
     public int PelletCount { get; private set; } = 5;
 
-    public float SpreadAngle { get; private set; } = 120f;
+    public float SpreadAngle { get; private set; } = FirstSpread;
 
-    public float MaxSpeed { get; private set; } = 5f;
+    public float MaxSpeed { get; private set; } = FirstMaxSpeed;
 
-    public float MinSpeed { get; private set; } = 0.5f;
+    public float MinSpeed { get; private set; } = FirstMinSpeed;
 
-    public float ReleaseTime { get; private set; } = 0.2f;
+    public float ReleaseTime { get; private set; } = FirstReleaseTime;
+
+    // The burst's spread at level 1, before the stats are first pushed.
+    private const float FirstSpread = 120f;
+
+    // The pellets' top speed at level 1, before the stats are first pushed.
+    private const float FirstMaxSpeed = 5f;
+
+    // The pellets' least speed at level 1, before the stats are first pushed.
+    private const float FirstMinSpeed = 0.5f;
+
+    // The pellets' release at level 1, before the stats are first pushed.
+    private const float FirstReleaseTime = 0.2f;
 
     protected override void PushStats()
     {
@@ -608,7 +620,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
     public bool _isForceShowDroneDamageText = true;
     public DroneCurve _explodeRadiusOverUpgrade = DroneCurve.LevelConst(1);
 
-    private float _explodeRadius = 1f;
+    private float _explodeRadius = 1;
 
     [NotCopied] private DroneHits? _hits;
 

@@ -68,8 +68,8 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
     public string? _sfxShoot;
 
     private int _currentLayoutIndex = -1;
-    private float _bulletScale = 1f;
-    private float _speed = 1f;
+    private float _bulletScale = 1;
+    private float _speed = 1;
 
     [NotCopied] private List<PlayerDroneMissile>? _spawnedMissiles;
     [NotCopied] private Action<int>? _onShot;
@@ -637,8 +637,11 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     public DroneCurve _unscaledDurationSlashOverUpgrade = DroneCurve.Level(0, 3);
 
     private State _currentState;
-    private float _intervalAllowNextHitOnSameEntity = 0.5f;
-    private float _durationSlashing = 1f;
+    // Game seconds before the sword cuts the same enemy again, until the stats are pushed.
+    private const float FirstCutInterval = 0.5f;
+
+    private float _intervalAllowNextHitOnSameEntity = FirstCutInterval;
+    private float _durationSlashing = 1;
     private float _timeStartFloating;
     private float _timeStartSlashing;
     private Vector3 _floatingAnchor;

@@ -24,9 +24,9 @@ public abstract class HostileDrone : Component
 
     protected int _droneLevel;
     protected int _numAttacks = 1;
-    protected float _damage = 1f;
-    protected float _speed = 1f;
-    protected float _difficulty = 1f;
+    protected float _damage = 1;
+    protected float _speed = 1;
+    protected float _difficulty = 1;
 
     private float _startAt = NotDue;
 

@@ -425,7 +425,7 @@ public sealed class HostileDrone004 : HostileDrone
     public float _speedAffectNotifySpeed;
     public float _speedAffectRelaxSpeed;
 
-    private float _explodeRadius = 1f;
+    private float _explodeRadius = 1;
     private Vector3 _lookTarget = new(0, -99, 0);
     private int _count;
 
@@ -871,8 +871,11 @@ public sealed class HostileDrone007 : HostileDrone
     public float _speedAffectBulletSpeed;
 
     private int _layoutIndex = -1;
-    private float _bulletNumMul = 3f;
-    private float _bulletScale = 1f;
+    // Bullets a fan holds per count of its sequence, until the stats are pushed.
+    private const float FirstBulletNumMul = 3f;
+
+    private float _bulletNumMul = FirstBulletNumMul;
+    private float _bulletScale = 1;
 
     public List<(float Spread, int Count)> Volleys { get; } = [];
 
