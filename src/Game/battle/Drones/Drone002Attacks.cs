@@ -72,6 +72,37 @@ public sealed class DashLaneSet
     }
 }
 
+/// <summary>The settings both dashers (the player's drone 002 and its hostile twin) take unless their templates say otherwise.</summary>
+public static class DashDefaults
+{
+    // Seconds between two dashes.
+    public const float BetweenDashes = 1f;
+
+    // Seconds a warning shows before its dash.
+    public const float Warning = 1f;
+
+    // Seconds the first warning shows before the short first dash.
+    public const float FirstWarning = 0.5f;
+
+    // How far the short first dash goes.
+    public const float FirstDashDistance = 0.5f;
+
+    // How fast the short first dash goes.
+    public const float FirstDashSpeed = 30f;
+
+    // The wide zone's share of the damage.
+    public const float NormalScale = 1f;
+
+    // The heavy zone's share of the damage.
+    public const float HeavyScale = 2f;
+
+    // Real seconds a heavy hit freezes the game.
+    public const float Freeze = 0.05f;
+
+    // The zones' size at the top level (1 at the first).
+    public const float TopSize = 1.5f;
+}
+
 /// <summary>
 /// The two ramming zones of a dasher (a wide one and a narrow heavy one) for either side: on while a dash runs, polled
 /// at every place the dash sets, each calling back for what its side fights as it enters.
@@ -535,15 +566,15 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 /// </summary>
 public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
 {
-    public float delayDurationBetweenDash = 1f;
-    public float _delayAfterNotify = 1f;
+    public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
+    public float _delayAfterNotify = DashDefaults.Warning;
     public Ease dashEase = Ease.Linear;
     public string? _sfxStartNotify;
     public string? _sfxStartDash;
     public float _droneRotationOffset;
-    public float _delayAfterNotifyFirstDash = 0.5f;
-    public float _firstDashDistance = 0.5f;
-    public float _firstDashSpeed = 30f;
+    public float _delayAfterNotifyFirstDash = DashDefaults.FirstWarning;
+    public float _firstDashDistance = DashDefaults.FirstDashDistance;
+    public float _firstDashSpeed = DashDefaults.FirstDashSpeed;
     public Ease _firstDashEase = Ease.Linear;
     public List<DashSequence> dashSequences = [];
     public DashLaneSet lanes = new();
@@ -556,16 +587,16 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public float _reAppearDuration = 5f;
     public float _reAppearMoveLerpRatio = 1f;
     public int _maxDuplicatedHitEachEntity = 3;
-    public float _damageScaleNormalCollision = 1f;
-    public float _damageScaleHeavyCollision = 2f;
+    public float _damageScaleNormalCollision = DashDefaults.NormalScale;
+    public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
     public int _damageTextGroupIdCollision = 20;
     public int _damageTextGroupIdHeavyCollision = 21;
     public bool _isForceShowDroneDamageText = true;
     public float _colliderRadius = 1f;
     public float _heavyColliderRadius = 0.5f;
     public SceneObject? _heavyHitFlash;
-    public float _durationQuickStopTimeWhenColliding = 0.05f;
-    public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, 1.5f);
+    public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
+    public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, DashDefaults.TopSize);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
     public int _hitLayers = Layers.EnemyPhysic;
 

@@ -600,19 +600,19 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
 {
     public Component? _droneRenderer;
-    public float _chargingDuration = 3f;
+    public float _chargingDuration = DroneLeap.DefaultCharge;
     public Vector3 _vfxIndicateExplodeAreaPositonOffset;
     public SceneObject? _vfxIndicateExplodeArea;
     public SceneObject? _vfxDroneCharging;
     public SceneObject? _vfxExplode;
     public string? _sfxCharging;
     public string? _sfxExplode;
-    public float _jumpDistance = 1f;
-    public float _jumpDuration = 0.1f;
+    public float _jumpDistance = DroneLeap.DefaultJumpHeight;
+    public float _jumpDuration = DroneLeap.DefaultJumpSeconds;
     public Ease _easeJump = Ease.OutQuad;
-    public float _delayBeforeFall = 0.5f;
-    public float _fallDistance = 1f;
-    public float _fallDuration = 0.1f;
+    public float _delayBeforeFall = DroneLeap.DefaultAway;
+    public float _fallDistance = DroneLeap.DefaultFallHeight;
+    public float _fallDuration = DroneLeap.DefaultFallSeconds;
     public Ease _easeFall = Ease.InQuad;
     public int _explodeHitLayer = Layers.EnemyPhysic;
     public float _delayFinishAfterExplode = 1f;

@@ -359,6 +359,24 @@ public struct DroneMove
 /// </summary>
 public readonly record struct DroneLeap(float JumpDistance, float JumpDuration, Ease EaseJump, float DelayBeforeFall, float FallDistance, float FallDuration, Ease EaseFall)
 {
+    // Seconds a slammer charges before it leaps, unless its template says otherwise.
+    public const float DefaultCharge = 3f;
+
+    // How high a slammer leaps, unless its template says otherwise.
+    public const float DefaultJumpHeight = 1f;
+
+    // Seconds the leap takes, unless the template says otherwise.
+    public const float DefaultJumpSeconds = 0.1f;
+
+    // How far above the mark the fall starts, unless the template says otherwise.
+    public const float DefaultFallHeight = 1f;
+
+    // Seconds the fall takes, unless the template says otherwise.
+    public const float DefaultFallSeconds = 0.1f;
+
+    // Seconds from the leap to the fall, unless the template says otherwise.
+    public const float DefaultAway = 0.5f;
+
     public IEnumerator Run(Transform body, GameClock clock, Component? picture, Vector3 target)
     {
         var leapAt = clock.Time;
