@@ -108,8 +108,8 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneShooterAttack<Player
 {
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _homingAngleSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, DroneDefaults.TopBulletScale);
 
     protected override void PushPowerStats()
     {
@@ -181,8 +181,8 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _shooterAngleOverUpgrade = DroneCurve.LevelConst(1);
     public float _accTurnPerSpeed = 6f;
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 
     [NotCopied] private Action<int>? _onShot;
 
@@ -297,8 +297,8 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
 public sealed class PlayerDrone001AttackNormal : DroneShooterAttack<PlayerDrone001BulletEnergyWave>
 {
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 
     protected override void PushPowerStats()
     {
@@ -355,10 +355,10 @@ public sealed class PlayerDrone001AttackSpecial : PlayerDroneAttackSpecialGenera
     public SceneObject? _vfxHealByHit;
     public DroneCurve _numWaveOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _amountAutoHealingOverUpgrade = DroneCurve.Level(10, 50);
     public DroneCurve _amountHealingPerHitOverUpgrade = DroneCurve.Level(1, 5);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 
     private float _amountHealingPerHit;
     private int _pendingHits;

@@ -332,7 +332,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
     public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
     public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(0.75f, 1.5f);
     public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(0.1f, 0.9f);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
 
     private bool _isLaserDamage;
@@ -597,7 +597,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public SceneObject? _heavyHitFlash;
     public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
     public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, DashDefaults.TopSize);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public int _hitLayers = Layers.EnemyPhysic;
 
     private int _currentSequenceIndex = -1;

@@ -246,7 +246,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
     public DroneCurve _durationFlyOverUpgrade = DroneCurve.LevelConst(5);
     public DroneCurve _angleSpeedFlyOverUpgrade = DroneCurve.Level(90, 120);
     public DroneCurve _radiusFlyOverUpgrade = DroneCurve.Level(3, 5);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.Level(1, 1.2f);
 
     private float _radiusStepPerShoot;

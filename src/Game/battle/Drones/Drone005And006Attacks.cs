@@ -61,10 +61,10 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
     public float[] _layoutAngleSequence = [-1, 60, 360];
     public DroneCurve _bulletNumOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _explodeScaleOverUpgrade = DroneCurve.Level(0, 0.5f);
     public DroneCurve _delayShootOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, 1.5f);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, DroneDefaults.TopBulletScale);
     public string? _sfxShoot;
 
     private int _currentLayoutIndex = -1;
@@ -542,7 +542,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
 /// </summary>
 public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<PlayerDroneUBHBulletExplode>
 {
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _amountBulletScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedScaleOverUpgrade = DroneCurve.LevelConst(1);
     public int[] _patternWays = [5, 7, 9];

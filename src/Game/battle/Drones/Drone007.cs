@@ -195,8 +195,8 @@ public sealed class BounceVolleys
     public DroneCurve _bulletNumMulOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(6);
     public DroneCurve _maxBounceOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
     public string? _sfxShoot;
 
     public int _currentLayoutIndex = -1;

@@ -13,6 +13,16 @@ public interface IFanBullet
     void Shoot(Vector2 direction);
 }
 
+/// <summary>The settings many drones' parts take unless their templates say otherwise.</summary>
+public static class DroneDefaults
+{
+    // An attack's crit ratio at the top level (none at the first).
+    public const float TopCritRatio = 0.5f;
+
+    // A bullet's scale at the top ship power (1 without).
+    public const float TopBulletScale = 1.5f;
+}
+
 /// <summary>Helpers the drones 002 to 007 and their hostile twins share.</summary>
 public static class DroneKit
 {

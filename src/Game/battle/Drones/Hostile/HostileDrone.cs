@@ -11,6 +11,21 @@ namespace KroskScript.Trap;
 /// </summary>
 public abstract class HostileDrone : Component
 {
+    // A hostile drone's level curves grow from 1 to this unless its template says otherwise.
+    public const float TopGrowth = 1.5f;
+
+    // The left edge of the area a roaming hostile drone moves in (half-screen units), unless its template says otherwise.
+    public const float RoamLeft = -0.7f;
+
+    // The bottom edge of that area.
+    public const float RoamBottom = 0.2f;
+
+    // The width of that area.
+    public const float RoamWidth = 1.4f;
+
+    // The height of that area.
+    public const float RoamHeight = 0.6f;
+
     public DroneCurve _damageOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _numAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _speedMulOverLevel = DroneCurve.Level(1, 2);

@@ -322,10 +322,10 @@ public sealed class HostileDrone003 : HostileDrone
     public float _delayBeforeSpawnSawblade = 1f;
     public float _delayDisappear = 1f;
     public List<HostileDrone003SawBlade> _sawBlades = [];
-    public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, TopGrowth);
+    public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
+    public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, TopGrowth);
+    public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
     public float delayBetweenSawBlade = 1f;
     public float _speedAffectDelaySpawn;
     public float _speedAffectDelayCorner;
@@ -693,7 +693,7 @@ public sealed class HostileDroneLaser : Component
 /// <summary>The hostile lasers: it moves to random points and sweeps a fan of lasers that turns toward the ship.</summary>
 public sealed class HostileDrone005 : HostileDrone
 {
-    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
+    public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
     public float moveDuration = 1f;
     public Ease moveEase = Ease.OutQuad;
     public float _preAttackDuration = 1f;
@@ -847,7 +847,7 @@ public sealed class HostileDroneBounceBullet : DroneBounceBullet
 /// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
 public sealed class HostileDrone007 : HostileDrone
 {
-    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
+    public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
     public float moveDuration = 1f;
     public Ease moveEase = Ease.OutQuad;
     public float rotateLerpRatio = 0.1f;
@@ -863,7 +863,7 @@ public sealed class HostileDrone007 : HostileDrone
     public DroneCurve _bulletNumMulOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _maxBounceOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _bulletScaleOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _bulletScaleOverLevel = DroneCurve.Level(1, TopGrowth);
     public float _difficultyAffectNumWaves;
     public float _difficultyAffectBulletNum;
     public float _difficultyAffectBulletScale;

@@ -11,7 +11,7 @@ namespace KroskScript.Trap;
 public abstract class HostilePatternRoamer<TShot> : HostileDrone
     where TShot : KeldBaseShot
 {
-    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
+    public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
     public float moveDuration = 1f;
     public Ease moveEase = Ease.OutQuad;
     public TShot? _pattern;
