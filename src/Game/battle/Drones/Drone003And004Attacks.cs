@@ -15,7 +15,7 @@ public abstract class DroneSawBlade : Component, IDroneHitInfo
     public Transform? _spriteTransform;
     public float _spriteRotateSpeed = 360f;
     public float hitRadius;
-    public float damage = 1f;
+    public float damage = DroneDefaults.Damage;
     public float durationQuickStopTimeOnHit = 0.05f;
 
     private readonly Kind _kind;

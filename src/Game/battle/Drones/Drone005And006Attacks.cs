@@ -57,7 +57,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
     public DroneCurve _widthStraightLayoutOverUpgrade = DroneCurve.Level(2, 3);
     public float _radiusStartConeLayout = 0.5f;
     public DroneCurve _radiusEndConeLayoutOverUpgrade = DroneCurve.Level(2, 3);
-    public float _layoutRandomness = 0.5f;
+    public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public float[] _layoutAngleSequence = [-1, 60, 360];
     public DroneCurve _bulletNumOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
@@ -236,8 +236,8 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
     public Engine.Rendering.SpriteRenderer? beam;
     public float baseWidth = 0.25f;
     public float baseHitRadius = 0.2f;
-    public float laserScale = 1f;
-    public float damagePerSecond = 1f;
+    public float laserScale = DroneDefaults.LaserScale;
+    public float damagePerSecond = DroneDefaults.LaserDamagePerSecond;
     public float critRatio;
     public int _hitLayers = Layers.EnemyPhysic;
     public int _damageTextGroupId = 22;

@@ -45,7 +45,7 @@ public static class BounceFlight
 /// </summary>
 public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 {
-    public float damage = 1f;
+    public float damage = DroneDefaults.Damage;
     public int maxBounce;
     public bool isDisappearOnHit = true;
     public float hitRadius;
@@ -190,7 +190,7 @@ public sealed class BounceVolleys
     public bool _isBulletDisappearOnCollideEnemy = true;
     public float[] _layoutAngleSequence = [60, 120, 360];
     public int[] _numBulletSequence = [3];
-    public float _layoutRandomness = 0.5f;
+    public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public DroneCurve _numWaveOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletNumMulOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(6);

@@ -21,6 +21,18 @@ public static class DroneDefaults
 
     // A bullet's scale at the top ship power (1 without).
     public const float TopBulletScale = 1.5f;
+
+    // How far a fan's or a formation's bullets stray from their slots, in slots.
+    public const float LayoutJitter = 0.5f;
+
+    // A hit's damage before the drone's stats give it one.
+    public const float Damage = 1f;
+
+    // A laser's width scale before its attack sets it.
+    public const float LaserScale = 1f;
+
+    // A laser's damage a second before its attack sets it.
+    public const float LaserDamagePerSecond = 1f;
 }
 
 /// <summary>Helpers the drones 002 to 007 and their hostile twins share.</summary>

@@ -26,6 +26,12 @@ public abstract class HostileDrone : Component
     // The height of that area.
     public const float RoamHeight = 0.6f;
 
+    // Seconds a roaming hostile drone takes to a new point, unless its template says otherwise.
+    public const float RoamSeconds = 1f;
+
+    // The share of the way a hostile drone turns toward its target each frame, unless its template says otherwise.
+    public const float TurnShare = 0.1f;
+
     public DroneCurve _damageOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _numAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _speedMulOverLevel = DroneCurve.Level(1, 2);

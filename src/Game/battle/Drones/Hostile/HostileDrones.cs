@@ -406,7 +406,7 @@ public sealed class HostileDrone003 : HostileDrone
 public sealed class HostileDrone004 : HostileDrone
 {
     public Component? _droneRenderer;
-    public float rotateLerpRatio = 0.1f;
+    public float rotateLerpRatio = TurnShare;
     public float _chargingDuration = DroneLeap.DefaultCharge;
     public SceneObject? _vfxIndicateExplodeArea;
     public SceneObject? _vfxDroneCharging;
@@ -576,8 +576,8 @@ public sealed class HostileDroneLaser : Component
     public SpriteRenderer? _lineLaser;
     public float _baseWidthLineLaser = 1f;
     public float _baseHitRadius = 0.1f;
-    public float laserScale = 1f;
-    public float damagePerSecond = 1f;
+    public float laserScale = DroneDefaults.LaserScale;
+    public float damagePerSecond = DroneDefaults.LaserDamagePerSecond;
     public int _hitLayers = Layers.PlayerPhysic;
     public float _checkHitInterval = 0.1f;
 
@@ -694,13 +694,13 @@ public sealed class HostileDroneLaser : Component
 public sealed class HostileDrone005 : HostileDrone
 {
     public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
-    public float moveDuration = 1f;
+    public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
     public float _preAttackDuration = 1f;
     public SceneObject? _laserContainer;
     public HostileDroneLaser? _mainLasers;
     public float _delayAfterShoot = 1f;
-    public float _lerpRotateSpeed = 0.1f;
+    public float _lerpRotateSpeed = TurnShare;
     public DroneCurve _numSideLasersOverLevel = DroneCurve.Level(0, 3);
     public DroneCurve _laserBetweenAngleOverLevel = DroneCurve.Level(0, 3);
     public DroneCurve _durationShootLaserOverLevel = DroneCurve.LevelConst(1);
@@ -848,14 +848,14 @@ public sealed class HostileDroneBounceBullet : DroneBounceBullet
 public sealed class HostileDrone007 : HostileDrone
 {
     public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
-    public float moveDuration = 1f;
+    public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
-    public float rotateLerpRatio = 0.1f;
+    public float rotateLerpRatio = TurnShare;
     public HostileDroneBounceBullet? _bulletPrototype;
     public float _delayBeforeShoot = 1f;
     public float _delayAfterShoot;
     public float _betweenVolleys = 0.4f;
-    public float _layoutRandomness = 0.5f;
+    public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public bool _isBulletDisappearOnHit = true;
     public float[] _layoutAngleSequence = [60, 120, 360];
     public int[] _numBulletSequence = [3];
