@@ -23,12 +23,12 @@ public sealed class DroneFanTests : LaterDronesFixture
         Assert.Equal(n, fired.Count);
         Assert.All(fired, b =>
         {
-            Assert.Equal(7f, hostile ? ((HostileDroneBounceBullet)b).damage : ((PlayerDroneBounceBullet)b).damage);
+            Assert.Equal(7f, b.damage);
             Assert.Equal(1.5f, b.Transform.LocalScale.X);
             Assert.Equal(at.X, b.Transform.Position.X, 3);
         });
 
-        var directions = fired.Select(b => Vector2.Normalize(hostile ? ((HostileDroneBounceBullet)b).Velocity : ((PlayerDroneBounceBullet)b).Velocity)).ToList();
+        var directions = fired.Select(b => Vector2.Normalize(b.Velocity)).ToList();
         if (n == 1)
         {
             Assert.Equal(up.X, directions[0].X, 4);
@@ -41,12 +41,12 @@ public sealed class DroneFanTests : LaterDronesFixture
         Assert.Equal([-33.75f, -11.25f, 11.25f, 33.75f], offsets.Select(o => MathF.Round(o, 2)));
     }
 
-    private List<Component> Fire<T>(Vector3 at, Vector2 up, int n)
-        where T : Component, IFanBullet, new()
+    private List<DroneBounceBullet> Fire<T>(Vector3 at, Vector2 up, int n)
+        where T : DroneBounceBullet, new()
     {
         var prototype = World.CreateObject("fan bullet").AddComponent<T>();
         prototype.Object.SetActive(false);
         DroneKit.Fan(prototype, at, up, n, spread: 90, randomness: 0, scale: 1.5f, damage: 7);
-        return [.. World.FindObjectsOfType<T>().Where(b => b.Object.ActiveSelf && !ReferenceEquals(b, prototype)).Cast<Component>()];
+        return [.. World.FindObjectsOfType<T>().Where(b => b.Object.ActiveSelf && !ReferenceEquals(b, prototype)).Cast<DroneBounceBullet>()];
     }
 }

@@ -108,8 +108,8 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneShooterAttack<Player
 {
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _homingAngleSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, DroneDefaults.TopBulletScale);
 
     protected override void PushPowerStats()
     {
@@ -161,7 +161,7 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneShooterAttack<Player
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
-        var r = (_bulletPrototype?.explodeRadius ?? 1f) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
+        var r = (_bulletPrototype?.explodeRadius ?? 1) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
         return MathF.PI * r * r * enemyDensity * _numWaveOverUpgrade.Evaluate(droneLevel) * _damageOverUpgrade.Evaluate(droneLevel)
             * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
@@ -181,8 +181,8 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _shooterAngleOverUpgrade = DroneCurve.LevelConst(1);
     public float _accTurnPerSpeed = 6f;
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 
     [NotCopied] private Action<int>? _onShot;
 
@@ -228,7 +228,7 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
         var v = _bulletSpeedOverUpgrade.Evaluate(_droneLevel);
         var a = _shooterAngleOverUpgrade.Evaluate(_droneLevel);
         var scale = Vector3.One * _bulletScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
-        Fan(_shooterCenter, centre, v, 0f, 0f, scale);
+        Fan(_shooterCenter, centre, v, 0, 0, scale);
         Fan(_shooterLeft, side, v, -v * _accTurnPerSpeed, -a, scale);
         Fan(_shooterRight, side, v, v * _accTurnPerSpeed, a, scale);
         var crit = _critRatioOverUpgrade.Evaluate(_droneLevel);
@@ -286,7 +286,7 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
-        var r = (_bulletPrototype?.explodeRadius ?? 1f) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
+        var r = (_bulletPrototype?.explodeRadius ?? 1) * _bulletScaleOverShipPowerLevel.Evaluate(shipPowerLevel);
         var ways = _numCenterBulletWaysOverUpgrade.Evaluate(droneLevel) + (2 * _numSideBulletWaysOverUpgrade.Evaluate(droneLevel));
         return MathF.PI * r * r * enemyDensity * _numWaveOverUpgrade.Evaluate(droneLevel) * ways * _damageOverUpgrade.Evaluate(droneLevel)
             * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
@@ -297,8 +297,8 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
 public sealed class PlayerDrone001AttackNormal : DroneShooterAttack<PlayerDrone001BulletEnergyWave>
 {
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 
     protected override void PushPowerStats()
     {
@@ -355,10 +355,10 @@ public sealed class PlayerDrone001AttackSpecial : PlayerDroneAttackSpecialGenera
     public SceneObject? _vfxHealByHit;
     public DroneCurve _numWaveOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _amountAutoHealingOverUpgrade = DroneCurve.Level(10, 50);
     public DroneCurve _amountHealingPerHitOverUpgrade = DroneCurve.Level(1, 5);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 
     private float _amountHealingPerHit;
     private int _pendingHits;

@@ -72,6 +72,172 @@ public sealed class DashLaneSet
     }
 }
 
+/// <summary>The settings both dashers (the player's drone 002 and its hostile twin) take unless their templates say otherwise.</summary>
+public static class DashDefaults
+{
+    // Seconds between two dashes.
+    public const float BetweenDashes = 1f;
+
+    // Seconds a warning shows before its dash.
+    public const float Warning = 1f;
+
+    // Seconds the first warning shows before the short first dash.
+    public const float FirstWarning = 0.5f;
+
+    // How far the short first dash goes.
+    public const float FirstDashDistance = 0.5f;
+
+    // How fast the short first dash goes.
+    public const float FirstDashSpeed = 30f;
+
+    // The wide zone's share of the damage.
+    public const float NormalScale = 1f;
+
+    // The heavy zone's share of the damage.
+    public const float HeavyScale = 2f;
+
+    // Real seconds a heavy hit freezes the game.
+    public const float Freeze = 0.05f;
+
+    // The zones' size at the top level (1 at the first).
+    public const float TopSize = 1.5f;
+}
+
+/// <summary>
+/// The two ramming zones of a dasher (a wide one and a narrow heavy one) for either side: on while a dash runs, polled
+/// at every place the dash sets, each calling back for what its side fights as it enters.
+/// </summary>
+public sealed class DashZones
+{
+    private readonly DroneSide _side;
+    private readonly DroneContacts _wide;
+    private readonly DroneContacts _heavy;
+    private readonly bool _heavyFirst;
+
+    [NotCopied] private Action<Collider2D>? _onWide;
+    [NotCopied] private Action<Collider2D>? _onHeavy;
+    [NotCopied] private Action<Collider2D>? _wideOfSide;
+    [NotCopied] private Action<Collider2D>? _heavyOfSide;
+
+    /// <param name="heavyFirst">Whether the heavy zone is polled before the wide one (where the first entered wins).</param>
+    public DashZones(DroneSide side, int capacity, bool heavyFirst)
+    {
+        _side = side;
+        _wide = new DroneContacts(capacity);
+        _heavy = new DroneContacts(capacity);
+        _heavyFirst = heavyFirst;
+    }
+
+    public bool On { get; private set; }
+
+    /// <summary>A dash begins: nothing is inside yet.</summary>
+    public void Begin()
+    {
+        _wide.Clear();
+        _heavy.Clear();
+        On = true;
+    }
+
+    public void End() => On = false;
+
+    /// <summary>One step of both zones at a point; nothing while no dash runs.</summary>
+    public void Poll(World world, Vector2 at, float wideRadius, float heavyRadius, int layers, Action<Collider2D> onWide, Action<Collider2D> onHeavy)
+    {
+        if (!On)
+        {
+            return;
+        }
+
+        _onWide = onWide;
+        _onHeavy = onHeavy;
+        var wide = _wideOfSide ??= c =>
+        {
+            if (c.CompareTag(_side.Tag))
+            {
+                _onWide?.Invoke(c);
+            }
+        };
+        var heavy = _heavyOfSide ??= c =>
+        {
+            if (c.CompareTag(_side.Tag))
+            {
+                _onHeavy?.Invoke(c);
+            }
+        };
+        if (_heavyFirst)
+        {
+            _heavy.Circle(world, at, heavyRadius, layers, heavy);
+        }
+
+        _wide.Circle(world, at, wideRadius, layers, wide);
+        if (!_heavyFirst)
+        {
+            _heavy.Circle(world, at, heavyRadius, layers, heavy);
+        }
+    }
+
+    /// <summary>A begun dash of the body from one place to another, polled by <paramref name="onStep"/> all the way; the zones go off at its end.</summary>
+    public IEnumerator Run(Transform body, GameClock clock, Vector3 from, Vector3 to, float duration, Ease ease, Action<Vector2> onStep)
+    {
+        body.Position = from;
+        yield return DroneMove.Run(DroneMove.Begin(clock.Time, from, to, duration, ease), body, clock, endOnSpot: true, onStep);
+        End();
+    }
+}
+
+/// <summary>A dasher's two warning lines (horizontal and vertical): shown away from the dasher while it dashes, then given back.</summary>
+public readonly record struct DashWarnings(SceneObject? Horizontal, SceneObject? Vertical)
+{
+    public SceneObject? For(bool horizontal) => horizontal ? Horizontal : Vertical;
+
+    /// <summary>Both under a new parent (none: the world), at its origin.</summary>
+    public void Park(SceneObject? parent)
+    {
+        Park(Horizontal, parent);
+        Park(Vertical, parent);
+    }
+
+    /// <summary>Both off and back under their owner.</summary>
+    public void Return(SceneObject owner)
+    {
+        Return(Horizontal, owner);
+        Return(Vertical, owner);
+    }
+
+    /// <summary>Those still parked elsewhere go with their owner.</summary>
+    public void DestroyAway(World world, SceneObject owner)
+    {
+        DestroyAway(world, Horizontal, owner);
+        DestroyAway(world, Vertical, owner);
+    }
+
+    private static void Park(SceneObject? fx, SceneObject? parent)
+    {
+        if (fx is not null)
+        {
+            fx.SetParent(parent, false);
+            fx.Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private static void Return(SceneObject? fx, SceneObject owner)
+    {
+        if (fx is not null && fx.Exists())
+        {
+            fx.SetActive(false);
+            fx.SetParent(owner, false);
+        }
+    }
+
+    private static void DestroyAway(World world, SceneObject? fx, SceneObject owner)
+    {
+        if (fx is not null && fx.Exists() && !ReferenceEquals(fx.Parent, owner))
+        {
+            world.Destroy(fx);
+        }
+    }
+}
+
 /// <summary>Dash lanes: direction draws, lane choice, start points and angles.</summary>
 public static class DashLanes
 {
@@ -82,23 +248,23 @@ public static class DashLanes
     {
         if (d == DashDirection.RANDOM)
         {
-            d = Game.Util.EngineRandom.Value < 0.5f ? DashDirection.RANDOM_HORIZONTAL : DashDirection.RANDOM_VERTICAL;
+            d = Game.Util.EngineRandom.Value < DroneKit.EvenChance ? DashDirection.RANDOM_HORIZONTAL : DashDirection.RANDOM_VERTICAL;
         }
 
         return d switch
         {
-            DashDirection.RANDOM_VERTICAL => Game.Util.EngineRandom.Value < 0.5f ? DashDirection.FROM_TOP : DashDirection.FROM_BOTTOM,
-            DashDirection.RANDOM_HORIZONTAL => Game.Util.EngineRandom.Value < 0.5f ? DashDirection.FROM_LEFT : DashDirection.FROM_RIGHT,
+            DashDirection.RANDOM_VERTICAL => Game.Util.EngineRandom.Value < DroneKit.EvenChance ? DashDirection.FROM_TOP : DashDirection.FROM_BOTTOM,
+            DashDirection.RANDOM_HORIZONTAL => Game.Util.EngineRandom.Value < DroneKit.EvenChance ? DashDirection.FROM_LEFT : DashDirection.FROM_RIGHT,
             _ => d,
         };
     }
 
     public static float Angle(DashDirection d) => d switch
     {
-        DashDirection.FROM_RIGHT => 180f,
-        DashDirection.FROM_TOP => -90f,
-        DashDirection.FROM_BOTTOM => 90f,
-        _ => 0f,
+        DashDirection.FROM_RIGHT => DroneKit.HalfTurn,
+        DashDirection.FROM_TOP => -DroneKit.QuarterTurn,
+        DashDirection.FROM_BOTTOM => DroneKit.QuarterTurn,
+        _ => 0,
     };
 
     public static Vector2 Move(DashDirection d) => d switch
@@ -114,7 +280,7 @@ public static class DashLanes
     {
         return type switch
         {
-            DashPositionType.MATCH_PLAYER => Math.Clamp(shipCoordinate ?? 0f, range.X, range.Y),
+            DashPositionType.MATCH_PLAYER => Math.Clamp(shipCoordinate ?? 0, range.X, range.Y),
             DashPositionType.FIXED => Math.Clamp(specific, range.X, range.Y),
             _ => Game.Util.EngineRandom.Range(range.X, range.Y),
         };
@@ -139,7 +305,11 @@ public static class DashLanes
 /// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
 public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDroneHitInfo
 {
+    // How far a beam reaches: past the screen's far edge from anywhere on it.
     public const float CastLength = 20f;
+
+    // The height of the screen a beam crosses on average (the damage estimate).
+    private const float ScreenHeight = 14f;
 
     public SkeletalAnimation? _animManager;
     public DroneAnimGroup _animShoot = new(false, "attack");
@@ -162,15 +332,15 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
     public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
     public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(0.75f, 1.5f);
     public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(0.1f, 0.9f);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
 
     private bool _isLaserDamage;
-    private float _damagePostLaser = 1f;
+    private float _damagePostLaser = 1;
     private float _critRatio;
     private int _numWaves = 1;
-    private float _widthMultiplier = 1f;
-    private float _postScale = 1f;
+    private float _widthMultiplier = 1;
+    private float _postScale = 1;
 
     [NotCopied] private RaycastHit2D[]? _hits;
     [NotCopied] private List<IEnemyUnit>? _waveUnits;
@@ -264,7 +434,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 
                     if (count < _maxDuplicatedHitEachEntity)
                     {
-                        var at = new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0f);
+                        var at = new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0);
                         c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(at, this);
                         DroneKit.Flash(_beamHitFlash, at);
                         yield return null;
@@ -281,7 +451,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
             _isLaserDamage = false;
             if (_vfxPostLaser is not null)
             {
-                _vfxPostLaser.Place(origin, dir, CastLength, _vfxPostLaser.width * _postScale * 2f);
+                _vfxPostLaser.Place(origin, dir, CastLength, _vfxPostLaser.width * _postScale * DroneKit.Diameter);
                 DroneKit.Show(_vfxPostLaser.Object, true);
             }
 
@@ -310,7 +480,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 
                     WaveUnits.Add(unit);
                     WaveCounts.Add(0);
-                    c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0f), this);
+                    c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0), this);
                 }
                 else if (c.Object.GetComponent<ITakeDamage>() is { } other)
                 {
@@ -362,13 +532,8 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 
     protected override void OnDestroyed()
     {
-        foreach (var beam in new[] { _lineLaser, _vfxPostLaser })
-        {
-            if (beam is not null && beam.Object.Exists() && beam.Object.Parent is null)
-            {
-                World.Destroy(beam.Object);
-            }
-        }
+        DroneKit.DestroyIfLoose(World, _lineLaser?.Object);
+        DroneKit.DestroyIfLoose(World, _vfxPostLaser?.Object);
     }
 
     public float GetDamage() => _isLaserDamage ? _damage : _damagePostLaser;
@@ -389,7 +554,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
         var m = _damagePostLaserMultiplierOverUpgrade.Evaluate(droneLevel);
         var r = _laserColliderRadius;
         var r2 = _postLaserColliderRadius;
-        return DroneCurve.Round(_numWavesOverUpgrade.Evaluate(droneLevel)) * 14f * 2f * ((r * w) + (((r2 * p) - (r * w)) * m))
+        return DroneCurve.Round(_numWavesOverUpgrade.Evaluate(droneLevel)) * ScreenHeight * DroneKit.Diameter * ((r * w) + (((r2 * p) - (r * w)) * m))
             * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel)
             * _allLaserScaleOverShipPowerLevel.Evaluate(shipPowerLevel) * enemyDensity * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
@@ -401,15 +566,15 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 /// </summary>
 public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
 {
-    public float delayDurationBetweenDash = 1f;
-    public float _delayAfterNotify = 1f;
+    public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
+    public float _delayAfterNotify = DashDefaults.Warning;
     public Ease dashEase = Ease.Linear;
     public string? _sfxStartNotify;
     public string? _sfxStartDash;
     public float _droneRotationOffset;
-    public float _delayAfterNotifyFirstDash = 0.5f;
-    public float _firstDashDistance = 0.5f;
-    public float _firstDashSpeed = 30f;
+    public float _delayAfterNotifyFirstDash = DashDefaults.FirstWarning;
+    public float _firstDashDistance = DashDefaults.FirstDashDistance;
+    public float _firstDashSpeed = DashDefaults.FirstDashSpeed;
     public Ease _firstDashEase = Ease.Linear;
     public List<DashSequence> dashSequences = [];
     public DashLaneSet lanes = new();
@@ -422,30 +587,28 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public float _reAppearDuration = 5f;
     public float _reAppearMoveLerpRatio = 1f;
     public int _maxDuplicatedHitEachEntity = 3;
-    public float _damageScaleNormalCollision = 1f;
-    public float _damageScaleHeavyCollision = 2f;
+    public float _damageScaleNormalCollision = DashDefaults.NormalScale;
+    public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
     public int _damageTextGroupIdCollision = 20;
     public int _damageTextGroupIdHeavyCollision = 21;
     public bool _isForceShowDroneDamageText = true;
     public float _colliderRadius = 1f;
     public float _heavyColliderRadius = 0.5f;
     public SceneObject? _heavyHitFlash;
-    public float _durationQuickStopTimeWhenColliding = 0.05f;
-    public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
+    public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, DashDefaults.TopSize);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public int _hitLayers = Layers.EnemyPhysic;
 
     private int _currentSequenceIndex = -1;
     private bool _isCausingHeavyDamage;
-    private bool _zonesOn;
     private bool _canQuickStopTimeOnHit;
     private float _critRatio;
-    private float _size = 1f;
+    private float _size = 1;
     private float _backupMoveLerpRatio;
 
     [NotCopied] private Action<Vector2>? _ram;
-    [NotCopied] private DroneContacts? _normalZone;
-    [NotCopied] private DroneContacts? _heavyZone;
+    [NotCopied] private DashZones? _zones;
     [NotCopied] private List<IEnemyUnit>? _hitEnemies;
     [NotCopied] private Dictionary<IEnemyUnit, int>? _heavyHitEnemies;
     [NotCopied] private Action<Collider2D>? _onNormal;
@@ -453,7 +616,11 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     public int CurrentSequenceIndex => _currentSequenceIndex;
 
-    public bool ZonesOn => _zonesOn;
+    public bool ZonesOn => Zones.On;
+
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Player, 24, heavyFirst: false);
+
+    private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
 
     public float Size => _size;
 
@@ -467,13 +634,13 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
         // Before the entity passes the level at a spawn: the level seen is that of the previous spawn (1 at the first).
         _currentSequenceIndex = dashSequences.Count == 0 ? -1 : DashLanes.Choose(dashSequences, _droneLevel);
-        _zonesOn = false;
+        Zones.End();
     }
 
     protected override void PushStats()
     {
         _size = _colliderSizeOverUpgrade.Evaluate(_droneLevel);
-        Transform.LocalScale = new Vector3(_size, _size, 1f);
+        Transform.LocalScale = DroneKit.Flat(_size);
         _critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
     }
 
@@ -481,17 +648,10 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     {
         if (DroneKit.Ship is { } ship)
         {
-            foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-            {
-                fx?.SetParent(ship.Object, false);
-                if (fx is not null)
-                {
-                    fx.Transform.LocalPosition = Vector3.Zero;
-                }
-            }
+            Warnings.Park(ship.Object);
         }
 
-        _zonesOn = false;
+        Zones.End();
         _isCausingHeavyDamage = false;
         StartRoutine(Dashes());
     }
@@ -510,7 +670,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             move.canRotate = false;
         }
 
-        yield return Dash(body, body.Position, body.Position + new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, 1e-3f), _firstDashEase);
+        yield return Dash(body, body.Position, body.Position + new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, DroneKit.LeastDivisor), _firstDashEase);
 
         var configs = _currentSequenceIndex >= 0 ? dashSequences[_currentSequenceIndex].dashConfigs : [];
         for (var i = 0; i < configs.Length; i++)
@@ -519,10 +679,10 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             var dir = DashLanes.Resolve(c.direction);
             yield return Wait.Seconds(delayDurationBetweenDash);
             var horizontal = DashLanes.IsHorizontal(dir);
-            var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
+            var warning = Warnings.For(horizontal);
             if (warning is not null)
             {
-                warning.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
+                warning.Transform.LocalRotation = DroneKit.TurnZ(DashLanes.Angle(dir));
                 warning.SetActive(true);
             }
 
@@ -532,9 +692,9 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             var (from, distance, duration) = lanes.Crossing(dir, lanes.Coordinate(c.dashPositionType, c.specificStartPosition, horizontal, ship));
             var start = new Vector3(from, body.Position.Z);
 
-            body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
+            body.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir) + _droneRotationOffset);
             DroneKit.Sound(World, _sfxStartNotify);
-            yield return Dash(body, start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
+            yield return Dash(body, start, start + new Vector3(DashLanes.Move(dir) * distance, 0), duration, dashEase);
         }
 
         yield return Wait.Seconds(_delayBeforeReAppear);
@@ -559,42 +719,20 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private IEnumerator Dash(Transform body, Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        HitEnemies.Clear();
-        HeavyHitEnemies.Clear();
-        _normalZone?.Clear();
-        _heavyZone?.Clear();
-        _canQuickStopTimeOnHit = true;
-        _zonesOn = true;
+        BeginDashForTest();
         DroneKit.Show(_effectDashs, true);
         DroneKit.Sound(World, _sfxStartDash);
-        body.Position = from;
-        yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), body, World.Clock, endOnSpot: true, _ram ??= Ram);
+        yield return Zones.Run(body, World.Clock, from, to, duration, ease, _ram ??= Ram);
 
-        _zonesOn = false;
         DroneKit.Show(_effectDashs, false);
     }
 
     /// <summary>One step of both ramming zones at a point (tests call it with a placed drone).</summary>
-    public void Ram(Vector2 at)
-    {
-        if (!_zonesOn)
-        {
-            return;
-        }
-
-        _normalZone ??= new DroneContacts(24);
-        _heavyZone ??= new DroneContacts(24);
-        _normalZone.Circle(World, at, _colliderRadius * _size, _hitLayers, _onNormal ??= OnNormalEnter);
-        _heavyZone.Circle(World, at, _heavyColliderRadius * _size, _hitLayers, _onHeavy ??= OnHeavyEnter);
-    }
+    public void Ram(Vector2 at) =>
+        Zones.Poll(World, at, _colliderRadius * _size, _heavyColliderRadius * _size, _hitLayers, _onNormal ??= OnNormalEnter, _onHeavy ??= OnHeavyEnter);
 
     private void OnNormalEnter(Collider2D c)
     {
-        if (!c.CompareTag(Tags.Enemy))
-        {
-            return;
-        }
-
         if (DroneKit.Unit(c) is { } unit)
         {
             if (HitEnemies.Contains(unit))
@@ -613,11 +751,6 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private void OnHeavyEnter(Collider2D c)
     {
-        if (!c.CompareTag(Tags.Enemy))
-        {
-            return;
-        }
-
         if (DroneKit.Unit(c) is { } unit)
         {
             int count;
@@ -663,20 +796,18 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     {
         HitEnemies.Clear();
         HeavyHitEnemies.Clear();
-        _normalZone?.Clear();
-        _heavyZone?.Clear();
         _canQuickStopTimeOnHit = true;
-        _zonesOn = true;
+        Zones.Begin();
     }
 
-    protected override void OnFinishedAttack() => ReturnWarnings();
+    protected override void OnFinishedAttack() => Warnings.Return(Object);
 
     protected override void OnCanceledAttack()
     {
         base.OnCanceledAttack();
         StopTimedSteps();
         StopAllRoutines();
-        ReturnWarnings();
+        Warnings.Return(Object);
         DroneKit.Show(_effectDashs, false);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         if (_droneMoveControl is { } move)
@@ -689,31 +820,10 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             }
         }
 
-        _zonesOn = false;
+        Zones.End();
     }
 
-    private void ReturnWarnings()
-    {
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null && fx.Exists())
-            {
-                fx.SetActive(false);
-                fx.SetParent(Object, false);
-            }
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null && fx.Exists() && !ReferenceEquals(fx.Parent, Object))
-            {
-                World.Destroy(fx);
-            }
-        }
-    }
+    protected override void OnDestroyed() => Warnings.DestroyAway(World, Object);
 
     public float GetDamage() => _damage * (_isCausingHeavyDamage ? _damageScaleHeavyCollision : _damageScaleNormalCollision);
 
@@ -726,21 +836,39 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public override string FormulaEstimateDamagePerShoot =>
         "sumAffectedLengthEachDash * (2f * heavyColldierRadius(=0.5f) * heavyDamageMul + 2f * (colliderRadius(=1f) - heavyCollderRadius) * normalDamageMul) * enemyDensity * averageCritMultiplier";
 
+    // The estimate's length of a sequence without dashes.
+    private const float NoDashLength = 20f;
+
+    // The estimate's length a horizontal dash crosses (the screen's width).
+    private const float HorizontalDashLength = 7f;
+
+    // The estimate's length a vertical dash crosses (the screen's height).
+    private const float VerticalDashLength = 14f;
+
+    // The estimate's length of the first dash up and the way back.
+    private const float UpAndBackLength = 10f;
+
+    // The estimate's formula doubles the summed length.
+    private const float BothWays = 2f;
+
+    // The estimate's formula's scale of damage by length.
+    private const float ZoneShare = 0.25f;
+
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
-        var l = 20f;
+        var l = NoDashLength;
         if (dashSequences.Count > 0 && dashSequences[0].dashConfigs.Length > 0)
         {
-            var sum = 0f;
+            float sum = 0;
             foreach (var c in dashSequences[0].dashConfigs)
             {
-                sum += c.direction is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT or DashDirection.RANDOM or DashDirection.RANDOM_HORIZONTAL ? 7f : 14f;
+                sum += c.direction is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT or DashDirection.RANDOM or DashDirection.RANDOM_HORIZONTAL ? HorizontalDashLength : VerticalDashLength;
             }
 
-            l = 2f * (10f + sum);
+            l = BothWays * (UpAndBackLength + sum);
         }
 
-        return _damageScaleNormalCollision * _damageScaleHeavyCollision * 0.25f * l * _damageOverUpgrade.Evaluate(droneLevel) * enemyDensity
+        return _damageScaleNormalCollision * _damageScaleHeavyCollision * ZoneShare * l * _damageOverUpgrade.Evaluate(droneLevel) * enemyDensity
             * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
 }

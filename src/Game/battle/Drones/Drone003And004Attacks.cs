@@ -7,26 +7,98 @@ using KroskScript.Utilities;
 namespace KroskScript.DroneSystem;
 
 /// <summary>
-/// One saw blade of drone 003: circles its anchor (the ship) on a widening then narrowing path and cuts every enemy it
-/// enters, one enemy again only after an interval.
+/// A drone's saw blade, for either side: it spins, polls what it touches and cuts what its side fights (a flash, a
+/// sound, a quick freeze). Its flight, and when it may cut the same target again, are its kind's own.
 /// </summary>
-public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
+public abstract class DroneSawBlade : Component, IDroneHitInfo
 {
     public Transform? _spriteTransform;
     public float _spriteRotateSpeed = 360f;
+    public float hitRadius;
+    public float damage = DroneDefaults.Damage;
+    public float durationQuickStopTimeOnHit = 0.05f;
+
+    private readonly Kind _kind;
+
+    [NotCopied] private DroneContacts? _contacts;
+    [NotCopied] private Action<Collider2D>? _onEnter;
+
+    protected DroneSawBlade(Kind kind)
+    {
+        _kind = kind;
+        hitRadius = kind.HitRadius;
+    }
+
+    /// <summary>The layers it touches and its hit and vanish flashes, from the settings of its side.</summary>
+    protected abstract (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look { get; }
+
+    protected virtual string? HitSound => null;
+
+    /// <summary>Whether the blade may cut what the collider stands for now (and counts the cut if so).</summary>
+    protected abstract bool MayCut(Collider2D c);
+
+    protected void ForgetContacts() => _contacts?.Clear();
+
+    /// <summary>A frame of the blade's own: the picture spins and the contacts are polled.</summary>
+    protected void SpinAndTouch()
+    {
+        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
+        (_contacts ??= new DroneContacts(_kind.ContactCapacity)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, Look.Layers, _onEnter ??= OnEnter);
+    }
+
+    /// <summary>A collider entering the blade (the polling of a frame, or a test).</summary>
+    public void OnEnter(Collider2D c)
+    {
+        if (!c.CompareTag(_kind.Side.Tag) || !MayCut(c) || !_kind.Side.Strike(c, this, c.Transform.Position, body: true))
+        {
+            return;
+        }
+
+        DroneKit.Flash(Look.HitFlash, Transform.Position, _kind.ScaledHitFlash ? Transform.LocalScale.X : 1);
+        DroneKit.Sound(World, HitSound);
+        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+    }
+
+    /// <summary>The vanish flash at the blade's size; the blade goes out.</summary>
+    protected void Vanish()
+    {
+        DroneKit.Flash(Look.VanishFlash, Transform.Position, Transform.LocalScale.X);
+        Object.SetActive(false);
+    }
+
+    public float GetDamage() => damage;
+
+    public virtual float GetCritRatio() => 0;
+
+    public virtual int GetTextDamageGroup() => 0;
+
+    public virtual bool IsForceShowTextDamageGroup() => false;
+
+    /// <summary>What a side's blade is: its side, how many contacts it tracks, whether its hit flash takes its size, and its default hit radius.</summary>
+    public sealed record Kind(DroneSide Side, int ContactCapacity, bool ScaledHitFlash, float HitRadius);
+}
+
+/// <summary>
+/// One saw blade of drone 003: circles its anchor (the ship) on a widening then narrowing path and cuts every enemy it
+/// enters, one enemy again only after an interval.
+/// </summary>
+public sealed class PlayerDrone003SawBlade : DroneSawBlade
+{
+    // Its hit radius unless the template says otherwise (the damage estimate takes it too).
+    internal const float DefaultHitRadius = 0.35f;
+
+    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 12, ScaledHitFlash: true, HitRadius: DefaultHitRadius);
+
     public Transform? anchorFlyAround;
     public float flyDuration = 1f;
     public float angleSpeed = 1f;
     public float flyRadius = 1f;
     public float _flyLerpRatio = 0.5f;
-    public float hitRadius = 0.35f;
     public int _hitLayers = Layers.EnemyPhysic;
     public SceneObject? _vanishFlash;
     public SceneObject? _hitFlash;
     public string? sfxHit;
     public float critRatio;
-    public float damage = 1f;
-    public float durationQuickStopTimeOnHit = 0.05f;
     public int _damageTextGroupIdCollision = 30;
     public bool _isForceShowDroneDamageText = true;
     public float _intervalAllowNextHitOnSameEntity = 0.25f;
@@ -39,19 +111,27 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
 
     [NotCopied] private Action<PlayerDrone003SawBlade>? _onFinishedFly;
     [NotCopied] private Dictionary<IEnemyUnit, float>? _damaged;
-    [NotCopied] private DroneContacts? _contacts;
-    [NotCopied] private Action<Collider2D>? _onEnter;
+
+    public PlayerDrone003SawBlade()
+        : base(Player)
+    {
+    }
 
     public float Radius => _radius;
 
     public bool IsFlying => _flying;
 
+    protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_hitLayers, _hitFlash, _vanishFlash);
+
+    protected override string? HitSound => sfxHit;
+
     private Dictionary<IEnemyUnit, float> Damaged => _damaged ??= new Dictionary<IEnemyUnit, float>(8, ReferenceEqualityComparer.Instance);
 
-    /// <summary>The largest circle this blade flies, from its flight fraction: 0 → 1 at half → 0.</summary>
-    public static float RadiusFactor(float f) => f <= 0.5f ? SmoothStep(f / 0.5f) : SmoothStep((1f - f) / 0.5f);
+    // The flight's middle, where the blade's circle is widest.
+    private const float Half = 0.5f;
 
-    private static float SmoothStep(float t) => t * t * (3f - (2f * t));
+    /// <summary>The largest circle this blade flies, from its flight fraction: 0 → 1 at half → 0.</summary>
+    public static float RadiusFactor(float f) => f <= Half ? DroneKit.SmoothStep(f / Half) : DroneKit.SmoothStep((1 - f) / Half);
 
     public void StartFly(Vector3 position, Vector2 direction, Action<PlayerDrone003SawBlade>? onFinishedFly)
     {
@@ -61,7 +141,7 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         _onFinishedFly = onFinishedFly;
         _desired = Transform.Position;
         Damaged.Clear();
-        _contacts?.Clear();
+        ForgetContacts();
         _flying = true;
     }
 
@@ -72,8 +152,8 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
             return;
         }
 
-        var f = (World.Clock.Time - _timeStartFly) / Math.Max(flyDuration, 1e-3f);
-        if (f >= 1f)
+        var f = (World.Clock.Time - _timeStartFly) / Math.Max(flyDuration, DroneKit.LeastDivisor);
+        if (f >= 1)
         {
             Disappear();
             return;
@@ -94,42 +174,30 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         }
 
         Transform.Position = Vector3.Lerp(Transform.Position, _desired, _flyLerpRatio);
-        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
-
-        (_contacts ??= new DroneContacts(12)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _hitLayers, _onEnter ??= OnEnter);
+        SpinAndTouch();
     }
 
-    /// <summary>A collider entering the blade (the polling of <see cref="OnFrame"/>, or a test).</summary>
-    public void OnEnter(Collider2D c)
+    // An enemy unit again only after the interval; any other damageable object at every entry.
+    protected override bool MayCut(Collider2D c)
     {
-        if (!_flying || !c.CompareTag(Tags.Enemy))
+        if (!_flying)
         {
-            return;
+            return false;
+        }
+
+        if (DroneKit.Unit(c) is not { } unit)
+        {
+            return true;
         }
 
         var now = World.Clock.Time;
-        if (DroneKit.Unit(c) is { } unit)
+        if (Damaged.TryGetValue(unit, out var last) && now <= last + _intervalAllowNextHitOnSameEntity)
         {
-            if (Damaged.TryGetValue(unit, out var last) && now <= last + _intervalAllowNextHitOnSameEntity)
-            {
-                return;
-            }
-
-            Damaged[unit] = now;
-            c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(c.Transform.Position, this);
-        }
-        else if (c.Object.GetComponent<ITakeDamage>() is { } other)
-        {
-            other.TakedDamage(damage);
-        }
-        else
-        {
-            return;
+            return false;
         }
 
-        DroneKit.Flash(_hitFlash, Transform.Position, Transform.LocalScale.X);
-        DroneKit.Sound(World, sfxHit);
-        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+        Damaged[unit] = now;
+        return true;
     }
 
     public void Disappear()
@@ -139,8 +207,7 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
             return;
         }
 
-        DroneKit.Flash(_vanishFlash, Transform.Position, Transform.LocalScale.X);
-        Object.SetActive(false);
+        Vanish();
         Report();
     }
 
@@ -158,13 +225,11 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         callback?.Invoke(this);
     }
 
-    public float GetDamage() => damage;
+    public override float GetCritRatio() => critRatio;
 
-    public float GetCritRatio() => critRatio;
+    public override int GetTextDamageGroup() => _damageTextGroupIdCollision;
 
-    public int GetTextDamageGroup() => _damageTextGroupIdCollision;
-
-    public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+    public override bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
 }
 
 /// <summary>Drone 003's normal attack: one saw blade per shot event; the run lasts until the last blade is gone.</summary>
@@ -181,7 +246,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
     public DroneCurve _durationFlyOverUpgrade = DroneCurve.LevelConst(5);
     public DroneCurve _angleSpeedFlyOverUpgrade = DroneCurve.Level(90, 120);
     public DroneCurve _radiusFlyOverUpgrade = DroneCurve.Level(3, 5);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.Level(1, 1.2f);
 
     private float _radiusStepPerShoot;
@@ -213,7 +278,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         if (_prototypeSawBlade is { } t)
         {
             var s = _sawBladeScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
-            t.Transform.LocalScale = new Vector3(s, s, 1f);
+            t.Transform.LocalScale = DroneKit.Flat(s);
             t.flyDuration = _durationFlyOverUpgrade.Evaluate(_droneLevel);
             t.angleSpeed = _angleSpeedFlyOverUpgrade.Evaluate(_droneLevel);
             t.flyRadius = _radiusFlyOverUpgrade.Evaluate(_droneLevel);
@@ -233,7 +298,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         if (_prototypeSawBlade is { } t)
         {
             var s = _sawBladeScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
-            t.Transform.LocalScale = new Vector3(s, s, 1f);
+            t.Transform.LocalScale = DroneKit.Flat(s);
         }
     }
 
@@ -260,7 +325,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
             blade.anchorFlyAround = ship.Transform;
         }
 
-        var from = Transform.Position + new Vector3(_gunPositonOffset.X, _gunPositonOffset.Y, 0f);
+        var from = Transform.Position + new Vector3(_gunPositonOffset.X, _gunPositonOffset.Y, 0);
         blade.flyRadius = _prototypeSawBlade.flyRadius - (_radiusStepPerShoot * i);
         blade.damage = _damage;
         Spawned.Add(blade);
@@ -304,13 +369,13 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         var n = DroneCurve.Round(_numSawBladeShootOverUpgrade.Evaluate(droneLevel));
         var r = _radiusFlyOverUpgrade.Evaluate(droneLevel);
         var step = _radiusStepPerShootOverUpgrade.Evaluate(droneLevel);
-        var sum = 0f;
+        float sum = 0;
         for (var i = 0; i < n; i++)
         {
             sum += r - (step * i);
         }
 
-        return _durationFlyOverUpgrade.Evaluate(droneLevel) * _angleSpeedFlyOverUpgrade.Evaluate(droneLevel) * MathF.PI / 180f * sum * 2f * 0.35f
+        return _durationFlyOverUpgrade.Evaluate(droneLevel) * _angleSpeedFlyOverUpgrade.Evaluate(droneLevel) * MathF.PI / DroneKit.HalfTurn * sum * DroneKit.Diameter * PlayerDrone003SawBlade.DefaultHitRadius
             * _sawBladeScaleOverShipPowerLevel.Evaluate(shipPowerLevel) * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel)
             * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
     }
@@ -401,7 +466,7 @@ public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
     public float maxDistanceCauseDamage = 1f;
     public float initScale = 1f;
 
-    protected override void OnStartShoot() => Transform.LocalScale = new Vector3(initScale, initScale, 1f);
+    protected override void OnStartShoot() => Transform.LocalScale = DroneKit.Flat(initScale);
 }
 
 /// <summary>Drone 004's normal attack: one random burst of short-lived pellets per shot event.</summary>
@@ -425,13 +490,25 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
     /// <summary>The burst's shape at the current stats.</summary>
     public int PelletCount { get; private set; } = 5;
 
-    public float SpreadAngle { get; private set; } = 120f;
+    public float SpreadAngle { get; private set; } = FirstSpread;
 
-    public float MaxSpeed { get; private set; } = 5f;
+    public float MaxSpeed { get; private set; } = FirstMaxSpeed;
 
-    public float MinSpeed { get; private set; } = 0.5f;
+    public float MinSpeed { get; private set; } = FirstMinSpeed;
 
-    public float ReleaseTime { get; private set; } = 0.2f;
+    public float ReleaseTime { get; private set; } = FirstReleaseTime;
+
+    // The burst's spread at level 1, before the stats are first pushed.
+    private const float FirstSpread = 120f;
+
+    // The pellets' top speed at level 1, before the stats are first pushed.
+    private const float FirstMaxSpeed = 5f;
+
+    // The pellets' least speed at level 1, before the stats are first pushed.
+    private const float FirstMinSpeed = 0.5f;
+
+    // The pellets' release at level 1, before the stats are first pushed.
+    private const float FirstReleaseTime = 0.2f;
 
     protected override void PushStats()
     {
@@ -440,7 +517,7 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
         MinSpeed = MaxSpeed * _minBulletSpeedRatio;
         SpreadAngle = _rangeAngleOverUpgrade.Evaluate(_droneLevel);
         var distance = _shotDistanceOverUpgrade.Evaluate(_droneLevel);
-        ReleaseTime = distance / Math.Max(MaxSpeed, 1e-3f);
+        ReleaseTime = distance / Math.Max(MaxSpeed, DroneKit.LeastDivisor);
         if (_prototypeBullet is { } t)
         {
             t.damage = _damage;
@@ -448,10 +525,10 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
             t.critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
             t.maxDistanceCauseDamage = distance;
             t.lifeTime = ReleaseTime;
-            t.accelerationTurn = 0f;
+            t.accelerationTurn = 0;
 
             // Full damage at the muzzle, none at the release.
-            t.damageScaleOverLifetime = DroneCurve.Seconds(ReleaseTime, 1f, 0f);
+            t.damageScaleOverLifetime = DroneCurve.Seconds(ReleaseTime, 1, 0);
         }
     }
 
@@ -499,7 +576,7 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
                 continue;
             }
 
-            var a = up + Game.Util.EngineRandom.Range(-SpreadAngle / 2f, SpreadAngle / 2f);
+            var a = up + Game.Util.EngineRandom.Range(-SpreadAngle * DroneKit.Half, SpreadAngle * DroneKit.Half);
             var v = Game.Util.EngineRandom.Range(MinSpeed, MaxSpeed);
             pellet.damage = _damage;
             o.SetActive(true);
@@ -507,12 +584,15 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
         }
     }
 
+    // The estimate's pellet deals a third of the full damage on average (it falls to nothing over the flight).
+    private const float FullToAverage = 3f;
+
     public override string FormulaEstimateDamagePerShoot =>
         "numWaves * numBullets * averageDamage(=fullDamage/3) * enemyDensity * averageCritMultiplier";
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity) =>
         DroneCurve.Round(_numWaveOverUpgrade.Evaluate(droneLevel)) * _numBulletOverUpgrade.Evaluate(droneLevel) * _numBulletOverShipPowerLevel.Evaluate(shipPowerLevel)
-        * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) / 3f
+        * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) / FullToAverage
         * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
 }
 
@@ -520,19 +600,19 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
 {
     public Component? _droneRenderer;
-    public float _chargingDuration = 3f;
+    public float _chargingDuration = DroneLeap.DefaultCharge;
     public Vector3 _vfxIndicateExplodeAreaPositonOffset;
     public SceneObject? _vfxIndicateExplodeArea;
     public SceneObject? _vfxDroneCharging;
     public SceneObject? _vfxExplode;
     public string? _sfxCharging;
     public string? _sfxExplode;
-    public float _jumpDistance = 1f;
-    public float _jumpDuration = 0.1f;
+    public float _jumpDistance = DroneLeap.DefaultJumpHeight;
+    public float _jumpDuration = DroneLeap.DefaultJumpSeconds;
     public Ease _easeJump = Ease.OutQuad;
-    public float _delayBeforeFall = 0.5f;
-    public float _fallDistance = 1f;
-    public float _fallDuration = 0.1f;
+    public float _delayBeforeFall = DroneLeap.DefaultAway;
+    public float _fallDistance = DroneLeap.DefaultFallHeight;
+    public float _fallDuration = DroneLeap.DefaultFallSeconds;
     public Ease _easeFall = Ease.InQuad;
     public int _explodeHitLayer = Layers.EnemyPhysic;
     public float _delayFinishAfterExplode = 1f;
@@ -540,7 +620,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
     public bool _isForceShowDroneDamageText = true;
     public DroneCurve _explodeRadiusOverUpgrade = DroneCurve.LevelConst(1);
 
-    private float _explodeRadius = 1f;
+    private float _explodeRadius = 1;
 
     [NotCopied] private DroneHits? _hits;
 
@@ -562,7 +642,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         _explodeRadius = _explodeRadiusOverUpgrade.Evaluate(_droneLevel);
         if (_vfxExplode is not null)
         {
-            _vfxExplode.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+            _vfxExplode.Transform.LocalScale = DroneKit.Flat(_explodeRadius);
         }
     }
 
@@ -588,7 +668,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         {
             mark.SetParent(Object, false);
             mark.Transform.LocalPosition = _vfxIndicateExplodeAreaPositonOffset;
-            mark.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+            mark.Transform.LocalScale = DroneKit.Flat(_explodeRadius);
         }
 
         DroneKit.Sound(World, _sfxCharging);
@@ -606,31 +686,16 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
             move.isEnableMoveLerp = false;
         }
 
-        var start = body.Position;
-        var jump = DroneMove.Begin(World.Clock.Time, start, new Vector3(start.X, start.Y + _jumpDistance, start.Z), _jumpDuration, _easeJump);
-        var leapAt = World.Clock.Time;
-        yield return DroneMove.Run(jump, body, World.Clock);
+        yield return new DroneLeap(_jumpDistance, _jumpDuration, _easeJump, _delayBeforeFall, _fallDistance, _fallDuration, _easeFall).Run(body, World.Clock, _droneRenderer, target);
 
-        DroneKit.ShowRenderer(_droneRenderer, false);
-        var rest = _delayBeforeFall - (World.Clock.Time - leapAt);
-        if (rest > 0)
-        {
-            yield return Wait.Seconds(rest);
-        }
-
-        DroneKit.ShowRenderer(_droneRenderer, true);
         target = new Vector3(target.X, target.Y, body.Position.Z);
-        var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
-        yield return DroneMove.Run(fall, body, World.Clock, endOnSpot: true);
-
         DroneKit.Show(mark, false);
         DroneKit.Sound(World, _sfxExplode);
         LastBlast = target;
         if (_vfxExplode is not null)
         {
             _vfxExplode.Transform.Position = target;
-            DroneKit.Show(_vfxExplode, false);
-            DroneKit.Show(_vfxExplode, true);
+            DroneKit.Replay(_vfxExplode);
         }
 
         if (_explodeHitLayer != 0)
@@ -686,29 +751,27 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
 
     protected override void OnDestroyed()
     {
-        foreach (var o in new[] { _vfxIndicateExplodeArea, _vfxExplode })
-        {
-            if (o is not null && o.Exists() && o.Parent is null)
-            {
-                World.Destroy(o);
-            }
-        }
+        DroneKit.DestroyIfLoose(World, _vfxIndicateExplodeArea);
+        DroneKit.DestroyIfLoose(World, _vfxExplode);
     }
 
     public float GetDamage() => _damage;
 
     // Every blast hit is a critical hit.
-    public float GetCritRatio() => 1f;
+    public float GetCritRatio() => 1;
 
     public int GetTextDamageGroup() => _damageTextGroupId;
 
     public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+
+    // The estimate's multiplier of a critical hit.
+    private const float CritMultiplier = 1.5f;
 
     public override string FormulaEstimateDamagePerShoot => "explodeArea * explodeDamage * enemyDensity * fullCritMultiplier";
 
     public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
     {
         var r = _explodeRadiusOverUpgrade.Evaluate(droneLevel);
-        return MathF.PI * r * r * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * 1.5f;
+        return MathF.PI * r * r * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * CritMultiplier;
     }
 }

@@ -29,6 +29,9 @@ public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
         Launch(DroneKit.Up(Transform), flySpeed);
     }
 
+    // A following missile closes this share of the gap to its place each frame.
+    private const float FollowLerp = 0.35f;
+
     public void Disappear()
     {
         followTarget = null;
@@ -39,7 +42,7 @@ public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
     {
         if (followTarget is not null && !IsFlying)
         {
-            Transform.Position = Vector3.Lerp(Transform.Position, followTarget.Position + followOffset, 0.35f);
+            Transform.Position = Vector3.Lerp(Transform.Position, followTarget.Position + followOffset, FollowLerp);
         }
     }
 }
@@ -54,19 +57,19 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
     public DroneCurve _widthStraightLayoutOverUpgrade = DroneCurve.Level(2, 3);
     public float _radiusStartConeLayout = 0.5f;
     public DroneCurve _radiusEndConeLayoutOverUpgrade = DroneCurve.Level(2, 3);
-    public float _layoutRandomness = 0.5f;
+    public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public float[] _layoutAngleSequence = [-1, 60, 360];
     public DroneCurve _bulletNumOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _explodeScaleOverUpgrade = DroneCurve.Level(0, 0.5f);
     public DroneCurve _delayShootOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, 1.5f);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, DroneDefaults.TopBulletScale);
     public string? _sfxShoot;
 
     private int _currentLayoutIndex = -1;
-    private float _bulletScale = 1f;
-    private float _speed = 1f;
+    private float _bulletScale = 1;
+    private float _speed = 1;
 
     [NotCopied] private List<PlayerDroneMissile>? _spawnedMissiles;
     [NotCopied] private Action<int>? _onShot;
@@ -111,13 +114,22 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
         }
     }
 
+    // A missile's blast radius before its explode scale adds to it.
+    private const float BaseExplodeRadius = 0.6f;
+
+    // The slowest a salvo's speed factor goes.
+    private const float LeastSpeedFactor = 0.1f;
+
+    // A missile's speed at speed factor 1.
+    private const float FireSpeed = 6f;
+
     private void Apply(PlayerDroneMissile m, float crit, float explode)
     {
         m.damage = _damage;
         m.speed = _speed;
         m.critRatio = crit;
         m.explodeScale = explode;
-        m.explodeRadius = 0.6f * (1f + explode);
+        m.explodeRadius = BaseExplodeRadius * (1 + explode);
     }
 
     protected override void PushPowerStats()
@@ -157,7 +169,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
                 continue;
             }
 
-            o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
+            o.Transform.LocalScale = DroneKit.Flat(_bulletScale);
             Missiles.Add(m);
             if (n == 1)
             {
@@ -171,15 +183,15 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
             {
                 var d = Game.Util.EngineRandom.Range(_radiusStartConeLayout, rEnd);
                 var theta = DroneKit.FanAngle(i, n, j, a);
-                o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (theta - 90f) * MathF.PI / 180f);
+                o.Transform.Rotation = DroneKit.TurnZ(theta - DroneKit.QuarterTurn);
                 var dir = DroneKit.Dir(theta);
-                m.Follow(drone, new Vector3(dir * d, 0f));
+                m.Follow(drone, new Vector3(dir * d, 0));
             }
             else
             {
                 var y = Game.Util.EngineRandom.Range(_radiusStartConeLayout, rEnd);
                 o.Transform.Rotation = Quaternion.Identity;
-                m.Follow(drone, new Vector3(w * ((((i + 0.5f + (j / 2f)) / n)) - 0.5f), y, 0f));
+                m.Follow(drone, new Vector3(w * DroneKit.FanSlot(i, n, j), y, 0));
             }
 
             yield return null;
@@ -188,7 +200,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
         yield return Wait.Seconds(_delayShootOverUpgrade.Evaluate(_droneLevel));
         foreach (var m in Missiles)
         {
-            m.Fire(Math.Max(_speed, 0.1f) * 6f);
+            m.Fire(Math.Max(_speed, LeastSpeedFactor) * FireSpeed);
         }
 
         Missiles.Clear();
@@ -215,14 +227,17 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 /// </summary>
 public sealed class PlayerDroneLaser : Component, IDroneHitInfo
 {
+    // How far a laser reaches: past the screen's far edge from anywhere on it.
     public const float Length = 20f;
+
+    // Seconds between a laser's hits.
     public const float TickInterval = 0.1f;
 
     public Engine.Rendering.SpriteRenderer? beam;
     public float baseWidth = 0.25f;
     public float baseHitRadius = 0.2f;
-    public float laserScale = 1f;
-    public float damagePerSecond = 1f;
+    public float laserScale = DroneDefaults.LaserScale;
+    public float damagePerSecond = DroneDefaults.LaserDamagePerSecond;
     public float critRatio;
     public int _hitLayers = Layers.EnemyPhysic;
     public int _damageTextGroupId = 22;
@@ -264,7 +279,7 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
         {
             r.Object.SetActive(on);
             r.Size = new Vector2(baseWidth * laserScale, Length);
-            r.Object.Transform.LocalPosition = new Vector3(0, Length / 2f, 0);
+            r.Object.Transform.LocalPosition = new Vector3(0, Length * DroneKit.Half, 0);
         }
     }
 
@@ -284,7 +299,7 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
         units.Clear();
         var p = Transform.Position2D;
         var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(p, baseHitRadius * laserScale, DroneKit.Up(Transform), Length, hits, _hitLayers);
-        var dealt = 0f;
+        float dealt = 0;
         for (var i = 0; i < n; i++)
         {
             var c = hits[i].Collider;
@@ -326,6 +341,48 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
 }
 
 /// <summary>
+/// A fan of lasers for either side: the main laser and k pairs of copies turned by ±a, ±2a … about it, rebuilt whole
+/// (the old copies destroyed) when its layout changes.
+/// </summary>
+public sealed class DroneLaserFan<T>
+    where T : Component
+{
+    private readonly List<T> _lasers = new(8);
+
+    public IReadOnlyList<T> Lasers => _lasers;
+
+    /// <summary>The main laser first, then each pair (the negative turn first) under the parent; the caller sets them up.</summary>
+    public void Rebuild(World world, T? main, SceneObject? parent, int pairs, float angle)
+    {
+        for (var i = 1; i < _lasers.Count; i++)
+        {
+            if (_lasers[i].Object.Exists())
+            {
+                world.Destroy(_lasers[i].Object);
+            }
+        }
+
+        _lasers.Clear();
+        if (main is null)
+        {
+            return;
+        }
+
+        _lasers.Add(main);
+        for (var i = 1; i <= pairs; i++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var copy = world.Instantiate(main.Object, parent, false);
+                copy.Transform.LocalPosition = Vector3.Zero;
+                copy.Transform.LocalRotation = DroneKit.TurnZ(sign * i * angle);
+                _lasers.Add(copy.GetComponent<T>()!);
+            }
+        }
+    }
+}
+
+/// <summary>
 /// Drone 005's special: a fan of lasers whose damage charges a burst of bullets, released when the lasers go out.
 /// </summary>
 public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialGeneral
@@ -353,10 +410,12 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
     private float _b;
     private float _c;
 
-    [NotCopied] private PlayerDroneLaser[]? _spawnedLasers;
+    [NotCopied] private DroneLaserFan<PlayerDroneLaser>? _fan;
     [NotCopied] private Action<float>? _onLaserDamage;
 
-    public IReadOnlyList<PlayerDroneLaser> Lasers => _spawnedLasers ?? [];
+    public IReadOnlyList<PlayerDroneLaser> Lasers => Fan.Lasers;
+
+    private DroneLaserFan<PlayerDroneLaser> Fan => _fan ??= new DroneLaserFan<PlayerDroneLaser>();
 
     public float ChargedDamage => _chargedDamage;
 
@@ -387,7 +446,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
             _shooter.bulletScale = Vector3.One * _bulletScaleOverPowerLevel.Evaluate(_shipPowerLevel);
         }
 
-        DroneBulletTemplate.Push(_prototypeBullet, _shooter, _bulletDamageScale * _damage, 0f);
+        DroneBulletTemplate.Push(_prototypeBullet, _shooter, _bulletDamageScale * _damage, 0);
     }
 
     protected override void PushPowerStats()
@@ -400,54 +459,20 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
 
     private void BuildLasers()
     {
-        if (_spawnedLasers is not null)
-        {
-            for (var i = 1; i < _spawnedLasers.Length; i++)
-            {
-                if (_spawnedLasers[i] is { } old && old.Object.Exists())
-                {
-                    World.Destroy(old.Object);
-                }
-            }
-        }
-
-        _spawnedLasers = null;
-        if (_mainLasers is null)
-        {
-            return;
-        }
-
         var k = Math.Max(0, DroneCurve.Round(_numSideLasersOverUpgrade.Evaluate(_droneLevel)));
-        var alpha = _laserBetweenAngleOverUpgrade.Evaluate(_droneLevel);
-        var lasers = new PlayerDroneLaser[(2 * k) + 1];
-        lasers[0] = _mainLasers;
-        var parent = _laserContainer ?? _mainLasers.Object.Parent;
-        for (var i = 0; i < k; i++)
-        {
-            for (var s = 0; s < 2; s++)
-            {
-                var copy = World.Instantiate(_mainLasers.Object, parent, false);
-                copy.Transform.LocalPosition = Vector3.Zero;
-                var angle = (s == 0 ? -1 : 1) * (i + 1) * alpha;
-                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
-                lasers[(2 * i) + 1 + s] = copy.GetComponent<PlayerDroneLaser>()!;
-            }
-        }
-
-        foreach (var l in lasers)
+        Fan.Rebuild(World, _mainLasers, _laserContainer ?? _mainLasers?.Object.Parent, k, _laserBetweenAngleOverUpgrade.Evaluate(_droneLevel));
+        foreach (var l in Lasers)
         {
             l.SetUp();
         }
-
-        _spawnedLasers = lasers;
     }
 
-    protected override void OnPerformSpecialAttack() => StartRoutine(Fan());
+    protected override void OnPerformSpecialAttack() => StartRoutine(Sweep());
 
-    private IEnumerator Fan()
+    private IEnumerator Sweep()
     {
         yield return Wait.Seconds(_preAttackDuration);
-        _chargedDamage = 0f;
+        _chargedDamage = 0;
         _b = _baseBulletNumOverUpgrade.Evaluate(_droneLevel);
         _c = _damageConvertToBulletNumOverUpgrade.Evaluate(_droneLevel);
         var scale = _laserScaleOverPowerLevel.Evaluate(_shipPowerLevel);
@@ -468,7 +493,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
         if (_shooter is not null && LastBurst > 0)
         {
             _shooter._WayNum = LastBurst;
-            _shooter._BetweenAngle = 360f / LastBurst;
+            _shooter._BetweenAngle = DroneKit.FullTurn / LastBurst;
             _shooter.Shot();
         }
 
@@ -476,14 +501,20 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
         FinishAttack();
     }
 
+    // The charge glow grows no more past this many bullets.
+    private const int ChargeGlowMost = 50;
+
+    // Bullets that add one size to the charge glow.
+    private const float BulletsPerGlowSize = 25f;
+
     /// <summary>A laser dealt damage: the burst grows by it.</summary>
     public void OnLaserDamage(float d)
     {
         _chargedDamage += d;
         if (_vfxlCharging is not null)
         {
-            var s = 1f + (MathF.Min(BurstCount, 50) / 25f);
-            _vfxlCharging.Transform.LocalScale = new Vector3(s, s, 1f);
+            var s = 1 + (MathF.Min(BurstCount, ChargeGlowMost) / BulletsPerGlowSize);
+            _vfxlCharging.Transform.LocalScale = DroneKit.Flat(s);
         }
     }
 
@@ -511,7 +542,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
 /// </summary>
 public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<PlayerDroneUBHBulletExplode>
 {
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _amountBulletScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedScaleOverUpgrade = DroneCurve.LevelConst(1);
     public int[] _patternWays = [5, 7, 9];
@@ -606,8 +637,11 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     public DroneCurve _unscaledDurationSlashOverUpgrade = DroneCurve.Level(0, 3);
 
     private State _currentState;
-    private float _intervalAllowNextHitOnSameEntity = 0.5f;
-    private float _durationSlashing = 1f;
+    // Game seconds before the sword cuts the same enemy again, until the stats are pushed.
+    private const float FirstCutInterval = 0.5f;
+
+    private float _intervalAllowNextHitOnSameEntity = FirstCutInterval;
+    private float _durationSlashing = 1;
     private float _timeStartFloating;
     private float _timeStartSlashing;
     private Vector3 _floatingAnchor;
@@ -724,8 +758,8 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         }
         else if (_currentState == State.Slashing && !_isAutoSlash)
         {
-            var progress = (now - _timeStartSlashing) / Math.Max(_durationSlashing, 1e-3f);
-            if (progress >= 1f)
+            var progress = (now - _timeStartSlashing) / Math.Max(_durationSlashing, DroneKit.LeastDivisor);
+            if (progress >= 1)
             {
                 EndSlash();
                 StartRoutine(FinishLater());
@@ -745,7 +779,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         DroneKit.Show(_pickupItem, true);
         _timeStartFloating = World.Clock.Time;
         _currentState = State.Floating;
-        if (_durationFloating >= 0f)
+        if (_durationFloating >= 0)
         {
             _drift = DroneMove.Begin(World.Clock.Time, _floatingAnchor, DroneKit.FromScreenUnits(new Vector2(_positionEndFloating.X, _positionEndFloating.Y)), _durationFloating, Ease.Linear);
         }
@@ -778,7 +812,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         {
             Body.Object.SetParent(ship.Object, false);
             Body.LocalPosition = Vector3.Zero;
-            ship.Health?.SetTakedDamageScaleModifier(_damageKey, 0f);
+            ship.Health?.SetTakedDamageScaleModifier(_damageKey, 0);
         }
 
         _contacts?.Clear();
@@ -799,7 +833,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         yield return Wait.Seconds(_unscaledDelayBeforeSlash * _timeScaleOnSlash);
         var half = DroneKit.HalfScreen;
         var buffer = _targets ??= new Collider2D?[32];
-        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(Vector2.Zero, half * 2f, 0f, buffer, _hitLayers);
+        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(Vector2.Zero, DroneKit.Screen, 0, buffer, _hitLayers);
         for (var i = n - 1; i > 0; i--)
         {
             var j = Game.Util.EngineRandom.Range(0, i + 1);
@@ -834,10 +868,10 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
             var target = buffer[found]!;
             cuts[found]++;
             totals[found] += _damage;
-            var a = Game.Util.EngineRandom.Range(0f, MathF.Tau);
+            var a = Game.Util.EngineRandom.Range(0, MathF.Tau);
             var aim = target.Transform.Position2D + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * MathF.Sqrt(Game.Util.EngineRandom.Value) * _targetPositionRadiusVariance);
             var to = aim - body.Position2D;
-            var u = to.LengthSquared() > 1e-8f ? Vector2.Normalize(to) : Vector2.UnitY;
+            var u = DroneKit.UnitOr(to, Vector2.UnitY);
             var end = aim + (u * Game.Util.EngineRandom.Range(_overshotDistanceRange.X, _overshotDistanceRange.Y));
             body.Rotation = DroneKit.FaceUp(u);
             body.Position = new Vector3(Math.Clamp(end.X, -half.X, half.X), Math.Clamp(end.Y, -half.Y, half.Y), body.Position.Z);
@@ -1049,7 +1083,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     public float GetDamage() => _tempDamage;
 
     // Every cut is a critical hit.
-    public float GetCritRatio() => 1f;
+    public float GetCritRatio() => 1;
 
     public int GetTextDamageGroup() => _damageTextGroupId;
 

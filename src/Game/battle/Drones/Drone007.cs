@@ -29,8 +29,8 @@ public static class BounceFlight
             touched++;
         }
 
-        t.Position = p + new Vector3(velocity * dt, 0f);
-        if (velocity.LengthSquared() > 1e-8f)
+        t.Position = p + new Vector3(velocity * dt, 0);
+        if (velocity.LengthSquared() > DroneKit.NoDirection)
         {
             t.Rotation = DroneKit.FaceUp(velocity);
         }
@@ -39,19 +39,23 @@ public static class BounceFlight
     }
 }
 
-/// <summary>Drone 007's bullet: bounces off the screen's walls a number of times and hits enemies it enters.</summary>
-public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBullet
+/// <summary>
+/// A drone's wall-bouncing bullet, for either side: it bounces off the screen's walls up to its limit and hurts what its
+/// side touches. The player's and the hostile bullet differ only in their side and settings.
+/// </summary>
+public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 {
-    public float damage = 1f;
-    public float critRatio;
-    public float speed = 6f;
-    public int maxBounce = 1;
+    public float damage = DroneDefaults.Damage;
+    public int maxBounce;
     public bool isDisappearOnHit = true;
-    public float hitRadius = 0.25f;
-    public int _hitLayers = Layers.EnemyPhysic;
-    public int _damageTextGroupId = 23;
+    public float hitRadius;
     public SceneObject? _vfxBounce;
     public SceneObject? _vfxExplode;
+
+    // The bounce flash, smaller than a hit's.
+    private const float BounceFlashScale = 0.6f;
+
+    private readonly Kind _kind;
 
     private Vector2 _velocity;
     private int _bounces;
@@ -60,13 +64,23 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
     [NotCopied] private DroneContacts? _contacts;
     [NotCopied] private Action<Collider2D>? _onEnter;
 
+    protected DroneBounceBullet(Kind kind)
+    {
+        _kind = kind;
+        maxBounce = kind.MaxBounce;
+        hitRadius = kind.HitRadius;
+    }
+
     public int Bounces => _bounces;
 
     public Vector2 Velocity => _velocity;
 
+    /// <summary>The speed it is shot at and the layers it touches, from the settings of its side.</summary>
+    protected abstract (float Speed, int Layers) Flight { get; }
+
     public void Shoot(Vector2 direction)
     {
-        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * speed;
+        _velocity = DroneKit.UnitOr(direction, Vector2.UnitY) * Flight.Speed;
         _bounces = 0;
         _flying = true;
         _contacts?.Clear();
@@ -74,34 +88,38 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
 
     protected override void OnFrame()
     {
-        if (!_flying)
+        if (_flying)
         {
-            return;
+            Fly(World.Clock.DeltaTime);
         }
+    }
 
-        var touched = BounceFlight.Step(Transform, ref _velocity, World.Clock.DeltaTime, DroneKit.HalfScreen);
+    /// <summary>One frame of flight: a wall touch counts a bounce, and the bullet goes at its limit.</summary>
+    public void Fly(float dt)
+    {
+        var touched = BounceFlight.Step(Transform, ref _velocity, dt, DroneKit.HalfScreen);
         if (touched > 0)
         {
             _bounces += touched;
-            DroneKit.Flash(_vfxBounce, Transform.Position, 0.6f);
-            if (_bounces > maxBounce)
+            DroneKit.Flash(_vfxBounce, Transform.Position, BounceFlashScale);
+            if (_kind.GoesAtLimit ? _bounces >= maxBounce : _bounces > maxBounce)
             {
                 Disappear();
                 return;
             }
         }
 
-        (_contacts ??= new DroneContacts(8)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _hitLayers, _onEnter ??= OnEnter);
+        (_contacts ??= new DroneContacts(_kind.ContactCapacity)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, Flight.Layers, _onEnter ??= OnEnter);
     }
 
     private void OnEnter(Collider2D c)
     {
-        if (!_flying || !c.CompareTag(Tags.Enemy) || !DroneKit.Hit(c, this, c.Transform.Position))
+        if (!_flying || !c.CompareTag(_kind.Side.Tag) || !_kind.Side.Strike(c, this, c.Transform.Position, body: false))
         {
             return;
         }
 
-        DroneKit.Flash(_vfxExplode, Transform.Position, 0.7f);
+        DroneKit.Flash(_vfxExplode, Transform.Position, _kind.ExplodeFlashScale);
         if (isDisappearOnHit)
         {
             Disappear();
@@ -118,9 +136,9 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
 
     public float GetDamage() => damage;
 
-    public float GetCritRatio() => critRatio;
+    public virtual float GetCritRatio() => 0;
 
-    public int GetTextDamageGroup() => _damageTextGroupId;
+    public virtual int GetTextDamageGroup() => 0;
 
     public bool IsForceShowTextDamageGroup() => false;
 
@@ -128,6 +146,40 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
     {
         set => damage = value;
     }
+
+    /// <summary>
+    /// What a side's bullet is: its side, how many contacts it tracks, whether the wall touch that reaches the limit
+    /// removes it (else the one past it), the scale of its hit flash, and its default limit and hit radius.
+    /// </summary>
+    public sealed record Kind(DroneSide Side, int ContactCapacity, bool GoesAtLimit, float ExplodeFlashScale, int MaxBounce, float HitRadius);
+}
+
+/// <summary>Drone 007's bullet: it goes at the wall touch past its limit and hits the enemies it enters.</summary>
+public sealed class PlayerDroneBounceBullet : DroneBounceBullet
+{
+    public float critRatio;
+    public float speed = 6f;
+    public int _hitLayers = Layers.EnemyPhysic;
+    public int _damageTextGroupId = 23;
+
+    // The scale of its hit flash.
+    private const float HitFlash = 0.7f;
+
+    // Its hit radius unless the template says otherwise.
+    private const float DefaultHitRadius = 0.25f;
+
+    private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 8, GoesAtLimit: false, ExplodeFlashScale: HitFlash, MaxBounce: 1, HitRadius: DefaultHitRadius);
+
+    public PlayerDroneBounceBullet()
+        : base(Player)
+    {
+    }
+
+    protected override (float Speed, int Layers) Flight => (speed, _hitLayers);
+
+    public override float GetCritRatio() => critRatio;
+
+    public override int GetTextDamageGroup() => _damageTextGroupId;
 }
 
 /// <summary>The volleys of drone 007's two attacks: fans whose width steps through a sequence, one volley per shot event.</summary>
@@ -138,13 +190,13 @@ public sealed class BounceVolleys
     public bool _isBulletDisappearOnCollideEnemy = true;
     public float[] _layoutAngleSequence = [60, 120, 360];
     public int[] _numBulletSequence = [3];
-    public float _layoutRandomness = 0.5f;
+    public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public DroneCurve _numWaveOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletNumMulOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(6);
     public DroneCurve _maxBounceOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
     public string? _sfxShoot;
 
     public int _currentLayoutIndex = -1;
@@ -170,25 +222,36 @@ public sealed class BounceVolleys
         }
     }
 
-    public void Park()
+    public void Park() => Park(_bulletPrototype);
+
+    /// <summary>A bullet template of either side out of sight, switched off, in the world.</summary>
+    public static void Park(DroneBounceBullet? prototype)
     {
-        if (_bulletPrototype is not null)
+        if (prototype is not null)
         {
-            _bulletPrototype.Object.SetParent(null, false);
-            _bulletPrototype.Transform.Position = DroneBulletTemplate.Parking;
-            _bulletPrototype.Object.SetActive(false);
+            prototype.Object.SetParent(null, false);
+            prototype.Transform.Position = DroneBulletTemplate.Parking;
+            prototype.Object.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// The next volley of either side's drone: the layout steps once a volley and gives its width; its count is the
+    /// volley's base count × the multiplier, rounded.
+    /// </summary>
+    public static (float Spread, int Count) Next(ref int layout, float[] spreads, int[] counts, float countMul, int volley)
+    {
+        layout = spreads.Length == 0 ? 0 : (layout + 1) % spreads.Length;
+        var n = DroneCurve.Round(countMul * (counts.Length == 0 ? 1 : counts[volley % counts.Length]));
+        return (spreads.Length == 0 ? 0 : spreads[layout], n);
     }
 
     public int WaveLimit(int level) => Math.Max(1, DroneCurve.Round(_numWaveOverUpgrade.Evaluate(level)));
 
     public void Shoot(int eventIndex, Transform drone, float damage)
     {
-        _currentLayoutIndex = _layoutAngleSequence.Length == 0 ? 0 : (_currentLayoutIndex + 1) % _layoutAngleSequence.Length;
+        var (spread, n) = Next(ref _currentLayoutIndex, _layoutAngleSequence, _numBulletSequence, _numBulletMul, eventIndex);
         DroneKit.Sound(drone.Object.World, _sfxShoot);
-        var baseCount = _numBulletSequence.Length == 0 ? 1 : _numBulletSequence[eventIndex % _numBulletSequence.Length];
-        var n = DroneCurve.Round(_numBulletMul * baseCount);
-        var spread = _layoutAngleSequence.Length == 0 ? 0 : _layoutAngleSequence[_currentLayoutIndex];
         LastSpread = spread;
         LastCount = n;
         if (_bulletPrototype is null)
@@ -240,10 +303,7 @@ public sealed class PlayerDrone007AttackNormal : PlayerDroneAttackBase
 
     protected override void OnDestroyed()
     {
-        if (_volleys._bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
-        {
-            World.Destroy(t.Object);
-        }
+        DroneKit.DestroyIfLoose(World, _volleys._bulletPrototype?.Object);
     }
 }
 
@@ -336,10 +396,7 @@ public sealed class PlayerDrone007AttackSpecialBounceBullet : PlayerDroneAttackS
     protected override void OnDestroyed()
     {
         EndShield();
-        if (_volleys._bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
-        {
-            World.Destroy(t.Object);
-        }
+        DroneKit.DestroyIfLoose(World, _volleys._bulletPrototype?.Object);
     }
 }
 
@@ -388,12 +445,18 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     private int _damageKey;
     private bool _hasEntry;
     private bool _subscribed;
-    private float _punchAt = -1f;
+    private float _punchAt = NotDue;
 
     [NotCopied] private Action<float>? _onTakedHit;
     [NotCopied] private Action? _onCollision;
     [NotCopied] private PlayerNew.Player? _ship;
     [NotCopied] private Collider2D?[]? _buffer;
+
+    // No punch is due.
+    private const float NotDue = -1f;
+
+    // A full ring: above it the ship is shielded.
+    private const float FullEnergy = 100f;
 
     public State CurrentState => _currentState;
 
@@ -406,8 +469,8 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     /// <summary>Damage falls with the squared distance ratio: full at the centre, none at the edge (ease in-out).</summary>
     public static float Falloff(float squaredRatio)
     {
-        var t = Math.Clamp(squaredRatio, 0f, 1f);
-        return 1f - (t * t * (3f - (2f * t)));
+        var t = Math.Clamp(squaredRatio, 0, 1);
+        return 1 - DroneKit.SmoothStep(t);
     }
 
     public override void SetupSpawn(PlayerDroneTargetScanner? scanner)
@@ -456,7 +519,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         if (_vfxPunchBlast is not null)
         {
             var r = _punchWaveRadiusOverUpgrade.Evaluate(DroneLevel);
-            _vfxPunchBlast.Transform.LocalScale = new Vector3(r, r, 1f);
+            _vfxPunchBlast.Transform.LocalScale = DroneKit.Flat(r);
         }
     }
 
@@ -470,7 +533,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         Subscribe();
         PlayerDroneBuffManager.Instance.ResetCount();
         _currentState = State.NORMAL;
-        _currentPunchEnergy = 0f;
+        _currentPunchEnergy = 0;
         DroneKit.Show(_ring, true);
     }
 
@@ -531,18 +594,18 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
             _currentPunchEnergy = (_hitRate * buff.CountTotalHit) + (_killRate * buff.CountTotalKills);
             if (_ringFill is not null)
             {
-                var f = Math.Clamp(_currentPunchEnergy / 100f, 0f, 1f);
-                _ringFill.Transform.LocalScale = new Vector3(f, f, 1f);
+                var f = Math.Clamp(_currentPunchEnergy / FullEnergy, 0, 1);
+                _ringFill.Transform.LocalScale = DroneKit.Flat(f);
             }
 
-            if (_currentPunchEnergy > 100f)
+            if (_currentPunchEnergy > FullEnergy)
             {
                 ShieldUp();
             }
         }
         else if (_currentState == State.DELAY_PUNCH && _punchAt >= 0 && now >= _punchAt)
         {
-            _punchAt = -1f;
+            _punchAt = NotDue;
             TriggerPunch();
         }
     }
@@ -553,7 +616,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         DroneKit.Show(_ring, false);
         if (DroneKit.Ship?.Health is { } h)
         {
-            h.SetTakedDamageScaleModifier(_damageKey, 0f);
+            h.SetTakedDamageScaleModifier(_damageKey, 0);
             _hasEntry = true;
         }
 
@@ -586,7 +649,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
             return;
         }
 
-        _punchAt = -1f;
+        _punchAt = NotDue;
         _currentState = State.PUNCHING;
         StartRoutine(Punch());
     }
@@ -594,8 +657,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     private IEnumerator Punch()
     {
         var centre = _vfxPunchBlast?.Transform.Position ?? DroneKit.Ship?.Transform.Position ?? Transform.Position;
-        DroneKit.Show(_vfxPunchBlast, false);
-        DroneKit.Show(_vfxPunchBlast, true);
+        DroneKit.Replay(_vfxPunchBlast);
         var r = _punchWaveRadiusOverUpgrade.Evaluate(DroneLevel);
         var p = _punchDamageOverUpgrade.Evaluate(DroneLevel);
         var buffer = _buffer ??= new Collider2D?[32];
@@ -657,7 +719,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
 
         DroneKit.Show(_vfxlShield, false);
         _currentState = State.NORMAL;
-        _currentPunchEnergy = 0f;
+        _currentPunchEnergy = 0;
         DroneKit.Show(_ring, true);
         PlayerDroneBuffManager.Instance.ResetCount();
     }
@@ -681,7 +743,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         RemoveEntry();
         DroneKit.Show(_vfxlShield, false);
         DroneKit.Show(_ring, false);
-        _punchAt = -1f;
+        _punchAt = NotDue;
         StopAllRoutines();
     }
 

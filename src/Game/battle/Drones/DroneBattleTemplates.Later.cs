@@ -5,16 +5,6 @@ namespace KroskScript.DroneSystem;
 /// <summary>The battle templates of drones 002 to 007.</summary>
 public static partial class DroneBattleTemplates
 {
-    private static void RegisterLaterDrones(TemplateRegistry t)
-    {
-        t.Register(Key(2), BuildDrone002);
-        t.Register(Key(3), BuildDrone003);
-        t.Register(Key(4), BuildDrone004);
-        t.Register(Key(5), BuildDrone005);
-        t.Register(Key(6), BuildDrone006);
-        t.Register(Key(7), BuildDrone007);
-    }
-
     /// <summary>A drone's picture part; drone art glows unless told otherwise.</summary>
     internal static SceneObject Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order, bool additive = true) =>
         b.Sprite(parent, name, sprite, size, colour, order, additive).Object;
@@ -78,9 +68,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject BuildDrone003(TemplateBuilder b)
     {
         var k = new Kit(b, 3);
-        var normal = k.Normal<PlayerDrone003AttackNormal>();
-        k.Listener(normal._shootEvent, "attack");
-        Tuning(b).Apply("Drone/Drone003/normal", normal);
+        var normal = k.EventNormal<PlayerDrone003AttackNormal>(a => a._shootEvent);
         var blade = b.Create("SawBlade", k.Root);
         var art = Sprite(b, blade, "Art", BattleArt.Spark(), k.Look.Get<Vector2>("bladeSize"), k.Colour, 9, additive: false);
         Sprite(b, art, "Edge", BattleArt.Blast(), k.Look.Get<Vector2>("edgeSize"), k.Colour.WithAlpha(k.Look.Get<float>("edgeAlpha")), 10);
@@ -102,9 +90,7 @@ public static partial class DroneBattleTemplates
     {
         var k = new Kit(b, 4);
         k.Entity._isTargetingSingleEnemy = true;
-        var normal = k.Normal<PlayerDrone004AttackNormalShotgun>();
-        k.Listener(normal._shootEvent, "attack");
-        Tuning(b).Apply("Drone/Drone004/normal", normal);
+        var normal = k.EventNormal<PlayerDrone004AttackNormalShotgun>(a => a._shootEvent);
         var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), k.Look.Get<Vector2>("pelletSize"), k.Look.Get<Colour>("pelletColour"));
         Tuning(b).Apply("Drone/Drone004/pellet", pellet);
         pellet.explosionEffect = b.World.Templates.Get(FxFlash);
@@ -126,9 +112,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject BuildDrone005(TemplateBuilder b)
     {
         var k = new Kit(b, 5);
-        var normal = k.Normal<PlayerDrone005AttackNormalMissile>();
-        k.Listener(normal._shootEvent, "attack");
-        Tuning(b).Apply("Drone/Drone005/normal", normal);
+        var normal = k.EventNormal<PlayerDrone005AttackNormalMissile>(a => a._shootEvent);
         var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), k.Look.Get<Vector2>("missileSize"), Colour.White);
         Tuning(b).Apply("Drone/Drone005/missile", missile);
         missile.Object.SetActive(false);
@@ -157,9 +141,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject BuildDrone006(TemplateBuilder b)
     {
         var k = new Kit(b, 6);
-        var normal = k.Normal<PlayerDrone006AttackNormalFirework>();
-        k.Listener(normal._shootEvent, "attack");
-        Tuning(b).Apply("Drone/Drone006/normal", normal);
+        var normal = k.EventNormal<PlayerDrone006AttackNormalFirework>(a => a._shootEvent);
         normal._shooter = Tuning(b).Apply("Drone/Drone006/firework", k.Shot("Firework", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fireworkAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone006/spark",
             k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), k.Look.Get<Vector2>("sparkSize"), k.Look.Get<Colour>("sparkColour")));

@@ -37,10 +37,14 @@ public static partial class DroneBattleTemplates
         t.Register(FxBlast, b => Flash(b, FxBlast, BattleArt.Blast()));
         t.Register(FxFlash, b => Flash(b, FxFlash, BattleArt.Spark()));
         t.Register(FxHeal, b => Flash(b, FxHeal, BattleArt.Spark()));
-        t.Register(Key(0), b => BuildDrone000(b));
-        t.Register(Key(1), b => BuildDrone001(b));
         t.Register(PartPickup, BuildPartPickup);
-        RegisterLaterDrones(t);
+
+        // Drone N's template is the N-th builder's.
+        Func<TemplateBuilder, SceneObject>[] drones = [BuildDrone000, BuildDrone001, BuildDrone002, BuildDrone003, BuildDrone004, BuildDrone005, BuildDrone006, BuildDrone007];
+        for (var i = 0; i < drones.Length; i++)
+        {
+            t.Register(Key(i), drones[i]);
+        }
     }
 
     /// <summary>The manager's scanner and anchors, as children of the ship.</summary>
@@ -144,7 +148,7 @@ public static partial class DroneBattleTemplates
         }
 
         /// <summary>The sizes, colours and places of this drone's parts.</summary>
-        public TemplateTuning Look => Tuning(B).Section("Drone/Drone" + Drone.ToString("000", CultureInfo.InvariantCulture) + "/look");
+        public TemplateTuning Look => Tuning(B).Section(Part("look"));
 
         /// <summary>The looks every drone shares.</summary>
         public TemplateTuning Every => Tuning(B).Section("every drone");
@@ -199,6 +203,25 @@ public static partial class DroneBattleTemplates
             return a;
         }
 
+        /// <summary>The normal attack fired on the attack animation's shot events, with its tuned numbers.</summary>
+        public T EventNormal<T>(Func<T, KroskScript.Utilities.SpineEventsSequenceListener> shotEvents)
+            where T : PlayerDroneAttackBase, new() => OnShotEvents(Normal<T>(), shotEvents, "attack", "normal");
+
+        /// <summary>The special fired on the special animation's shot events, with its tuned numbers.</summary>
+        public T EventSpecial<T>(Func<T, KroskScript.Utilities.SpineEventsSequenceListener> shotEvents)
+            where T : PlayerDroneAttackSpecialGeneral, new() => OnShotEvents(Special<T>(), shotEvents, "special", "special");
+
+        private T OnShotEvents<T>(T attack, Func<T, KroskScript.Utilities.SpineEventsSequenceListener> shotEvents, string anim, string part)
+            where T : PlayerDroneAttackBase
+        {
+            Listener(shotEvents(attack), anim);
+            Tuning(B).Apply(Part(part), attack);
+            return attack;
+        }
+
+        // This drone's key of a part in the tuning file: "Drone/DroneNNN/part".
+        private string Part(string part) => "Drone/Drone" + Drone.ToString("000", CultureInfo.InvariantCulture) + "/" + part;
+
         public void Listener(KroskScript.Utilities.SpineEventsSequenceListener l, string anim)
         {
             l._skeletonAnimation = Anim;
@@ -236,16 +259,12 @@ public static partial class DroneBattleTemplates
         k.Entity._isTargetingSingleEnemy = true;
         var bulletColour = k.Look.Get<Colour>("bulletColour");
 
-        var normal = k.Normal<PlayerDrone000AttackNormalHoming>();
-        k.Listener(normal._shootEvent, "attack");
-        Tuning(b).Apply("Drone/Drone000/normal", normal);
+        var normal = k.EventNormal<PlayerDrone000AttackNormalHoming>(a => a._shootEvent);
         normal._shooter = Tuning(b).Apply("Drone/Drone000/homingGun", k.Shot("HomingGun", DroneShot.Kind.Homing, k.Look.Get<Vector3>("homingGunAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone000/homingBullet",
             k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), k.Look.Get<Vector2>("homingBulletSize"), bulletColour));
 
-        var special = k.Special<PlayerDrone000AttackSpecial>();
-        k.Listener(special._shootEvent, "special");
-        Tuning(b).Apply("Drone/Drone000/special", special);
+        var special = k.EventSpecial<PlayerDrone000AttackSpecial>(a => a._shootEvent);
         special._shooterCenter = k.Shot("FanCenter", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanCenterAt"));
         special._shooterLeft = k.Shot("FanLeft", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanLeftAt"));
         special._shooterRight = k.Shot("FanRight", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanRightAt"));
@@ -266,16 +285,12 @@ public static partial class DroneBattleTemplates
         k.Entity._isTargetingSingleEnemy = false;
         var waveColour = k.Look.Get<Colour>("waveColour");
 
-        var normal = k.Normal<PlayerDrone001AttackNormal>();
-        k.Listener(normal._shootEvent, "attack");
-        Tuning(b).Apply("Drone/Drone001/normal", normal);
+        var normal = k.EventNormal<PlayerDrone001AttackNormal>(a => a._shootEvent);
         normal._isTargetingSingleEnemy = false;
         normal._shooter = Tuning(b).Apply("Drone/Drone001/waveGun", k.Shot("WaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("waveGunAt")));
         normal._bulletPrototype = Wave(k, "Wave", waveColour, null);
 
-        var special = k.Special<PlayerDrone001AttackSpecial>();
-        k.Listener(special._shootEvent, "special");
-        Tuning(b).Apply("Drone/Drone001/special", special);
+        var special = k.EventSpecial<PlayerDrone001AttackSpecial>(a => a._shootEvent);
         special._shooter = Tuning(k.B).Apply("Drone/Drone001/healWaveGun", k.Shot("HealWaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("healWaveGunAt")));
         special._bulletPrototype = Wave(k, "HealWave", k.Look.Get<Colour>("healWaveColour"), special);
         special._vfxHealing = k.Glow("Healing", k.Look.Get<Colour>("healingColour"), k.Look.Get<float>("healingSize"));

@@ -13,6 +13,28 @@ public interface IFanBullet
     void Shoot(Vector2 direction);
 }
 
+/// <summary>The settings many drones' parts take unless their templates say otherwise.</summary>
+public static class DroneDefaults
+{
+    // An attack's crit ratio at the top level (none at the first).
+    public const float TopCritRatio = 0.5f;
+
+    // A bullet's scale at the top ship power (1 without).
+    public const float TopBulletScale = 1.5f;
+
+    // How far a fan's or a formation's bullets stray from their slots, in slots.
+    public const float LayoutJitter = 0.5f;
+
+    // A hit's damage before the drone's stats give it one.
+    public const float Damage = 1f;
+
+    // A laser's width scale before its attack sets it.
+    public const float LaserScale = 1f;
+
+    // A laser's damage a second before its attack sets it.
+    public const float LaserDamagePerSecond = 1f;
+}
+
 /// <summary>Helpers the drones 002 to 007 and their hostile twins share.</summary>
 public static class DroneKit
 {
@@ -45,12 +67,51 @@ public static class DroneKit
         }
     }
 
+    /// <summary>The screen's world size.</summary>
+    public static Vector2 Screen => HalfScreen * 2f;
+
     /// <summary>A point given in half-screen units (−1 … 1) as a world point.</summary>
     public static Vector3 FromScreenUnits(Vector2 units)
     {
         var h = HalfScreen;
         return new Vector3(units.X * h.X, units.Y * h.Y, 0f);
     }
+
+    // The least a divisor (a duration, a speed) is taken as, so a zero setting never divides by zero.
+    public const float LeastDivisor = 1e-3f;
+
+    // A quarter turn in degrees: drone art faces up, while angles count from the right.
+    public const float QuarterTurn = 90f;
+
+    // A half turn in degrees.
+    public const float HalfTurn = 180f;
+
+    // A full turn in degrees.
+    public const float FullTurn = 360f;
+
+    // An even chance, for a draw between two.
+    public const float EvenChance = 0.5f;
+
+    // A circle's width across, in radii.
+    public const float Diameter = 2f;
+
+    // Half of a length: a centred sprite's middle lies half its length along.
+    public const float Half = 0.5f;
+
+    /// <summary>The turn about the screen's axis by an angle in degrees.</summary>
+    public static Quaternion TurnZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / HalfTurn);
+
+    /// <summary>A flat scale: the same across both screen axes, 1 in depth.</summary>
+    public static Vector3 Flat(float s) => new(s, s, 1f);
+
+    // Below this squared length a vector is taken to have no direction.
+    public const float NoDirection = 1e-8f;
+
+    /// <summary>A direction's unit vector, or the fallback for one too short to have a direction.</summary>
+    public static Vector2 UnitOr(Vector2 d, Vector2 fallback) => d.LengthSquared() > NoDirection ? Vector2.Normalize(d) : fallback;
+
+    /// <summary>The smooth step 3t² − 2t³ of t in 0 … 1.</summary>
+    public static float SmoothStep(float t) => t * t * (3f - (2f * t));
 
     public static Vector2 Dir(float degrees)
     {
@@ -76,7 +137,10 @@ public static class DroneKit
     }
 
     /// <summary>((i + 0.5 + j / 2) / n − 0.5) × spread + 90: a fan slot in the drone's frame (90 is its up axis).</summary>
-    public static float FanAngle(int i, int n, float jitter, float spread) => ((((i + 0.5f + (jitter / 2f)) / n) - 0.5f) * spread) + 90f;
+    public static float FanAngle(int i, int n, float jitter, float spread) => (FanSlot(i, n, jitter) * spread) + 90f;
+
+    /// <summary>(i + 0.5 + j / 2) / n − 0.5: slot i of n across a fan or a row of width 1, centred on 0.</summary>
+    public static float FanSlot(int i, int n, float jitter) => ((i + 0.5f + (jitter / 2f)) / n) - 0.5f;
 
     /// <summary>
     /// A fan of n pooled bullets about <paramref name="up"/>, each slot jittered by up to the randomness; a fan of one
@@ -152,7 +216,7 @@ public static class DroneKit
     {
         if (t is not null)
         {
-            t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerSecond * dt * MathF.PI / 180f);
+            t.LocalRotation *= TurnZ(degreesPerSecond * dt);
         }
     }
 
@@ -171,6 +235,22 @@ public static class DroneKit
         {
             o.SetActive(on);
         }
+    }
+
+    /// <summary>A part its owner let go into the world (no parent) goes with the owner.</summary>
+    public static void DestroyIfLoose(World world, SceneObject? o)
+    {
+        if (o is not null && o.Exists() && o.Parent is null)
+        {
+            world.Destroy(o);
+        }
+    }
+
+    /// <summary>Switches a one-shot effect off and on, so it plays again from its start.</summary>
+    public static void Replay(SceneObject? o)
+    {
+        Show(o, false);
+        Show(o, true);
     }
 }
 
@@ -292,6 +372,49 @@ public struct DroneMove
 
             yield return null;
         }
+    }
+}
+
+/// <summary>
+/// The leap and fall both slammers make (the player's drone 004 and its hostile twin): up out of sight, a wait that
+/// counts from the leap, and a drop onto the target, the body's picture hidden while it is away.
+/// </summary>
+public readonly record struct DroneLeap(float JumpDistance, float JumpDuration, Ease EaseJump, float DelayBeforeFall, float FallDistance, float FallDuration, Ease EaseFall)
+{
+    // Seconds a slammer charges before it leaps, unless its template says otherwise.
+    public const float DefaultCharge = 3f;
+
+    // How high a slammer leaps, unless its template says otherwise.
+    public const float DefaultJumpHeight = 1f;
+
+    // Seconds the leap takes, unless the template says otherwise.
+    public const float DefaultJumpSeconds = 0.1f;
+
+    // How far above the mark the fall starts, unless the template says otherwise.
+    public const float DefaultFallHeight = 1f;
+
+    // Seconds the fall takes, unless the template says otherwise.
+    public const float DefaultFallSeconds = 0.1f;
+
+    // Seconds from the leap to the fall, unless the template says otherwise.
+    public const float DefaultAway = 0.5f;
+
+    public IEnumerator Run(Transform body, GameClock clock, Component? picture, Vector3 target)
+    {
+        var leapAt = clock.Time;
+        var start = body.Position;
+        yield return DroneMove.Run(DroneMove.Begin(leapAt, start, start + new Vector3(0, JumpDistance, 0), JumpDuration, EaseJump), body, clock);
+
+        DroneKit.ShowRenderer(picture, false);
+        var rest = DelayBeforeFall - (clock.Time - leapAt);
+        if (rest > 0)
+        {
+            yield return Wait.Seconds(rest);
+        }
+
+        DroneKit.ShowRenderer(picture, true);
+        target = new Vector3(target.X, target.Y, body.Position.Z);
+        yield return DroneMove.Run(DroneMove.Begin(clock.Time, target + new Vector3(0, FallDistance, 0), target, FallDuration, EaseFall), body, clock, endOnSpot: true);
     }
 }
 

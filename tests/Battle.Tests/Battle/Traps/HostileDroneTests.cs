@@ -49,6 +49,40 @@ public sealed class HostileDroneTests : TrapsFixture
         return d;
     }
 
+    // Every change of the ship's health and the drone's place each half second, reduced to one checksum: recorded
+    // before the drones' bodies were shared between the sides, and kept since.
+    [Theory]
+    [InlineData(0, "75E6BF430E48C441")]
+    [InlineData(1, "CD889261332DBAE1")]
+    [InlineData(2, "1E5F85C5D599B67C")]
+    [InlineData(3, "1AEB16244955273D")]
+    [InlineData(4, "71965CDE080BEB38")]
+    [InlineData(5, "562D7DC790CC2C7C")]
+    [InlineData(7, "6520967EEA8E05A3")]
+    public void A_hostile_twins_attacks_hurt_the_ship_as_recorded(int drone, string expected)
+    {
+        var d = Hostile<HostileDrone>(drone, 12, 3);
+        d.Transform.Position = new Vector3(0.5f, 2, 0);
+        var done = false;
+        var text = new System.Text.StringBuilder();
+        var hp = Ship.Health!.HealthCurrent;
+        d.StartAttack(() => done = true);
+        for (var frame = 0; frame < 60 * 40 && !done; frame++)
+        {
+            Host.Step();
+            if (Ship.Health.HealthCurrent != hp || frame % 30 == 0)
+            {
+                hp = Ship.Health.HealthCurrent;
+                var p = d.Transform.Position;
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{frame} {hp:R} {p.X:R} {p.Y:R}\n");
+            }
+        }
+
+        Assert.True(done);
+        Assert.True(hp < 1e6f, "the ship was not hurt");
+        Assert.Equal(expected, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())))[..16]);
+    }
+
     public static TheoryData<int[]?, float[]?> ShortRecords() => new()
     {
         { null, null },

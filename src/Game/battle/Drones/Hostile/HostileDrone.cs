@@ -11,6 +11,27 @@ namespace KroskScript.Trap;
 /// </summary>
 public abstract class HostileDrone : Component
 {
+    // A hostile drone's level curves grow from 1 to this unless its template says otherwise.
+    public const float TopGrowth = 1.5f;
+
+    // The left edge of the area a roaming hostile drone moves in (half-screen units), unless its template says otherwise.
+    public const float RoamLeft = -0.7f;
+
+    // The bottom edge of that area.
+    public const float RoamBottom = 0.2f;
+
+    // The width of that area.
+    public const float RoamWidth = 1.4f;
+
+    // The height of that area.
+    public const float RoamHeight = 0.6f;
+
+    // Seconds a roaming hostile drone takes to a new point, unless its template says otherwise.
+    public const float RoamSeconds = 1f;
+
+    // The share of the way a hostile drone turns toward its target each frame, unless its template says otherwise.
+    public const float TurnShare = 0.1f;
+
     public DroneCurve _damageOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _numAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _speedMulOverLevel = DroneCurve.Level(1, 2);
@@ -24,11 +45,11 @@ public abstract class HostileDrone : Component
 
     protected int _droneLevel;
     protected int _numAttacks = 1;
-    protected float _damage = 1f;
-    protected float _speed = 1f;
-    protected float _difficulty = 1f;
+    protected float _damage = 1;
+    protected float _speed = 1;
+    protected float _difficulty = 1;
 
-    private float _startAt = -1f;
+    private float _startAt = NotDue;
 
     [NotCopied] private Action? _onFinished;
 
@@ -56,10 +77,19 @@ public abstract class HostileDrone : Component
 
         var l = (float)droneLevel;
         _numAttacks = DroneCurve.Round((numAttacks >= 0 ? numAttacks : 1) * _numAttackOverLevel.Evaluate(l));
-        _damage = (damage >= 0 ? damage : 1f) * _damageOverLevel.Evaluate(l);
-        _speed = (speed >= 0 ? speed : 1f) * _speedMulOverLevel.Evaluate(l);
-        _difficulty = (difficulty >= 0 ? difficulty : 1f) * _difficultyMulOverLevel.Evaluate(l);
+        _damage = (damage >= 0 ? damage : 1) * _damageOverLevel.Evaluate(l);
+        _speed = (speed >= 0 ? speed : 1) * _speedMulOverLevel.Evaluate(l);
+        _difficulty = (difficulty >= 0 ? difficulty : 1) * _difficultyMulOverLevel.Evaluate(l);
     }
+
+    // How hard the camera shakes as a hostile drone arrives.
+    private const float ArrivalShake = 0.1f;
+
+    // How long the camera shakes as a hostile drone arrives, in seconds.
+    private const float ArrivalShakeSeconds = 0.25f;
+
+    // No start is due.
+    private const float NotDue = -1f;
 
     public void StartAttack(Action? onFinishedAttack)
     {
@@ -67,7 +97,7 @@ public abstract class HostileDrone : Component
         IsRunning = true;
         DroneKit.Flash(_vfxStart, Transform.Position);
         DroneKit.Sound(World, sfxStartAttack);
-        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.1f, 0.25f);
+        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(ArrivalShake, ArrivalShakeSeconds);
         _startAt = World.Clock.Time + delayStartAttack;
     }
 
@@ -75,7 +105,7 @@ public abstract class HostileDrone : Component
     {
         if (_startAt >= 0 && World.Clock.Time >= _startAt)
         {
-            _startAt = -1f;
+            _startAt = NotDue;
             OnStartAttack();
         }
 
@@ -115,7 +145,7 @@ public abstract class HostileDrone : Component
     /// <summary>Stops everything at once, with no report.</summary>
     public void CancelAttack()
     {
-        _startAt = -1f;
+        _startAt = NotDue;
         IsRunning = false;
         _onFinished = null;
         StopAllRoutines();
@@ -133,14 +163,14 @@ public abstract class HostileDrone : Component
     }
 
     /// <summary>1 + (difficulty − 1) × w, unclamped.</summary>
-    public float DF(float w) => 1f + ((_difficulty - 1f) * w);
+    public float DF(float w) => 1 + ((_difficulty - 1) * w);
 
     /// <summary>1 + (speed − 1) × w, unclamped.</summary>
-    public float SF(float w) => 1f + ((_speed - 1f) * w);
+    public float SF(float w) => 1 + ((_speed - 1) * w);
 
-    public float DFClamped(float w) => DF(Math.Clamp(w, 0f, 1f));
+    public float DFClamped(float w) => DF(Math.Clamp(w, 0, 1));
 
-    public float SFClamped(float w) => SF(Math.Clamp(w, 0f, 1f));
+    public float SFClamped(float w) => SF(Math.Clamp(w, 0, 1));
 
     /// <summary>A divisor from a factor, floored so an odd weight never divides by 0.</summary>
     protected static float Div(float f) => TrapBase.Divisor(f);
@@ -191,11 +221,14 @@ public abstract class HostileDrone : Component
         }
     }
 
+    // Nearer than this (squared) a point gives no way to face.
+    private const float LeastFacing = 1e-6f;
+
     /// <summary>Turns the drone's up axis toward a point by a share of the way (not clamped).</summary>
     protected void FacePoint(Vector3 target, float ratio)
     {
         var d = new Vector2(target.X - Transform.Position.X, target.Y - Transform.Position.Y);
-        if (d.LengthSquared() > 1e-6f)
+        if (d.LengthSquared() > LeastFacing)
         {
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, DroneKit.FaceUp(d), ratio);
         }
@@ -270,7 +303,7 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
 
         speed = trapData.timeMove;
         var p = trapData.pos is { } v ? Vec3Custom.Revert(v) : Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        Transform.Position = new Vector3(p.X, p.Y, 0);
         Transform.Rotation = Quaternion.Identity;
         if (autoStart)
         {

@@ -46,13 +46,20 @@ public static class HostileDroneTemplates
         return o;
     }
 
+    // A switched-off picture in the hostile tint; the look names its size and alpha after it ("Trail": "trailSize", "trailAlpha").
+    private static SceneObject Faded(TemplateBuilder b, SceneObject parent, TemplateTuning look, string name, Sprite art, int order)
+    {
+        var key = char.ToLowerInvariant(name[0]) + name[1..];
+        return Hidden(DroneBattleTemplates.Sprite(b, parent, name, art, look.Get<Vector2>(key + "Size"), Hostile(b).WithAlpha(look.Get<float>(key + "Alpha")), order));
+    }
+
     private static SceneObject BuildSummon(TemplateBuilder b)
     {
         var look = Look(b, "Summon");
         var root = b.Create(SummonKey);
         var trap = root.AddComponent<TrapSummonHostileDrone>();
         trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapArt.Marker, look.Get<Vector2>("markerSize"), Hostile(b), 6);
-        trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapArt.Marker, look.Get<Vector2>("summoningSize"), Hostile(b).WithAlpha(look.Get<float>("summoningAlpha")), 7));
+        trap.vfxlSummon = Faded(b, root, look, "Summoning", TrapArt.Marker, 7);
         DroneBattleTemplates.Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), look.Get<Vector2>("glowSize"), Hostile(b).WithAlpha(look.Get<float>("glowAlpha")), 6);
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Summon/spin", trap.vfxlSummon.AddComponent<DroneSpin>());
         root.SetActive(false);
@@ -73,6 +80,16 @@ public static class HostileDroneTemplates
         return (root, body, d);
     }
 
+    /// <summary>A hostile drone's template: its root, the parts its builder lays out, then its tuned numbers ("HostileDrone/name/drone").</summary>
+    private static SceneObject Drone<T>(TemplateBuilder b, int drone, string name, Action<SceneObject, SpriteRenderer, T> parts)
+        where T : HostileDrone, new()
+    {
+        var (root, body, d) = Root<T>(b, drone);
+        parts(root, body, d);
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/" + name + "/drone", d);
+        return root;
+    }
+
     /// <summary>A pattern shot on a child of the drone, firing the enemy bullet of the kind, tuned as every drone pattern and then as the drone's own.</summary>
     private static T Pattern<T>(TemplateBuilder b, SceneObject root, int bulletKind, string drone)
         where T : KeldBaseShot, new()
@@ -85,51 +102,40 @@ public static class HostileDroneTemplates
         return tuning.Apply("HostileDrone/" + drone + "/shot", shot);
     }
 
-    private static SceneObject BuildHoming(TemplateBuilder b)
+    private static SceneObject BuildHoming(TemplateBuilder b) => Drone<HostileDrone000>(b, 0, "Homing", (root, _, d) =>
     {
-        var (root, _, d) = Root<HostileDrone000>(b, 0);
         d._pattern = Pattern<KeldHomingShot>(b, root, 1, "Homing");
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Homing/drone", d);
-        return root;
-    }
+    });
 
-    private static SceneObject BuildFan(TemplateBuilder b)
+    private static SceneObject BuildFan(TemplateBuilder b) => Drone<HostileDrone001>(b, 1, "Fan", (root, _, d) =>
     {
         var look = Look(b, "Fan");
-        var (root, _, d) = Root<HostileDrone001>(b, 1);
         d._pattern = Pattern<KeldNwayShot>(b, root, 2, "Fan");
-        var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), look.Get<Vector2>("areaSize"), Hostile(b).WithAlpha(look.Get<float>("areaAlpha")), 4));
+        var area = Faded(b, root, look, "Area", BattleArt.White(), 4);
         area.Transform.LocalPosition = look.Get<Vector3>("areaAt");
         d._vfxAffectedArea = area;
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Fan/drone", d);
-        return root;
-    }
+    });
 
-    private static SceneObject BuildDasher(TemplateBuilder b)
+    private static SceneObject BuildDasher(TemplateBuilder b) => Drone<HostileDrone002>(b, 2, "Dasher", (root, body, d) =>
     {
         var look = Look(b, "Dasher");
-        var (root, body, d) = Root<HostileDrone002>(b, 2);
         d._renderer = body;
-        d._effectDashs = Hidden(DroneBattleTemplates.Sprite(b, root, "Trail", BattleArt.Spark(), look.Get<Vector2>("trailSize"), Hostile(b).WithAlpha(look.Get<float>("trailAlpha")), 11));
+        d._effectDashs = Faded(b, root, look, "Trail", BattleArt.Spark(), 11);
         d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapArt.Warning, look.Get<Vector2>("firstWarningSize"), Colour.White, 13, additive: false));
-        d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), look.Get<Vector2>("warnHorizontalSize"), Hostile(b).WithAlpha(look.Get<float>("warnHorizontalAlpha")), 5));
-        d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), look.Get<Vector2>("warnVerticalSize"), Hostile(b).WithAlpha(look.Get<float>("warnVerticalAlpha")), 5));
+        d._effectNotifyDashHorizontal = Faded(b, root, look, "WarnHorizontal", BattleArt.White(), 5);
+        d._effectNotifyDashVertical = Faded(b, root, look, "WarnVertical", BattleArt.White(), 5);
         d.lanes = DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/lanes", new DashLaneSet());
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/drone", d);
         d.dashSequences =
         [
             new DashSequence(1, [new DashConfig(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
-            new DashSequence(15, [new DashConfig(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0)]),
-        ];
-        return root;
-    }
+                new DashSequence(15, [new DashConfig(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0)]),
+            ];
+    });
 
-    private static SceneObject BuildSawBlades(TemplateBuilder b)
+    private static SceneObject BuildSawBlades(TemplateBuilder b) => Drone<HostileDrone003>(b, 3, "SawBlades", (root, _, d) =>
     {
         var look = Look(b, "SawBlades");
-        var (root, _, d) = Root<HostileDrone003>(b, 3);
-        d._vfxlControllingSawblades = Hidden(DroneBattleTemplates.Sprite(b, root, "Controlling", BattleArt.Spark(), look.Get<Vector2>("controllingSize"), Hostile(b).WithAlpha(look.Get<float>("controllingAlpha")), 11));
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/SawBlades/drone", d);
+        d._vfxlControllingSawblades = Faded(b, root, look, "Controlling", BattleArt.Spark(), 11);
         // Each blade's path as [x, y, width, height].
         var paths = look.Get<float[][]>("paths").Select(p => new Vector4(p[0], p[1], p[2], p[3])).ToArray();
         var (firstAt, stepAt) = (look.Get<float>("firstBladeAt"), look.Get<float>("bladeStep"));
@@ -148,50 +154,39 @@ public static class HostileDroneTemplates
             o.SetActive(false);
             d._sawBlades.Add(blade);
         }
+    });
 
-        return root;
-    }
-
-    private static SceneObject BuildSlammer(TemplateBuilder b)
+    private static SceneObject BuildSlammer(TemplateBuilder b) => Drone<HostileDrone004>(b, 4, "Slammer", (root, body, d) =>
     {
         var look = Look(b, "Slammer");
-        var (root, body, d) = Root<HostileDrone004>(b, 4);
         d._droneRenderer = body;
         d._explodeHitLayer = Layers.PlayerPhysic;
-        d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapArt.Marker, look.Get<Vector2>("markSize"), Hostile(b).WithAlpha(look.Get<float>("markAlpha")), 6));
+        d._vfxIndicateExplodeArea = Faded(b, root, look, "Mark", TrapArt.Marker, 6);
         d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), look.Get<Vector2>("chargingSize"), look.Get<Colour>("chargingColour"), 11));
         d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", look.Get<Colour>("blastColour"), look.Get<float>("blastSize"), "HostileDrone/Slammer/blast");
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Slammer/drone", d);
-        return root;
-    }
+    });
 
-    private static SceneObject BuildLasers(TemplateBuilder b)
+    private static SceneObject BuildLasers(TemplateBuilder b) => Drone<HostileDrone005>(b, 5, "Lasers", (root, _, d) =>
     {
         var look = Look(b, "Lasers");
-        var (root, _, d) = Root<HostileDrone005>(b, 5);
         var container = b.Create("Lasers", root);
         d._laserContainer = container;
         var main = b.Create("Laser", container);
         var laser = main.AddComponent<HostileDroneLaser>();
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Lasers/laser", laser);
-        laser._lineNotify = Hidden(DroneBattleTemplates.Sprite(b, main, "Notify", BattleArt.White(), look.Get<Vector2>("notifySize"), Hostile(b).WithAlpha(look.Get<float>("notifyAlpha")), 9)).GetComponent<SpriteRenderer>();
-        laser._lineLaser = Hidden(DroneBattleTemplates.Sprite(b, main, "Beam", BattleArt.White(), look.Get<Vector2>("beamSize"), Hostile(b).WithAlpha(look.Get<float>("beamAlpha")), 9)).GetComponent<SpriteRenderer>();
+        laser._lineNotify = Faded(b, main, look, "Notify", BattleArt.White(), 9).GetComponent<SpriteRenderer>();
+        laser._lineLaser = Faded(b, main, look, "Beam", BattleArt.White(), 9).GetComponent<SpriteRenderer>();
         d._mainLasers = laser;
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Lasers/drone", d);
-        return root;
-    }
+    });
 
-    private static SceneObject BuildBouncer(TemplateBuilder b)
+    private static SceneObject BuildBouncer(TemplateBuilder b) => Drone<HostileDrone007>(b, 7, "Bouncer", (root, _, d) =>
     {
         var look = Look(b, "Bouncer");
-        var (root, _, d) = Root<HostileDrone007>(b, 7);
         var o = DroneBattleTemplates.Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), look.Get<Vector2>("bulletSize"), Colour.White, 9, additive: false);
         var bullet = o.AddComponent<HostileDroneBounceBullet>();
         bullet._vfxBounce = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
         bullet._vfxExplode = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
         o.SetActive(false);
         d._bulletPrototype = bullet;
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Bouncer/drone", d);
-        return root;
-    }
+    });
 }

@@ -4,47 +4,23 @@ using KroskScript.DroneSystem;
 
 namespace KroskScript.Trap;
 
-/// <summary>Contact with the ship by polling: one callback per entry of the player's collider.</summary>
-public sealed class HostileContact
-{
-    private readonly DroneContacts _contacts = new(4);
-
-    [NotCopied] private Action<Collider2D>? _forward;
-
-    private Action? _onShip;
-
-    public void Clear() => _contacts.Clear();
-
-    public void Circle(World world, Vector2 at, float radius, int layers, Action onShip)
-    {
-        _onShip = onShip;
-        _contacts.Circle(world, at, radius, layers, _forward ??= c =>
-        {
-            if (c.CompareTag(Tags.Player))
-            {
-                _onShip?.Invoke();
-            }
-        });
-    }
-}
-
 /// <summary>The hostile dasher: one short dash down, then warned dashes across the screen that hurt the ship on contact.</summary>
 public sealed class HostileDrone002 : HostileDrone
 {
     public List<DashSequence> dashSequences = [];
-    public float delayDurationBetweenDash = 1f;
-    public float _delayAfterNotify = 1f;
+    public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
+    public float _delayAfterNotify = DashDefaults.Warning;
     public Ease dashEase = Ease.Linear;
     public float _droneRotationOffset;
-    public float _delayAfterNotifyFirstDash = 0.5f;
-    public float _firstDashDistance = 0.5f;
-    public float _firstDashSpeed = 30f;
+    public float _delayAfterNotifyFirstDash = DashDefaults.FirstWarning;
+    public float _firstDashDistance = DashDefaults.FirstDashDistance;
+    public float _firstDashSpeed = DashDefaults.FirstDashSpeed;
     public DashLaneSet lanes = new();
     public float _distanceRatioDisappearFinalDash = 0.7f;
-    public float _durationQuickStopTimeWhenColliding = 0.05f;
-    public float _damageScaleNormalCollision = 1f;
-    public float _damageScaleHeavyCollision = 2f;
-    public DroneCurve _colliderSizeOverLevel = DroneCurve.Level(1, 1.5f);
+    public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
+    public float _damageScaleNormalCollision = DashDefaults.NormalScale;
+    public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
+    public DroneCurve _colliderSizeOverLevel = DroneCurve.Level(1, DashDefaults.TopSize);
     public float _difficultyAffectColliderScale;
     public float _speedAffectNotifySpeed;
     public float _speedAffectDelayBetweenDashSpeed;
@@ -56,14 +32,12 @@ public sealed class HostileDrone002 : HostileDrone
     public SceneObject? _effectNotifyDashVertical;
     public SceneObject? _effectNotifyDashHorizontal;
 
-    private bool _dashing;
     private bool _hurt;
 
     [NotCopied] private Action<Vector2>? _touch;
-    [NotCopied] private HostileContact? _body;
-    [NotCopied] private HostileContact? _heavy;
-    [NotCopied] private Action? _onBody;
-    [NotCopied] private Action? _onHeavy;
+    [NotCopied] private DashZones? _zones;
+    [NotCopied] private Action<Collider2D>? _onBody;
+    [NotCopied] private Action<Collider2D>? _onHeavy;
 
     /// <summary>Where the last dash ended (tests).</summary>
     public Vector3 LastDashEnd { get; private set; }
@@ -72,21 +46,19 @@ public sealed class HostileDrone002 : HostileDrone
 
     public int DashesMade { get; private set; }
 
+    // The core is polled first: where both are entered at once, the hit is heavy.
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Hostile, 4, heavyFirst: true);
+
+    private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
+
     protected override void OnStartAttack()
     {
         DroneKit.ShowRenderer(_renderer, true);
         var s = _colliderSizeOverLevel.Evaluate(L) * DFClamped(_difficultyAffectColliderScale);
-        Transform.LocalScale = new Vector3(s, s, 1f);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (_droneRotationOffset - 90f) * MathF.PI / 180f);
+        Transform.LocalScale = DroneKit.Flat(s);
+        Transform.Rotation = DroneKit.TurnZ(_droneRotationOffset - DroneKit.QuarterTurn);
         DashesMade = 0;
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null)
-            {
-                fx.SetParent(null, false);
-                fx.Transform.Position = Vector3.Zero;
-            }
-        }
+        Warnings.Park(null);
 
         StartRoutine(Dashes());
     }
@@ -97,7 +69,7 @@ public sealed class HostileDrone002 : HostileDrone
         yield return Wait.Seconds(_delayAfterNotifyFirstDash);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         var p = Transform.Position;
-        yield return Dash(p, p - new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, 1e-3f), Ease.Linear);
+        yield return Dash(p, p - new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, DroneKit.LeastDivisor), Ease.Linear);
         var seq = dashSequences.Count == 0 ? null : dashSequences[DashLanes.Choose(dashSequences, _droneLevel)];
         if (seq is null || seq.dashConfigs.Length == 0)
         {
@@ -111,25 +83,25 @@ public sealed class HostileDrone002 : HostileDrone
             var dir = DashLanes.Resolve(config.direction);
             yield return Wait.Seconds(delayDurationBetweenDash / Div(SFClamped(_speedAffectDelayBetweenDashSpeed)));
             var final = i >= _numAttacks - 1;
-            var f = final ? _distanceRatioDisappearFinalDash : 1f;
+            var f = final ? _distanceRatioDisappearFinalDash : 1;
             var ship = DroneKit.Ship?.Transform.Position;
             var horizontal = DashLanes.IsHorizontal(dir);
             var (from, distance, duration) = lanes.Crossing(dir, lanes.Coordinate(config.dashPositionType, config.specificStartPosition, horizontal, ship));
             var start = new Vector3(from, Transform.Position.Z);
             (duration, distance) = (duration * f, distance * f);
 
-            var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
+            var warning = Warnings.For(horizontal);
             if (warning is not null)
             {
                 warning.Transform.Position = horizontal ? new Vector3(0, start.Y, 0) : new Vector3(start.X, 0, 0);
-                warning.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
+                warning.Transform.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir));
                 warning.SetActive(true);
             }
 
             yield return Wait.Seconds(_delayAfterNotify / Div(SFClamped(_speedAffectNotifySpeed)));
             DroneKit.Show(warning, false);
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
-            yield return Dash(start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
+            Transform.Rotation = DroneKit.TurnZ(DashLanes.Angle(dir) + _droneRotationOffset);
+            yield return Dash(start, start + new Vector3(DashLanes.Move(dir) * distance, 0), duration, dashEase);
             DashesMade++;
             if (final)
             {
@@ -142,43 +114,30 @@ public sealed class HostileDrone002 : HostileDrone
 
     private IEnumerator Dash(Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        _dashing = true;
-        _hurt = false;
-        _body?.Clear();
-        _heavy?.Clear();
+        BeginDashForTest();
         DroneKit.Show(_effectDashs, true);
         LastDashStart = from;
-        Transform.Position = from;
-        yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), Transform, World.Clock, endOnSpot: true, _touch ??= Touch);
+        yield return Zones.Run(Transform, World.Clock, from, to, duration, ease, _touch ??= Touch);
 
         LastDashEnd = Transform.Position;
-        _dashing = false;
         DroneKit.Show(_effectDashs, false);
     }
 
     /// <summary>One contact step of both colliders at a point: the first one entered hurts, once per dash.</summary>
     public void Touch(Vector2 at)
     {
-        if (!_dashing)
-        {
-            return;
-        }
-
         var s = Transform.LocalScale.X;
-        (_heavy ??= new HostileContact()).Circle(World, at, _heavyRadius * s, _playerLayers, _onHeavy ??= OnHeavy);
-        (_body ??= new HostileContact()).Circle(World, at, _bodyRadius * s, _playerLayers, _onBody ??= OnBody);
+        Zones.Poll(World, at, _bodyRadius * s, _heavyRadius * s, _playerLayers, _onBody ??= OnBody, _onHeavy ??= OnHeavy);
     }
 
     /// <summary>Starts a dash's contact records as a dash does (tests touch without flying).</summary>
     public void BeginDashForTest()
     {
-        _dashing = true;
         _hurt = false;
-        _body?.Clear();
-        _heavy?.Clear();
+        Zones.Begin();
     }
 
-    private void OnBody()
+    private void OnBody(Collider2D c)
     {
         if (_hurt)
         {
@@ -189,7 +148,7 @@ public sealed class HostileDrone002 : HostileDrone
         HitShip(_damage * _damageScaleNormalCollision, body: true);
     }
 
-    private void OnHeavy()
+    private void OnHeavy(Collider2D c)
     {
         if (_hurt)
         {
@@ -207,16 +166,8 @@ public sealed class HostileDrone002 : HostileDrone
 
     private void CleanUp()
     {
-        _dashing = false;
-        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
-        {
-            if (fx is not null && fx.Exists())
-            {
-                fx.SetActive(false);
-                fx.SetParent(Object, false);
-            }
-        }
-
+        Zones.End();
+        Warnings.Return(Object);
         DroneKit.Show(_effectDashs, false);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         DroneKit.ShowRenderer(_renderer, false);
@@ -224,8 +175,13 @@ public sealed class HostileDrone002 : HostileDrone
 }
 
 /// <summary>A saw blade of the hostile saw-blade drone: runs corner to corner round a rectangle, hurting once per leg.</summary>
-public sealed class HostileDrone003SawBlade : Component
+public sealed class HostileDrone003SawBlade : DroneSawBlade
 {
+    // Its hit radius unless the template says otherwise.
+    private const float DefaultHitRadius = 0.4f;
+
+    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, ScaledHitFlash: false, HitRadius: DefaultHitRadius);
+
     public enum CornerPosition
     {
         TOP_LEFT = 0,
@@ -236,17 +192,12 @@ public sealed class HostileDrone003SawBlade : Component
 
     public static readonly CornerPosition[] CLOCKWISE_SEQUENCE = [CornerPosition.TOP_RIGHT, CornerPosition.BOTTOM_RIGHT, CornerPosition.BOTTOM_LEFT, CornerPosition.TOP_LEFT];
 
-    public Transform? _spriteTransform;
-    public float _spriteRotateSpeed = 360f;
     public bool isFlyClockwise = true;
     public Vector4 movePath = new(-1, -1, 2, 2);
     public float moveSpeed = 1f;
     public float delayAtCorner;
     public Ease easeMove = Ease.InOutSine;
     public float startPositionInPath = 0.5f;
-    public float damage = 1f;
-    public float hitRadius = 0.4f;
-    public float durationQuickStopTimeOnHit = 0.05f;
     public int _playerLayers = Layers.PlayerPhysic;
     public SceneObject? _vfxHit;
     public SceneObject? _vfxVanish;
@@ -254,30 +205,40 @@ public sealed class HostileDrone003SawBlade : Component
     private int _corner;
     private bool _hurtThisLeg;
     private DroneMove _move;
-    private float _moveAt = -1f;
+    private float _moveAt = NotDue;
 
-    [NotCopied] private HostileContact? _contact;
-    [NotCopied] private Action? _onShip;
+    public HostileDrone003SawBlade()
+        : base(Hostile)
+    {
+    }
+
+    protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_playerLayers, _vfxHit, _vfxVanish);
+
+    // No leg is due.
+    private const float NotDue = -1f;
 
     public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
+
+    // A rectangle's sides: the path's perimeter runs 0 to 4, a side a unit.
+    private const float Sides = 4f;
 
     /// <summary>A point of the path's perimeter from the top-left corner: 0–1 top, 1–2 right, 2–3 bottom, 3–4 left.</summary>
     public Vector3 PathPoint(float p)
     {
-        p %= 4f;
+        p %= Sides;
         if (p < 0)
         {
-            p += 4f;
+            p += Sides;
         }
 
         var (l, b, w, h) = (movePath.X, movePath.Y, movePath.Z, movePath.W);
         var (r, t) = (l + w, b + h);
         Vector2 u = p switch
         {
-            < 1f => new Vector2(l + (w * p), t),
-            < 2f => new Vector2(r, t - (h * (p - 1f))),
-            < 3f => new Vector2(r - (w * (p - 2f)), b),
-            _ => new Vector2(l, b + (h * (p - 3f))),
+            < 1 => new Vector2(l + (w * p), t),
+            < 2 => new Vector2(r, t - (h * (p - 1))),
+            < 3 => new Vector2(r - (w * (p - 2)), b),
+            _ => new Vector2(l, b + (h * (p - 3))),
         };
         return DroneKit.FromScreenUnits(u);
     }
@@ -299,7 +260,7 @@ public sealed class HostileDrone003SawBlade : Component
         var p = PathPoint(startPositionInPath);
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
         _corner = isFlyClockwise ? -1 : 0;
-        _contact?.Clear();
+        ForgetContacts();
         NextLeg();
     }
 
@@ -316,10 +277,10 @@ public sealed class HostileDrone003SawBlade : Component
         var now = World.Clock.Time;
         if (_moveAt >= 0 && now >= _moveAt)
         {
-            _moveAt = -1f;
+            _moveAt = NotDue;
             var to = CornerPoint(NextCorner);
             var d = Vector2.Distance(Transform.Position2D, new Vector2(to.X, to.Y));
-            _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, 1e-3f), easeMove);
+            _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, DroneKit.LeastDivisor), easeMove);
         }
 
         if (_move.Active)
@@ -332,36 +293,26 @@ public sealed class HostileDrone003SawBlade : Component
             }
         }
 
-        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
-
-        (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
+        SpinAndTouch();
     }
 
-    /// <summary>The ship entered the blade.</summary>
-    public void OnShip()
+    // Once a leg.
+    protected override bool MayCut(Collider2D c)
     {
         if (_hurtThisLeg)
         {
-            return;
+            return false;
         }
 
         _hurtThisLeg = true;
-        if (DroneKit.Ship is null)
-        {
-            return;
-        }
-
-        HostileDrone.HitShip(damage, body: true);
-        DroneKit.Flash(_vfxHit, Transform.Position);
-        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+        return true;
     }
 
     public void Disappear()
     {
         _move.Active = false;
-        _moveAt = -1f;
-        DroneKit.Flash(_vfxVanish, Transform.Position, Transform.LocalScale.X);
-        Object.SetActive(false);
+        _moveAt = NotDue;
+        Vanish();
     }
 }
 
@@ -371,10 +322,10 @@ public sealed class HostileDrone003 : HostileDrone
     public float _delayBeforeSpawnSawblade = 1f;
     public float _delayDisappear = 1f;
     public List<HostileDrone003SawBlade> _sawBlades = [];
-    public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, 1.5f);
-    public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, TopGrowth);
+    public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
+    public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, TopGrowth);
+    public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
     public float delayBetweenSawBlade = 1f;
     public float _speedAffectDelaySpawn;
     public float _speedAffectDelayCorner;
@@ -409,7 +360,7 @@ public sealed class HostileDrone003 : HostileDrone
             yield return Wait.Seconds(interval);
             var b = _sawBlades[i];
             b.Object.SetActive(true);
-            b.Transform.LocalScale = new Vector3(size, size, 1f);
+            b.Transform.LocalScale = DroneKit.Flat(size);
             b.delayAtCorner = cornerDelay;
             b.moveSpeed = speed;
             b.damage = _damage;
@@ -455,17 +406,17 @@ public sealed class HostileDrone003 : HostileDrone
 public sealed class HostileDrone004 : HostileDrone
 {
     public Component? _droneRenderer;
-    public float rotateLerpRatio = 0.1f;
-    public float _chargingDuration = 3f;
+    public float rotateLerpRatio = TurnShare;
+    public float _chargingDuration = DroneLeap.DefaultCharge;
     public SceneObject? _vfxIndicateExplodeArea;
     public SceneObject? _vfxDroneCharging;
     public SceneObject? _vfxExplode;
-    public float _jumpDistance = 1f;
-    public float _jumpDuration = 0.1f;
+    public float _jumpDistance = DroneLeap.DefaultJumpHeight;
+    public float _jumpDuration = DroneLeap.DefaultJumpSeconds;
     public Ease _easeJump = Ease.OutQuad;
-    public float _delayBeforeFall = 0.5f;
-    public float _fallDistance = 1f;
-    public float _fallDuration = 0.1f;
+    public float _delayBeforeFall = DroneLeap.DefaultAway;
+    public float _fallDistance = DroneLeap.DefaultFallHeight;
+    public float _fallDuration = DroneLeap.DefaultFallSeconds;
     public Ease _easeFall = Ease.InQuad;
     public float _delayRelaxAfterFall = 1f;
     public int _explodeHitLayer;
@@ -474,7 +425,7 @@ public sealed class HostileDrone004 : HostileDrone
     public float _speedAffectNotifySpeed;
     public float _speedAffectRelaxSpeed;
 
-    private float _explodeRadius = 1f;
+    private float _explodeRadius = 1;
     private Vector3 _lookTarget = new(0, -99, 0);
     private int _count;
 
@@ -494,7 +445,7 @@ public sealed class HostileDrone004 : HostileDrone
             if (fx is not null)
             {
                 fx.SetParent(null, true);
-                fx.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+                fx.Transform.LocalScale = DroneKit.Flat(_explodeRadius);
             }
         }
 
@@ -526,24 +477,10 @@ public sealed class HostileDrone004 : HostileDrone
             DroneKit.Show(_vfxDroneCharging, true);
             yield return Wait.Seconds(_chargingDuration / Div(SF(_speedAffectNotifySpeed)));
             DroneKit.Show(_vfxDroneCharging, false);
-            var jumpStart = World.Clock.Time;
-            var start = Transform.Position;
-            var jump = DroneMove.Begin(jumpStart, start, start + new Vector3(0, _jumpDistance, 0), _jumpDuration, _easeJump);
-            yield return DroneMove.Run(jump, Transform, World.Clock);
-
-            DroneKit.ShowRenderer(_droneRenderer, false);
-            var rest = _delayBeforeFall - (World.Clock.Time - jumpStart);
-            if (rest > 0)
-            {
-                yield return Wait.Seconds(rest);
-            }
-
             var target = _vfxIndicateExplodeArea?.Transform.Position ?? mark;
-            target = new Vector3(target.X, target.Y, Transform.Position.Z);
-            DroneKit.ShowRenderer(_droneRenderer, true);
-            var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
-            yield return DroneMove.Run(fall, Transform, World.Clock, endOnSpot: true);
+            yield return new DroneLeap(_jumpDistance, _jumpDuration, _easeJump, _delayBeforeFall, _fallDistance, _fallDuration, _easeFall).Run(Transform, World.Clock, _droneRenderer, target);
 
+            target = new Vector3(target.X, target.Y, Transform.Position.Z);
             Explode(target);
             _count++;
             yield return Wait.Seconds(_delayRelaxAfterFall / Div(SF(_speedAffectRelaxSpeed)));
@@ -555,6 +492,12 @@ public sealed class HostileDrone004 : HostileDrone
         }
     }
 
+    // How hard the camera shakes at a slam.
+    private const float SlamShake = 0.2f;
+
+    // How long the camera shakes at a slam, in seconds.
+    private const float SlamShakeSeconds = 0.3f;
+
     /// <summary>The slam: the first player collider within the radius of the marked spot takes one hit.</summary>
     public void Explode(Vector3 at)
     {
@@ -563,11 +506,10 @@ public sealed class HostileDrone004 : HostileDrone
         if (_vfxExplode is not null)
         {
             _vfxExplode.Transform.Position = at;
-            DroneKit.Show(_vfxExplode, false);
-            DroneKit.Show(_vfxExplode, true);
+            DroneKit.Replay(_vfxExplode);
         }
 
-        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.2f, 0.3f);
+        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(SlamShake, SlamShakeSeconds);
         if (_explodeHitLayer == 0)
         {
             return;
@@ -606,13 +548,8 @@ public sealed class HostileDrone004 : HostileDrone
 
     protected override void OnDestroyed()
     {
-        foreach (var fx in new[] { _vfxIndicateExplodeArea, _vfxExplode })
-        {
-            if (fx is not null && fx.Exists() && fx.Parent is null)
-            {
-                World.Destroy(fx);
-            }
-        }
+        DroneKit.DestroyIfLoose(World, _vfxIndicateExplodeArea);
+        DroneKit.DestroyIfLoose(World, _vfxExplode);
     }
 }
 
@@ -629,14 +566,18 @@ public sealed class HostileDroneLaser : Component
         Shooting = 2,
     }
 
+    // How far a laser is drawn: past the screen's far edge from anywhere on it.
     public const float DEFAULT_LASER_LENGTH = 20f;
+
+    // How far a laser's hit check reaches, beyond its drawn length.
+    private const float CheckLength = 30f;
 
     public SpriteRenderer? _lineNotify;
     public SpriteRenderer? _lineLaser;
     public float _baseWidthLineLaser = 1f;
     public float _baseHitRadius = 0.1f;
-    public float laserScale = 1f;
-    public float damagePerSecond = 1f;
+    public float laserScale = DroneDefaults.LaserScale;
+    public float damagePerSecond = DroneDefaults.LaserDamagePerSecond;
     public int _hitLayers = Layers.PlayerPhysic;
     public float _checkHitInterval = 0.1f;
 
@@ -659,7 +600,7 @@ public sealed class HostileDroneLaser : Component
         Line(_lineLaser, false);
         _state = State.None;
         _holding = false;
-        _accumulated = 0f;
+        _accumulated = 0;
     }
 
     public void Notify()
@@ -679,7 +620,7 @@ public sealed class HostileDroneLaser : Component
 
         Line(_lineLaser, true);
         _state = State.Shooting;
-        _lastCheck = 0f;
+        _lastCheck = 0;
     }
 
     public void EndShoot()
@@ -694,7 +635,7 @@ public sealed class HostileDroneLaser : Component
         if (r is not null && r.Exists())
         {
             r.Object.SetActive(on);
-            r.Object.Transform.LocalPosition = new Vector3(0, DEFAULT_LASER_LENGTH / 2f, 0);
+            r.Object.Transform.LocalPosition = new Vector3(0, DEFAULT_LASER_LENGTH * DroneKit.Half, 0);
         }
     }
 
@@ -715,7 +656,7 @@ public sealed class HostileDroneLaser : Component
         }
 
         var hits = _hits ??= new RaycastHit2D[8];
-        var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(Transform.Position2D, laserScale * _baseHitRadius, DroneKit.Up(Transform), 30f, hits, _hitLayers);
+        var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(Transform.Position2D, laserScale * _baseHitRadius, DroneKit.Up(Transform), CheckLength, hits, _hitLayers);
         var found = false;
         for (var i = 0; i < n; i++)
         {
@@ -726,7 +667,7 @@ public sealed class HostileDroneLaser : Component
         if (found && _holding)
         {
             _accumulated += damagePerSecond * (now - _lastCheck);
-            if (_accumulated > 1f)
+            if (_accumulated > 1)
             {
                 var whole = MathF.Floor(_accumulated);
                 HostileDrone.HitShip(whole, body: false);
@@ -736,12 +677,12 @@ public sealed class HostileDroneLaser : Component
         else
         {
             // Latching a ship, or losing it: what was built up is dealt in whole parts (possibly nothing).
-            if (_holding && MathF.Floor(_accumulated) >= 1f)
+            if (_holding && MathF.Floor(_accumulated) >= 1)
             {
                 HostileDrone.HitShip(MathF.Floor(_accumulated), body: false);
             }
 
-            _accumulated = 0f;
+            _accumulated = 0;
             _holding = found;
         }
 
@@ -752,14 +693,14 @@ public sealed class HostileDroneLaser : Component
 /// <summary>The hostile lasers: it moves to random points and sweeps a fan of lasers that turns toward the ship.</summary>
 public sealed class HostileDrone005 : HostileDrone
 {
-    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
-    public float moveDuration = 1f;
+    public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
+    public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
     public float _preAttackDuration = 1f;
     public SceneObject? _laserContainer;
     public HostileDroneLaser? _mainLasers;
     public float _delayAfterShoot = 1f;
-    public float _lerpRotateSpeed = 0.1f;
+    public float _lerpRotateSpeed = TurnShare;
     public DroneCurve _numSideLasersOverLevel = DroneCurve.Level(0, 3);
     public DroneCurve _laserBetweenAngleOverLevel = DroneCurve.Level(0, 3);
     public DroneCurve _durationShootLaserOverLevel = DroneCurve.LevelConst(1);
@@ -773,11 +714,11 @@ public sealed class HostileDrone005 : HostileDrone
     private float _turnStep;
     private float _maxTurnSpeed;
 
-    [NotCopied] private List<HostileDroneLaser>? _lasers;
+    [NotCopied] private DroneLaserFan<HostileDroneLaser>? _fan;
 
-    public IReadOnlyList<HostileDroneLaser> Lasers => LaserSet;
+    public IReadOnlyList<HostileDroneLaser> Lasers => Fan.Lasers;
 
-    private List<HostileDroneLaser> LaserSet => _lasers ??= new List<HostileDroneLaser>(8);
+    private DroneLaserFan<HostileDroneLaser> Fan => _fan ??= new DroneLaserFan<HostileDroneLaser>();
 
     protected override void OnStartAttack()
     {
@@ -788,36 +729,15 @@ public sealed class HostileDrone005 : HostileDrone
     /// <summary>The set: the main laser and k pairs at ±a × i, made anew at every start (old copies destroyed).</summary>
     public void BuildLasers()
     {
-        for (var i = 1; i < LaserSet.Count; i++)
-        {
-            if (LaserSet[i].Object.Exists())
-            {
-                World.Destroy(LaserSet[i].Object);
-            }
-        }
-
-        LaserSet.Clear();
         if (_mainLasers is null)
         {
+            Fan.Rebuild(World, null, null, 0, 0);
             return;
         }
 
-        LaserSet.Add(_mainLasers);
         var k = Math.Max(0, DroneCurve.Round(_numSideLasersOverLevel.Evaluate(L)));
-        var a = _laserBetweenAngleOverLevel.Evaluate(L);
-        var parent = _laserContainer ?? Object;
-        for (var i = 1; i <= k; i++)
-        {
-            foreach (var sign in new[] { -1f, 1f })
-            {
-                var copy = World.Instantiate(_mainLasers.Object, parent, false);
-                copy.Transform.LocalPosition = Vector3.Zero;
-                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sign * a * i * MathF.PI / 180f);
-                LaserSet.Add(copy.GetComponent<HostileDroneLaser>()!);
-            }
-        }
-
-        foreach (var l in LaserSet)
+        Fan.Rebuild(World, _mainLasers, _laserContainer ?? Object, k, _laserBetweenAngleOverLevel.Evaluate(L));
+        foreach (var l in Lasers)
         {
             l.SetUp();
         }
@@ -833,15 +753,15 @@ public sealed class HostileDrone005 : HostileDrone
             yield return RandomMove(moveArea, moveDuration, moveEase);
 
             _shooting = true;
-            _turnStep = 0f;
-            foreach (var l in LaserSet)
+            _turnStep = 0;
+            foreach (var l in Lasers)
             {
                 l.Notify();
             }
 
             yield return Wait.Seconds(_preAttackDuration / Div(SF(_speedAffectNotifySpeed)));
             var scale = _laserScaleOverLevel.Evaluate(L) * DF(_difficultyAffectLaserScale);
-            foreach (var l in LaserSet)
+            foreach (var l in Lasers)
             {
                 l.laserScale = scale;
                 l.damagePerSecond = _damage;
@@ -850,7 +770,7 @@ public sealed class HostileDrone005 : HostileDrone
             }
 
             yield return Wait.Seconds(_durationShootLaserOverLevel.Evaluate(L));
-            foreach (var l in LaserSet)
+            foreach (var l in Lasers)
             {
                 l.EndShoot();
             }
@@ -880,19 +800,19 @@ public sealed class HostileDrone005 : HostileDrone
 
         // The sign comes from the plain difference of the two angles, so the fan may sweep the long way round.
         var to = ship.Transform.Position2D - Transform.Position2D;
-        var t = DroneKit.Angle(to) - 90f;
-        t = t < 0 ? t + 360f : t;
-        var c = DroneKit.Angle(DroneKit.Up(Transform)) - 90f;
-        c = c < 0 ? c + 360f : c;
+        var t = DroneKit.Angle(to) - DroneKit.QuarterTurn;
+        t = t < 0 ? t + DroneKit.FullTurn : t;
+        var c = DroneKit.Angle(DroneKit.Up(Transform)) - DroneKit.QuarterTurn;
+        c = c < 0 ? c + DroneKit.FullTurn : c;
         var want = World.Clock.DeltaTime * (t - c > 0 ? _maxTurnSpeed : -_maxTurnSpeed);
         _turnStep += (want - _turnStep) * _lerpRotateSpeed;
-        Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _turnStep * MathF.PI / 180f);
+        Transform.Rotation *= DroneKit.TurnZ(_turnStep);
     }
 
     protected override void OnCancelAttack()
     {
         _shooting = false;
-        foreach (var l in LaserSet)
+        foreach (var l in Lasers)
         {
             if (l.Exists())
             {
@@ -902,90 +822,40 @@ public sealed class HostileDrone005 : HostileDrone
     }
 }
 
-/// <summary>The bullet of hostile drone 007: bounces off the screen's walls and hurts the ship it touches.</summary>
-public sealed class HostileDroneBounceBullet : Component, IFanBullet
+/// <summary>The bullet of hostile drone 007: it goes at the wall touch that reaches its limit and hurts the ship.</summary>
+public sealed class HostileDroneBounceBullet : DroneBounceBullet
 {
-    public float damage = 1f;
     public float shootFlySpeed = 9f;
-    public int maxBounce = 3;
-    public bool isDisappearOnHit = true;
-    public float hitRadius = 0.2f;
     public int _playerLayers = Layers.PlayerPhysic;
-    public SceneObject? _vfxBounce;
-    public SceneObject? _vfxExplode;
 
-    private Vector2 _velocity;
-    private int _bounces;
+    // The scale of its hit flash.
+    private const float HitFlash = 0.6f;
 
-    [NotCopied] private HostileContact? _contact;
-    [NotCopied] private Action? _onShip;
+    // Its hit radius unless the template says otherwise.
+    private const float DefaultHitRadius = 0.2f;
 
-    public int Bounces => _bounces;
+    private static readonly Kind Hostile = new(DroneSide.Hostile, ContactCapacity: 4, GoesAtLimit: true, ExplodeFlashScale: HitFlash, MaxBounce: 3, HitRadius: DefaultHitRadius);
 
-    public Vector2 Velocity => _velocity;
-
-    public void Shoot(Vector2 direction)
+    public HostileDroneBounceBullet()
+        : base(Hostile)
     {
-        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * shootFlySpeed;
-        _bounces = 0;
-        _contact?.Clear();
     }
 
-    protected override void OnFrame() => Fly(World.Clock.DeltaTime);
-
-    /// <summary>One frame of flight: a wall touch counts a bounce; the bounce that reaches the limit removes it.</summary>
-    public void Fly(float dt)
-    {
-        var touched = BounceFlight.Step(Transform, ref _velocity, dt, DroneKit.HalfScreen);
-        if (touched > 0)
-        {
-            _bounces += touched;
-            DroneKit.Flash(_vfxBounce, Transform.Position, 0.6f);
-            if (_bounces >= maxBounce)
-            {
-                Disappear();
-                return;
-            }
-        }
-
-        (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
-    }
-
-    private void OnShip()
-    {
-        if (!Object.ActiveInHierarchy || DroneKit.Ship is null)
-        {
-            return;
-        }
-
-        HostileDrone.HitShip(damage, body: false);
-        DroneKit.Flash(_vfxExplode, Transform.Position, 0.6f);
-        if (isDisappearOnHit)
-        {
-            Disappear();
-        }
-    }
-
-    public void Disappear() => Object.SetActive(false);
-
-    float IFanBullet.Damage
-    {
-        set => damage = value;
-    }
+    protected override (float Speed, int Layers) Flight => (shootFlySpeed, _playerLayers);
 }
 
 /// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
 public sealed class HostileDrone007 : HostileDrone
 {
-    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
-    public float moveDuration = 1f;
+    public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
+    public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
-    public float rotateLerpRatio = 0.1f;
+    public float rotateLerpRatio = TurnShare;
     public HostileDroneBounceBullet? _bulletPrototype;
     public float _delayBeforeShoot = 1f;
     public float _delayAfterShoot;
     public float _betweenVolleys = 0.4f;
-    public float _layoutRandomness = 0.5f;
+    public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public bool _isBulletDisappearOnHit = true;
     public float[] _layoutAngleSequence = [60, 120, 360];
     public int[] _numBulletSequence = [3];
@@ -993,7 +863,7 @@ public sealed class HostileDrone007 : HostileDrone
     public DroneCurve _bulletNumMulOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _maxBounceOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _bulletScaleOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _bulletScaleOverLevel = DroneCurve.Level(1, TopGrowth);
     public float _difficultyAffectNumWaves;
     public float _difficultyAffectBulletNum;
     public float _difficultyAffectBulletScale;
@@ -1001,8 +871,11 @@ public sealed class HostileDrone007 : HostileDrone
     public float _speedAffectBulletSpeed;
 
     private int _layoutIndex = -1;
-    private float _bulletNumMul = 3f;
-    private float _bulletScale = 1f;
+    // Bullets a fan holds per count of its sequence, until the stats are pushed.
+    private const float FirstBulletNumMul = 3f;
+
+    private float _bulletNumMul = FirstBulletNumMul;
+    private float _bulletScale = 1;
 
     public List<(float Spread, int Count)> Volleys { get; } = [];
 
@@ -1011,11 +884,9 @@ public sealed class HostileDrone007 : HostileDrone
 
     protected override void OnStartAttack()
     {
+        BounceVolleys.Park(_bulletPrototype);
         if (_bulletPrototype is { } t)
         {
-            t.Object.SetParent(null, false);
-            t.Transform.Position = DroneBulletTemplate.Parking;
-            t.Object.SetActive(false);
             t.damage = _damage;
             t.shootFlySpeed = _bulletSpeedOverUpgrade.Evaluate(L) * SF(_speedAffectBulletSpeed);
             t.maxBounce = DroneCurve.Round(_maxBounceOverUpgrade.Evaluate(L) * DF(_difficultyAffectMaxBounces));
@@ -1056,9 +927,7 @@ public sealed class HostileDrone007 : HostileDrone
     /// <summary>One fan: its width steps through the sequence once per volley.</summary>
     public void Burst(int e)
     {
-        _layoutIndex = _layoutAngleSequence.Length == 0 ? 0 : (_layoutIndex + 1) % _layoutAngleSequence.Length;
-        var n = DroneCurve.Round(_bulletNumMul * (_numBulletSequence.Length == 0 ? 1 : _numBulletSequence[e % _numBulletSequence.Length]));
-        var spread = _layoutAngleSequence.Length == 0 ? 0 : _layoutAngleSequence[_layoutIndex];
+        var (spread, n) = BounceVolleys.Next(ref _layoutIndex, _layoutAngleSequence, _numBulletSequence, _bulletNumMul, e);
         Volleys.Add((spread, n));
         if (_bulletPrototype is null || n <= 0)
         {
@@ -1082,9 +951,6 @@ public sealed class HostileDrone007 : HostileDrone
 
     protected override void OnDestroyed()
     {
-        if (_bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
-        {
-            World.Destroy(t.Object);
-        }
+        DroneKit.DestroyIfLoose(World, _bulletPrototype?.Object);
     }
 }

@@ -11,8 +11,8 @@ namespace KroskScript.Trap;
 public abstract class HostilePatternRoamer<TShot> : HostileDrone
     where TShot : KeldBaseShot
 {
-    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
-    public float moveDuration = 1f;
+    public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
+    public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
     public TShot? _pattern;
     public float _delayAfterFinishedShoot;
@@ -87,7 +87,7 @@ public abstract class HostilePatternRoamer<TShot> : HostileDrone
 /// <summary>The homing roamer: a homing stream at each stop, one shot at a time, always turning toward the ship.</summary>
 public sealed class HostileDrone000 : HostilePatternRoamer<KeldHomingShot>
 {
-    public float rotateLerpRatio = 0.1f;
+    public float rotateLerpRatio = TurnShare;
     public float _betweenShots = 0.25f;
     public DroneCurve _numBulletsEachAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedOverLevel = DroneCurve.LevelConst(1);
