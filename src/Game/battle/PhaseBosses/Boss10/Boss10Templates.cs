@@ -68,7 +68,7 @@ public static class Boss10Templates
             Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
-        return BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
+        return BigBossScaffold.Finish(b, p, Boss, BigBossScaffold.Phases(b, "Boss10/phases", d), SoundExplode,
             (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(b, d, phase, meteor, gatling, twin, oil, summon));
     }
 
