@@ -573,14 +573,12 @@ public sealed class MiniBoss005BulletMiniMissile : Component
     [NotCopied] private float _speedMultiplier = 1f;
 
     // 0 idle, 1 gliding, 2 waiting, 3 dashing.
-    [NotCopied] private StageTimer _stage;
-    [NotCopied] private Vector2 _from;
-    [NotCopied] private Vector2 _to;
+    [NotCopied] private StagedFlight? _flight;
     [NotCopied] private float _lerpFrom;
     [NotCopied] private Vector2 _heading = new(0, -1);
 
     /// <summary>0 idle, 1 gliding, 2 waiting at the idle point, 3 dashing.</summary>
-    public int Stage => _stage.Stage;
+    public int Stage => _flight?.Stage ?? 0;
 
     public bool IsLineShown => _lineNotify is { Enabled: true };
 
@@ -629,42 +627,36 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         Enabled = true;
         Play(sfxStartShoot);
         ShowLine(false);
-        _from = Transform.Position2D;
-        _to = idle;
-        Transform.Position = new Vector3(Transform.Position2D, 0f);
-        Begin(1, durationMoveToIdlePosition);
+        Begin(1, idle, durationMoveToIdlePosition, easeMoveToIdlePosition);
     }
 
-    private void Begin(int stage, float duration)
-    {
-        _stage.Begin(stage, Clock.Time, duration / _speedMultiplier);
-    }
+    private void Begin(int stage, Vector2 to, float duration, Ease ease) =>
+        (_flight ??= new StagedFlight()).Begin(stage, Transform, to, duration / _speedMultiplier, ease);
 
     protected override void OnFrame()
     {
-        if (_stage.Stage == 0)
+        if (_flight is not { Stage: not 0 } flight)
         {
             return;
         }
 
-        var gliding = _stage.Stage == 1;
-        var through = _stage.Fly(Transform, _from, _to, easeMoveToIdlePosition, easeShootStraight, Clock.Time, out var t);
-        if (gliding)
+        if (flight.Stage == 1)
         {
+            var t = flight.Progress;
             _lerpRotation = _lerpFrom + ((1f - _lerpFrom) * (easeRotationLerp?.Evaluate(t) ?? t));
         }
 
-        switch (through)
+        switch (flight.Through())
         {
             case 1:
                 ShowLine(true);
-                Begin(2, delayBeforeShoot);
+                Begin(2, Transform.Position2D, delayBeforeShoot, Ease.Linear);
                 break;
             case 2:
                 Dash();
                 break;
             case 3:
-                _stage.Stage = 0;
+                flight.Stop();
                 KroskObjectPool.Instance.ReleaseGameObject(Object);
                 return;
         }
@@ -689,9 +681,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         dir = dir.LengthSquared() > 1e-10f ? Vector2.Normalize(dir) : new Vector2(0, -1);
         _heading = dir;
         Play(sfxStartDash);
-        _from = Transform.Position2D;
-        _to = _from + (dir * shootStraightDistance);
-        Begin(3, durationShootStraight);
+        Begin(3, Transform.Position2D + (dir * shootStraightDistance), durationShootStraight, easeShootStraight);
     }
 
     private void ShowLine(bool on)
@@ -712,14 +702,14 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         }
 
         var at = Transform.Position2D;
-        var dir = _stage.Stage == 3 ? _heading : Transform.Up.AsVector2();
+        var dir = Stage == 3 ? _heading : Transform.Up.AsVector2();
         line.SetPosition(0, new Vector3(at, 0f));
         line.SetPosition(1, new Vector3(at + (dir * shootStraightDistance), 0f));
     }
 
     protected override void OnDisabled()
     {
-        _stage.Stage = 0;
+        _flight?.Stop();
         _lineNotify?.Enabled = false;
     }
 
