@@ -55,6 +55,9 @@ public static class MinibossArt
     {
         var root = b.Create(SpaceMineKey);
         var mine = root.AddComponent<MiniBoss007Bomb>();
+        TemplateTuning.Load(b.World, MinibossTemplates.TuningFile).Apply("Miniboss/SpaceMine/mine", mine);
+        mine._lineNotifyColorOnFly = new Colour(1f, 1f, 1f, 0.35f);
+        mine._lineNotifyColorOnPrepareExplode = new Colour(1f, 0.25f, 0.2f, 0.8f);
         mine._renderer = root.Picture(FlowArt.Enemy, 15, new Vector2(0.6f, 0.6f), new Colour(0.85f, 0.55f, 1f));
         var blast = b.Sprite(root, "Blast", Game.Battle.Bosses.BossMaterials.Ring, new Vector2(1.6f, 1.6f), new Colour(1f, 0.5f, 0.9f, 0.9f), 16, additive: true);
         blast.Enabled = false;
