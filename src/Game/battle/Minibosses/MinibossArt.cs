@@ -141,13 +141,14 @@ public static class MinibossArt
         fuse.Enabled = false;
         root.KinematicCircle(0.28f);
         var child = OwnHealth<MiniBoss004SpiderChild>(root);
+        var tuning = TemplateTuning.Load(b.World, MinibossTemplates.TuningFile);
+        tuning.Apply("Miniboss/SpiderChild/child", child);
+        child.moveAreaRelative = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SpiderChild/areas", "move");
+        child.exitAreaRelative = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SpiderChild/areas", "exit");
         child.fuseLook = fuse;
-        child.explosionRange = 2.2f;
         child.affectedLayers = Layers.PlayerPhysic | Layers.EnemyPhysic;
         child.prefabEffectExploding = BattleTemplates.Blast;
         child.sfxExplode = "BossExplodePart4";
-        child.moveMaxSpeed = 2f;
-        child.moveMaxSteering = 0.2f;
         root.SetActive(false);
         return root;
     }
