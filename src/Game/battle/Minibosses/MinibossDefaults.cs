@@ -29,4 +29,10 @@ public static class MinibossDefaults
 
     // Degrees in a full turn.
     public const float FullTurn = 360f;
+
+    // Below this squared length a direction counts as none.
+    public const float NoLength = 1e-10f;
+
+    // A coin toss: a draw below this goes one way.
+    public const float Even = 0.5f;
 }
