@@ -386,6 +386,14 @@ public static class BigBossScaffold
         return (root, renderer, root.KinematicCircle(tuned.radius), tuned);
     }
 
+    /// <summary>A <see cref="Hazard"/> body carrying its behaviour <typeparamref name="T"/>, set from tuning entry <paramref name="settings"/>.</summary>
+    public static (SceneObject Root, SpriteRenderer Sprite, CircleCollider2D Collider, T Part) Hazard<T>(TemplateBuilder b, string key, string look, Sprite sprite, string settings)
+        where T : Component, new()
+    {
+        var (root, renderer, collider, _) = Hazard(b, key, look, sprite);
+        return (root, renderer, collider, Tuning(b).Apply(settings, root.AddComponent<T>()));
+    }
+
     /// <summary>A flying hazard: its <see cref="Hazard"/> body and a trail of the look's trail time.</summary>
     public static (SceneObject Root, CircleCollider2D Collider, TrailRenderer Trail) TrailedBody(TemplateBuilder b, string key, string look, Sprite sprite)
     {

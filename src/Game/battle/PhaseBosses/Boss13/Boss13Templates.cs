@@ -157,9 +157,7 @@ public static class Boss13Templates
 
     private static SceneObject BuildMine(TemplateBuilder b)
     {
-        var (root, look, col, _) = BigBossScaffold.Hazard(b, MineKey, "Boss13/Mine/look", Boss13Art.Mine);
-        var mine = root.AddComponent<Boss13BlueBullet>();
-        Tuning(b).Apply("Boss13/Mine/mine", mine);
+        var (root, look, col, mine) = BigBossScaffold.Hazard<Boss13BlueBullet>(b, MineKey, "Boss13/Mine/look", Boss13Art.Mine, "Boss13/Mine/mine");
         mine._collider = col;
         mine.vfxBullet = look;
         mine.sfxPrepareExplode = SoundMinePrime;
