@@ -33,6 +33,9 @@ public static class MinibossDefaults
     // Below this squared length a direction counts as none.
     public const float NoLength = 1e-10f;
 
+    // The slowest a speed may be taken as before a distance is divided by it.
+    public const float LeastSpeed = 0.01f;
+
     // A coin toss: a draw below this goes one way.
     public const float Even = 0.5f;
 }

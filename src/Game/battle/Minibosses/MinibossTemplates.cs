@@ -485,6 +485,7 @@ public static class MinibossTemplates
         var call = kit.State<MiniBoss005StateAttackCallChild>();
         Tuning(b).Apply("Miniboss/005/call", call, d);
         call._prefabChild = b.World.Templates.Get(MiniBoss005Art.SharkChildKey);
+        call._childSpawnArea = Look(b, "Miniboss/005/callArea").Area;
         call.spawnAmountRange = new Vector2Int(3, 5);
         call.sfxCallChild = "BossWarning";
         call._animCallChild = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
