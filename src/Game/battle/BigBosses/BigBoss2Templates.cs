@@ -1,5 +1,6 @@
 using Game.Battle.Art;
 using Game.Battle.Bosses;
+using Game.Battle.Bosses.Runner;
 using Game.Battle.PhaseBosses;
 using Game.NewEnemy;
 
@@ -77,7 +78,7 @@ public static class BigBoss2Templates
         var claws = Claws(b, kit, d);
         claws.requiredObjects = [left.Object, right.Object];
         Minions(b, kit, body, claws, d);
-        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Warden/phases", new BossTemplates.PhasePlan(), d));
+        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Warden/phases", new BossPhasePlan(), d));
         _ = charge;
         return body;
     }
@@ -98,7 +99,7 @@ public static class BigBoss2Templates
         homing.requiredObjects = [mask.Object];
         kit.Sweep(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/kit/WavingNwaySetting", new WavingNwaySetting(), d));
         SpiritBurst(b, kit, d);
-        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/phases", new BossTemplates.PhasePlan(), d), entrance: false);
+        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/phases", new BossPhasePlan(), d), entrance: false);
         return body;
     }
 

@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game.Battle.Art;
+using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 
 namespace Game.Battle.Bosses;
@@ -92,7 +93,7 @@ public static class BossTemplates
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: Tuning(b).Get<float>("Boss/Warden/plasma", "triggerY"));
 
-        kit.Phases(Tuning(b).Apply("Boss/Warden/phases", new PhasePlan(), d));
+        kit.Phases(Tuning(b).Apply("Boss/Warden/phases", new BossPhasePlan(), d));
         return kit.Done();
     }
 
@@ -151,7 +152,7 @@ public static class BossTemplates
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: Tuning(b).Get<float>("Boss/Lancer/plasma", "triggerY"));
 
-        kit.Phases(Tuning(b).Apply("Boss/Lancer/phases", new PhasePlan(), d), flyUnderPhase: 1);
+        kit.Phases(Tuning(b).Apply("Boss/Lancer/phases", new BossPhasePlan(), d), flyUnderPhase: 1);
         kit.Burn(d == 2 ? 3 : 2);
         return kit.Done();
     }
@@ -583,14 +584,9 @@ public static class BossTemplates
         }
 
         /// <summary>The phases of <paramref name="plan"/>: weights, HP and damage shares, intervals, and the entrances.</summary>
-        public void Phases(PhasePlan plan, bool entrance = true, int flyUnderPhase = -1)
+        public void Phases(BossPhasePlan plan, bool entrance = true, int flyUnderPhase = -1)
         {
-            if (plan.damage.Length != plan.hp.Length)
-            {
-                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
-                    $"{Root.Name}: its phases give {plan.hp.Length} HP shares and {plan.damage.Length} damage shares"));
-            }
-
+            plan.Checked(Root.Name);
             Boss._statesAttack = [.. _attacks];
             var phases = new MiniBossPhaseConfig[plan.hp.Length];
             for (var i = 0; i < phases.Length; i++)
@@ -711,15 +707,4 @@ public static class BossTemplates
         public float[] vfxEmissionRates = [];
     }
 
-    /// <summary>A boss's phases as its tuning entry gives them: a weight an attack, each phase's HP and damage share, the pause between attacks.</summary>
-    internal sealed class PhasePlan
-    {
-        // Where an entry gives no split: one phase with the whole HP and the base damage.
-        private const float Whole = 1f;
-
-        public float[] weights = [];
-        public float[] hp = [Whole];
-        public float[] damage = [Whole];
-        public Vector2 interval;
-    }
 }

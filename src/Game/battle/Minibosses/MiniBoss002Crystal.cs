@@ -10,16 +10,22 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb, ITriggerContactHandler
 {
+    // A crystal flies two seconds to its mark.
+    public const float FlyTime = 2f;
+
+    // Its flight's alpha starts at a tenth.
+    private const float FaintStart = 0.1f;
+
     public SpriteRenderer? _spriteRenderer;
-    public float maxScale = 1f;
+    public float maxScale = MinibossDefaults.Whole;
     public KeyedCurve _scaleOverProgress = KeyedCurve.Linear(0, 0, 1, 1);
     public KeyedCurve _alphaOverProgress = KeyedCurve.Linear(0, 0, 1, 1);
-    public float flyingDuration = 2f;
+    public float flyingDuration = FlyTime;
     public KeyedCurve flyingEase = KeyedCurve.EaseInOut(0, 0, 1, 1);
-    public KeyedCurve _alphaCurveOnFly = KeyedCurve.Linear(0.1f, 0.1f, 1, 1);
+    public KeyedCurve _alphaCurveOnFly = KeyedCurve.Linear(FaintStart, FaintStart, 1, 1);
     public string? _effectExplode;
     public List<KeldBaseShot> _shooters = [];
-    public float delayReleaseObjectAfterExplode = 1f;
+    public float delayReleaseObjectAfterExplode = MinibossDefaults.Second;
     public string? sfxExplode;
 
     [NotCopied] private float _chargeProgress;
@@ -96,7 +102,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
             BattleHooks.Of(World).PlaySound(sfxExplode);
         }
 
-        SetAlpha(0f);
+        SetAlpha(0);
         if (!_releasing)
         {
             _releasing = true;
@@ -168,26 +174,44 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
 /// </summary>
 public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
 {
-    public float crystalDamageScale = 3f;
-    public float fragmentDamageScale = 1f;
+    // A crystal hits three times as hard as the boss.
+    private const float CrystalShare = 3f;
+
+    // Crystals gather within a quarter unit of their spawn point.
+    private const float SpawnSpread = 0.25f;
+
+    // The charge before the first throw.
+    private const float ChargeTime = 2f;
+
+    // How far round its aim a crystal may land.
+    private const float AimSpread = 2f;
+
+    // Throws of a volley come a tenth of a second apart.
+    private const float ShotGap = 0.1f;
+
+    // Each later crystal sits this much nearer the camera, so it draws on top.
+    private const float LayerStep = 0.01f;
+
+    public float crystalDamageScale = CrystalShare;
+    public float fragmentDamageScale = MinibossDefaults.Whole;
     public Transform? _crystalSpawnPosition;
-    public float crystalSpawnRange = 0.25f;
+    public float crystalSpawnRange = SpawnSpread;
     public SceneObject? prefabCrystalBullet;
-    public float crystalFlyDuration = 2f;
+    public float crystalFlyDuration = MiniBoss002CrystalBullet.FlyTime;
     public int[] crystalBulletAmountEachShooter = [];
     public float[] crystalBulletSpeedEachShooter = [];
     public AnimationReferenceAsset? _animCharge;
     public AnimationReferenceAsset? _animShoot;
     public ParticleEffect? effectCharging;
     public ParticleEffect? effectShoot;
-    public float chargeDuration = 2f;
-    public float _timeEventShoot = 0.25f;
-    public float shootDestinationRandomRange = 2f;
+    public float chargeDuration = ChargeTime;
+    public float _timeEventShoot = MinibossDefaults.QuarterSecond;
+    public float shootDestinationRandomRange = AimSpread;
     public UiRect _shootDestinationLimit = new(-5, -7, 10, 14);
     public int[] shootAmountSequence = [];
     public Vector2Int randomShootAmountRange = new(1, 3);
-    public float delayBetweenShoot = 0.1f;
-    public float delayAfterShoot = 1f;
+    public float delayBetweenShoot = ShotGap;
+    public float delayAfterShoot = MinibossDefaults.Second;
     public string? sfxStartCharge;
     public string? sfxShoot;
 
@@ -262,11 +286,11 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
 
                 _currentActiveBullets.Add(crystal);
                 crystal.SetUp(fragmentDamage, crystalFlyDuration, crystalBulletAmountEachShooter, crystalBulletSpeedEachShooter);
-                crystal.ChargeProgress = 0f;
+                crystal.ChargeProgress = 0;
                 crystal.Object.SetParent(spawn.Object, keepWorldPlacement: false);
 
                 // Later crystals draw on top.
-                crystal.Transform.LocalPosition = new Vector3(InsideUnitCircle() * crystalSpawnRange, -0.01f * i);
+                crystal.Transform.LocalPosition = new Vector3(InsideUnitCircle() * crystalSpawnRange, -LayerStep * i);
             }
 
             while (Clock.Time < chargeStart + chargeDuration)
@@ -283,7 +307,7 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
             if (skeleton?.State is { } s2 && _animShoot is { } shoot && !string.IsNullOrEmpty(shoot.animationName))
             {
                 s2.SetAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, shoot.animationName, false);
-                s2.AddEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, 0.25f, 0f);
+                s2.AddEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, MinibossDefaults.QuarterSecond, 0);
             }
 
             yield return new Engine.Timing.WaitSeconds(_timeEventShoot);
@@ -323,13 +347,13 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
         }
 
         _currentActiveBullets.Clear();
-        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, 0.5f);
+        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, MinibossDefaults.Half);
         StopAllRoutines();
     }
 
     private static Vector2 InsideUnitCircle()
     {
-        var a = EngineRandom.Range(0f, MathF.PI * 2f);
+        var a = EngineRandom.Range(0, MathF.Tau);
         var r = MathF.Sqrt(EngineRandom.Value);
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }

@@ -5,7 +5,7 @@ using KroskScript.DroneSystem;
 namespace Game.Battle.Minibosses;
 
 /// <summary>One dash of a sequence; a negative delay stands for the attack's delay between dashes.</summary>
-public readonly record struct DashConfig(float delay, DashDirection direction, DashPositionType dashPositionType, float specificStartPosition = 0f, int shootBulletAmount = 0);
+public readonly record struct DashConfig(float delay, DashDirection direction, DashPositionType dashPositionType, float specificStartPosition = 0, int shootBulletAmount = 0);
 
 /// <summary>A run of dashes; the time scale speeds the lane warnings up and shortens the waits after them.</summary>
 public sealed record DashSequence(float notificationTimeScale, DashConfig[] dashConfigs);
@@ -16,15 +16,27 @@ public sealed record DashSequence(float notificationTimeScale, DashConfig[] dash
 /// </summary>
 public sealed class MiniBoss002DashLane : Component
 {
+    // A lane's warning pulses three times a second up to 0.6 alpha, between 10 % and all of it.
+    private const float PulseAlpha = 0.6f;
+
+    // Pulses a second.
+    private const float Pulses = 3f;
+
+    // The pulse's middle, as a share of the top alpha.
+    private const float PulseMiddle = 0.55f;
+
+    // The pulse's swing either side of its middle.
+    private const float PulseSwing = 0.45f;
+
     public SpriteRenderer? strip;
-    public float maxAlpha = 0.6f;
-    public float pulsesPerSecond = 3f;
+    public float maxAlpha = PulseAlpha;
+    public float pulsesPerSecond = Pulses;
 
     [NotCopied] private float _startTime;
 
     public bool Playing { get; private set; }
 
-    public float PlaySpeed { get; set; } = 1f;
+    public float PlaySpeed { get; set; } = MinibossDefaults.Whole;
 
     public void Play()
     {
@@ -48,7 +60,7 @@ public sealed class MiniBoss002DashLane : Component
         }
 
         var t = (Clock.Time - _startTime) * pulsesPerSecond * PlaySpeed;
-        strip.Colour = strip.Colour.WithAlpha(maxAlpha * (0.55f + (0.45f * MathF.Sin(t * MathF.PI * 2f))));
+        strip.Colour = strip.Colour.WithAlpha(maxAlpha * (PulseMiddle + (PulseSwing * MathF.Sin(t * MathF.PI * 2))));
     }
 }
 
@@ -58,6 +70,21 @@ public sealed class MiniBoss002DashLane : Component
 /// </summary>
 public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUntilFinished
 {
+    // Two seconds' wind-up, closing a tenth of the way each frame, unless the template says otherwise.
+    private const float PrepareTime = 2f;
+
+    // The share of the way to its mark the boss closes each frame of the wind-up.
+    private const float PrepareBlend = 0.1f;
+
+    // The first dash's speed, units a second.
+    private const float FirstDashSpeed = 30f;
+
+    // The boss comes back from this far above its place.
+    private const float ReappearFrom = 4f;
+
+    // Lanes and warnings lie a unit in front of the boss.
+    private const float InFront = 1f;
+
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animDash;
     public KroskSpineAnimStack? _animReAppear;
@@ -66,11 +93,11 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     public MiniBoss002DashLane? _effectNotifyDashHorizontal;
     public KeldShotCtrl? _shotCtrl;
     public KeldBaseShot[] _shooters = [];
-    public float damageScale = 1f;
+    public float damageScale = MinibossDefaults.Whole;
 
     public float preparePositionY;
-    public float prepareDuration = 2f;
-    public float prepareMoveLerpRatio = 0.1f;
+    public float prepareDuration = PrepareTime;
+    public float prepareMoveLerpRatio = PrepareBlend;
     public string? sfxStartPrepare;
     public Vector2 randomOffset = Vector2.Zero;
     public Vector2 randomRange = Vector2.One;
@@ -79,24 +106,24 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     public bool _onlyVibrateOnFirstDash = true;
     public KroskShakingTweenConfig _cameraShake = KroskShakingTweenConfig.SmallShake;
 
-    public float delayDurationBetweenDash = 1f;
-    public float delayAfterNotify = 1f;
+    public float delayDurationBetweenDash = MinibossDefaults.Second;
+    public float delayAfterNotify = MinibossDefaults.Second;
     public Ease dashEase = Ease.Linear;
     public string? sfxStartNotify;
     public string? sfxStartDash;
     public float _minibossRotationOffset;
 
-    public float delayBeforeFirstDash = 0.5f;
-    public float _firstDashDistance = 0.5f;
-    public float _firstDashSpeed = 30f;
+    public float delayBeforeFirstDash = MinibossDefaults.Half;
+    public float _firstDashDistance = MinibossDefaults.Half;
+    public float _firstDashSpeed = FirstDashSpeed;
     public Ease _firstDashEase = Ease.Linear;
 
     public DashSequence[] dashSequences = [];
     public DashLaneSet lanes = new();
 
-    public float _delayBeforeReAppear = 1f;
-    public float _reAppearDuration = 1f;
-    public float _reAppearDistance = 4f;
+    public float _delayBeforeReAppear = MinibossDefaults.Second;
+    public float _reAppearDuration = MinibossDefaults.Second;
+    public float _reAppearDistance = ReappearFrom;
     public Ease _reAppearEase = Ease.Linear;
 
     [NotCopied] public int _currentSequenceIndex = -1;
@@ -121,7 +148,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
 
     private Transform Body => _context?.ShipTransform ?? Transform;
 
-    private float TimeScale => CurrentDashSequence is { notificationTimeScale: > 0f } s ? s.notificationTimeScale : 1f;
+    private float TimeScale => CurrentDashSequence is { notificationTimeScale: > 0 } s ? s.notificationTimeScale : MinibossDefaults.Whole;
 
     public override void SetUp(MiniBossStateMachine context)
     {
@@ -153,7 +180,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         MinibossSfx.Play(World, sfxStartPrepare);
     }
 
-    public override float CalculateDamage(float damage) => _isDashing ? 0f : base.CalculateDamage(damage);
+    public override float CalculateDamage(float damage) => _isDashing ? 0 : base.CalculateDamage(damage);
 
     public override void Tick()
     {
@@ -178,8 +205,8 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         var playerX = _context?.Target?.Position.X ?? anchor.X;
         var x = Lerp(anchor.X, Math.Clamp(playerX, lanes._rangeStartPositionX.X, lanes._rangeStartPositionX.Y), prepareMoveLerpRatio);
         var y = Lerp(anchor.Y, preparePositionY, prepareMoveLerpRatio);
-        var jx = (PerlinNoise.Sample(randomOffset.X, randomFrequency.X * now) - 0.5f) * randomRange.X;
-        var jy = (PerlinNoise.Sample(randomOffset.Y, randomFrequency.Y * now) - 0.5f) * randomRange.Y;
+        var jx = (PerlinNoise.Sample(randomOffset.X, randomFrequency.X * now) - MinibossDefaults.Half) * randomRange.X;
+        var jy = (PerlinNoise.Sample(randomOffset.Y, randomFrequency.Y * now) - MinibossDefaults.Half) * randomRange.Y;
         body.Position = new Vector3(x + jx, y + jy, anchor.Z);
     }
 
@@ -190,8 +217,8 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         var body = Body;
         if (_effectNotifyDashVertical is { } v)
         {
-            v.Transform.Position = new Vector3(body.Position.X, lanes._verticalDashStartOffsetY, body.Position.Z - 1f);
-            v.Transform.LocalEulerAngles = new Vector3(0, 0, -90f);
+            v.Transform.Position = new Vector3(body.Position.X, lanes._verticalDashStartOffsetY, body.Position.Z - InFront);
+            v.Transform.LocalEulerAngles = new Vector3(0, 0, -MinibossDefaults.QuarterTurn);
             v.Play();
         }
 
@@ -204,7 +231,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         yield return new Engine.Timing.WaitSeconds(delayBeforeFirstDash / TimeScale);
         DashStart(shake: true);
         var to = from - new Vector3(0, _firstDashDistance, 0);
-        var speed = _firstDashSpeed > 0f ? _firstDashSpeed : 1f;
+        var speed = _firstDashSpeed > 0 ? _firstDashSpeed : MinibossDefaults.Unit;
         yield return MoveBody(from, to, _firstDashDistance / speed, _firstDashEase);
         yield return new Engine.Timing.WaitSeconds(delayDurationBetweenDash);
         _effectNotifyDashVertical?.Stop();
@@ -252,20 +279,20 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         var start = new Vector3(lane.Start, body.Position.Z);
         if (_currentVfxNotify is { } warning)
         {
-            warning.Transform.Position = new Vector3(lane.Start, body.Position.Z - 1f);
+            warning.Transform.Position = new Vector3(lane.Start, body.Position.Z - InFront);
             warning.Transform.LocalEulerAngles = new Vector3(0, 0, lane.Angle);
         }
 
         body.Position = start;
         body.LocalEulerAngles = new Vector3(0, 0, lane.Angle + _minibossRotationOffset);
         MinibossSfx.Play(World, sfxStartNotify);
-        StartRoutine(Dash(c, start, start + new Vector3(lane.Direction * lane.Distance, 0f), lane.Duration));
+        StartRoutine(Dash(c, start, start + new Vector3(lane.Direction * lane.Distance, 0), lane.Duration));
     }
 
     private IEnumerator Dash(DashConfig c, Vector3 from, Vector3 to, float duration)
     {
-        var wait = c.delay < 0f ? delayDurationBetweenDash : c.delay;
-        if (wait > 0f)
+        var wait = c.delay < 0 ? delayDurationBetweenDash : c.delay;
+        if (wait > 0)
         {
             yield return new Engine.Timing.WaitSeconds(wait);
         }

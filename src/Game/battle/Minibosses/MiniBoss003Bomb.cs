@@ -27,34 +27,34 @@ public readonly record struct Vector2Int(int X, int Y);
 /// </summary>
 public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 {
-    public float durationMoveToArea = 1f;
+    public float durationMoveToArea = MinibossDefaults.Second;
     public Ease easeMoveToArea = Ease.OutSine;
     public UiRect moveArea = new(0, 0, 1, 1);
-    public float moveSpeed = 1f;
-    public float accelerate = 1f;
+    public float moveSpeed = MinibossDefaults.Unit;
+    public float accelerate = MinibossDefaults.Unit;
     public Vector2 destination;
-    public float distanceTriggerReachDestination = 1f;
+    public float distanceTriggerReachDestination = MinibossDefaults.Unit;
     public bool isAutoChangeDestination = true;
     public Vector2 currentVelocity;
     public Vector2 desiredVelocity;
     public Vector2 steeringForce;
-    public Colour normalColor = new(0f, 1f, 1f);
-    public Colour dangerColor = new(1f, 0f, 0f);
-    public float colorTransitionDuration = 0.25f;
+    public Colour normalColor = Colour.Cyan;
+    public Colour dangerColor = Colour.Red;
+    public float colorTransitionDuration = MinibossDefaults.QuarterSecond;
     public List<SpriteRenderer> _particles = [];
-    public float explosionRange = 1f;
+    public float explosionRange = MinibossDefaults.Unit;
     /// <summary>The blast effect's template key.</summary>
     public string? prefabExplosion;
     public int explosionMask;
     public string? sfxExplosion;
     public KeldBaseShot? _shot;
-    public float _bulletDamageScale = 0.25f;
+    public float _bulletDamageScale = BulletShare;
     public float _damage;
-    public float _speed = 1f;
-    public float _difficulty = 1f;
-    public float _numBulletPerAddDifficulty = 2f;
-    public float _baseBulletSpeed = 3f;
-    public float _baseReleaseTime = 5f;
+    public float _speed = MinibossDefaults.Whole;
+    public float _difficulty = MinibossDefaults.Whole;
+    public float _numBulletPerAddDifficulty = BulletsPerDifficulty;
+    public float _baseBulletSpeed = BulletSpeed;
+    public float _baseReleaseTime = ReleaseTime;
 
     /// <summary>Told once when the bomb leaves play (blast or vanish), so its owner drops it from its list.</summary>
     [NotCopied] public Action<MiniBoss003StateAttack3Bomb>? onGone;
@@ -76,7 +76,21 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 
     public bool IsExploding => _exploding;
 
-    public static int BulletCount(float difficulty, float perDifficulty = 2f) => (int)MathF.Round((difficulty - 1f) * perDifficulty, MidpointRounding.ToEven);
+    // A missed blast's bullets: a quarter of the bomb's hit each, two more for each step of difficulty, at three units a
+    // second, gone after five seconds.
+    private const float BulletShare = 0.25f;
+
+    // Bullets added per step of difficulty above the first.
+    private const float BulletsPerDifficulty = 2f;
+
+    // The burst bullets' speed before the boss's speed scales it.
+    private const float BulletSpeed = 3f;
+
+    // How long a burst bullet stays before it is released.
+    private const float ReleaseTime = 5f;
+
+    public static int BulletCount(float difficulty, float perDifficulty = BulletsPerDifficulty) =>
+        (int)MathF.Round((difficulty - MinibossDefaults.Whole) * perDifficulty, MidpointRounding.ToEven);
 
     public void SetUpDamage(float damage)
     {
@@ -105,7 +119,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
         _fading = false;
         SetColour(normalColor);
         PickDestination();
-        _moveToAreaTween = Transform.MoveTo(new Vector3(destination, 0f), durationMoveToArea).SetEase(easeMoveToArea).OnComplete(_arrived ??= OnFinishMoveToArea);
+        _moveToAreaTween = Transform.MoveTo(new Vector3(destination, 0), durationMoveToArea).SetEase(easeMoveToArea).OnComplete(_arrived ??= OnFinishMoveToArea);
     }
 
     public virtual void OnFinishMoveToArea() => _isFloating = true;
@@ -113,7 +127,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     public virtual void NotifyDanger()
     {
         _fading = true;
-        _fadeTime = 0f;
+        _fadeTime = 0;
         _fadeFrom = _particles.Count > 0 ? _particles[0].Colour : dangerColor;
         _fadeTo = dangerColor;
     }
@@ -122,7 +136,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     {
         _isFloating = false;
         _exploding = true;
-        _explodeAt = Clock.Time + MathF.Max(0f, delay);
+        _explodeAt = Clock.Time + MathF.Max(0, delay);
     }
 
     public virtual void Vanish()
@@ -184,7 +198,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 
         // The steering goes onto the desired velocity, not the current one.
         currentVelocity = desired + steeringForce;
-        Transform.Position += new Vector3(currentVelocity * Clock.DeltaTime, 0f);
+        Transform.Position += new Vector3(currentVelocity * Clock.DeltaTime, 0);
     }
 
     private void Explode()
@@ -196,7 +210,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
         if (!string.IsNullOrEmpty(prefabExplosion)
             && KroskObjectPool.Instance.GetGameObject(World.Templates.Get(prefabExplosion), at, Quaternion.Identity) is { } fx)
         {
-            fx.Transform.LocalScale = new Vector3(explosionRange * 2f);
+            fx.Transform.LocalScale = new Vector3(explosionRange * 2);
         }
 
         var hitShip = false;
@@ -269,8 +283,21 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 /// </summary>
 public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
 {
+    // The bombs drift five seconds before the fuse, which burns 1.2 s; each unit of height from the ship delays a
+    // blast a tenth of a second more.
+    private const float DriftTime = 5f;
+
+    // The fuse between the warning and the first blast.
+    private const float FuseTime = 1.2f;
+
+    // A blast's delay per unit of height between it and the ship.
+    private const float DelayPerUnit = 0.1f;
+
+    // How hard the camera shakes at the blasts.
+    private const float ShakeStrength = 0.15f;
+
     public BombConfig[] bombConfigs = [];
-    public float delayBetweenSpawn = 1f;
+    public float delayBetweenSpawn = MinibossDefaults.Second;
     public ParticleEffect? effectSpawnBomb;
     public AnimationReferenceAsset? _animSpawnBomb;
     public int _animSpawnBombTrackIndex = 2;
@@ -278,20 +305,20 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
     public Vector3 bombSpawnAreaSize = Vector3.One;
     public string? sfxShootBomb;
     public UiRect bombMovingArea = new(0, 0, 1, 1);
-    public float bombMovingDuration = 5f;
+    public float bombMovingDuration = DriftTime;
     public AnimationReferenceAsset? _animWaiting;
     public int _animWaitingTrackIndex = 2;
     public AnimationReferenceAsset? _animDenonate;
     public int _animDenonateTrackIndex = 2;
-    public float animSpeedDenonate = 1f;
-    public float delayDenonateDuration = 1.2f;
-    public float damageScale = 1f;
-    public float delayFinishDuration = 1f;
+    public float animSpeedDenonate = MinibossDefaults.Whole;
+    public float delayDenonateDuration = FuseTime;
+    public float damageScale = MinibossDefaults.Whole;
+    public float delayFinishDuration = MinibossDefaults.Second;
     public string? sfxDenonate;
     public ParticleEffect? effectDenonate;
-    public float delayExplosionByDistance = 0.1f;
-    public float vibrateDuration = 0.25f;
-    public float vibrateStrength = 0.15f;
+    public float delayExplosionByDistance = DelayPerUnit;
+    public float vibrateDuration = MinibossDefaults.QuarterSecond;
+    public float vibrateStrength = ShakeStrength;
     public int vibrateVibrato = 20;
 
     private readonly List<MiniBoss003StateAttack3Bomb> _currentBombs = [];
@@ -348,15 +375,15 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
             }
         }
 
-        skeleton?.State?.SetEmptyAnimation(_animSpawnBombTrackIndex, 0.25f);
+        skeleton?.State?.SetEmptyAnimation(_animSpawnBombTrackIndex, MinibossDefaults.QuarterSecond);
         effectSpawnBomb?.Stop();
         SetTrack(skeleton, _animWaiting, _animWaitingTrackIndex, loop: true);
         yield return new Engine.Timing.WaitSeconds(bombMovingDuration);
 
-        skeleton?.State?.SetEmptyAnimation(_animWaitingTrackIndex, 0.25f);
+        skeleton?.State?.SetEmptyAnimation(_animWaitingTrackIndex, MinibossDefaults.QuarterSecond);
         if (SetTrack(skeleton, _animDenonate, _animDenonateTrackIndex, loop: false))
         {
-            skeleton!.State!.AddEmptyAnimation(_animDenonateTrackIndex, 0.25f, 0f);
+            skeleton!.State!.AddEmptyAnimation(_animDenonateTrackIndex, MinibossDefaults.QuarterSecond, 0);
         }
 
         skeleton?.TimeScale = animSpeedDenonate;
@@ -369,10 +396,10 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
         effectDenonate?.Play();
         yield return new Engine.Timing.WaitSeconds(delayDenonateDuration);
 
-        Camera.Main(World)?.ShakePosition(vibrateDuration, vibrateStrength, vibrateVibrato, 0f);
+        Camera.Main(World)?.ShakePosition(vibrateDuration, vibrateStrength, vibrateVibrato, 0);
         Play(sfxDenonate);
         MinibossBombs.Detonate(Snapshot(), _context?.ShipTransform.Position.Y ?? Transform.Position.Y, delayExplosionByDistance);
-        skeleton?.TimeScale = 1f;
+        skeleton?.TimeScale = MinibossDefaults.Whole;
 
         yield return new Engine.Timing.WaitSeconds(delayFinishDuration);
         _isFinished = true;
@@ -383,7 +410,7 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
         base.OnStateExit();
         if (_context?.SkeletonAnimation is { } s)
         {
-            s.TimeScale = 1f;
+            s.TimeScale = MinibossDefaults.Whole;
         }
 
         foreach (var b in Snapshot())
@@ -432,9 +459,9 @@ public static class MinibossBombs
     public static MiniBoss003StateAttack3Bomb? Spawn(BombConfig config, Transform spawnPoint, Vector3 boxSize, UiRect movingArea)
     {
         var offset = new Vector3(
-            EngineRandom.Range(-0.5f, 0.5f) * boxSize.X,
-            EngineRandom.Range(-0.5f, 0.5f) * boxSize.Y,
-            EngineRandom.Range(-0.5f, 0.5f) * boxSize.Z);
+            EngineRandom.Range(-MinibossDefaults.Half, MinibossDefaults.Half) * boxSize.X,
+            EngineRandom.Range(-MinibossDefaults.Half, MinibossDefaults.Half) * boxSize.Y,
+            EngineRandom.Range(-MinibossDefaults.Half, MinibossDefaults.Half) * boxSize.Z);
         var o = KroskObjectPool.Instance.GetGameObject(config.prefab, spawnPoint.Position + offset, Quaternion.Identity);
         if (o?.GetComponent<MiniBoss003StateAttack3Bomb>() is not { } bomb)
         {

@@ -20,30 +20,34 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
         DEAD = 3,
     }
 
-    public float minDurationCanChangeDirection = 0.5f;
-    public float velocityXYRatioChangeAnimDirection = 1f;
-    public float moveMaxSpeed = 3f;
-    public float moveMaxSteering = 3f;
+    // A child this far into the screen's half size still counts as on it when its walk is over.
+    private const float OnScreenShare = 0.9f;
+
+    // Every setting below is the child template's tuning ("Miniboss/SpiderChild/child").
+    public float minDurationCanChangeDirection;
+    public float velocityXYRatioChangeAnimDirection;
+    public float moveMaxSpeed;
+    public float moveMaxSteering;
     public Vector2 destination;
-    public float stopDistance = 0.5f;
-    public float explodeDamageScale = 2f;
-    public float damageAffectBossScale = 15f;
-    public float childHPScale = 0.01f;
-    public float _baseDamage = 1f;
+    public float stopDistance;
+    public float explodeDamageScale;
+    public float damageAffectBossScale;
+    public float childHPScale;
+    public float _baseDamage;
     public bool isExplodeWhenNearPlayer = true;
-    public float distancePlayerToExplode = 1f;
+    public float distancePlayerToExplode;
     public string? sfxPrepareExplode;
-    public float prepareExplodeDuration = 1f;
+    public float prepareExplodeDuration;
     public string? sfxExplode;
-    public float explodeDuration = 0.5f;
+    public float explodeDuration;
     public Engine.Rendering.SpriteRenderer? fuseLook;
-    public float explosionRange = 3f;
+    public float explosionRange;
     public string? prefabEffectExploding;
     public int affectedLayers;
-    public UiRect moveAreaRelative = new(-0.9f, -0.6f, 1.8f, 1.4f);
+    public UiRect moveAreaRelative;
     public Vector2 changeDestinationIntervalOnMove = new(1, 2);
-    public float moveDuration = 20f;
-    public UiRect exitAreaRelative = new(-1.5f, -1.6f, 3f, 0.2f);
+    public float moveDuration;
+    public UiRect exitAreaRelative;
 
     [NotCopied] private State _currentState;
     [NotCopied] private Action? _callbackOnDead;
@@ -68,7 +72,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
         if (health is not null)
         {
             health.enemy = this;
-            health.Setup(MathF.Max(1f, childHPScale * baseHP));
+            health.Setup(MathF.Max(1, childHPScale * baseHP));
         }
 
         Transform.Position = position;
@@ -155,7 +159,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
         if (Clock.Time - _timeStartMove > moveDuration)
         {
             var rel = KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize;
-            var p = Transform.Position2D * 0.9f;
+            var p = Transform.Position2D * OnScreenShare;
             if (MathF.Abs(p.X) > rel.X || MathF.Abs(p.Y) > rel.Y)
             {
                 Vanish();
@@ -272,8 +276,11 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
 /// <summary>Calls waves of spider children over its area. Each wave has its own token, so children of an earlier wave never count for a later one.</summary>
 public sealed class MiniBoss004SpiderChildSpawner : Component
 {
-    public UiRect spawnAreaRelative = new(-0.8f, 0.2f, 1.6f, 0.4f);
-    public float spawnPositionZ = -1f;
+    // Children come in a little in front of the boss.
+    private const float InFront = -1f;
+
+    public UiRect spawnAreaRelative;
+    public float spawnPositionZ = InFront;
     public SceneObject? prefabSpiderChild;
     public int childLeftCountAsFinished;
     public string? sfxStartWave;
@@ -376,10 +383,19 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
 [CopiedPerInstance]
 public sealed class WaveConfig
 {
-    public float delay = -1f;
+    // No delay of its own: the wave starts on the next frame.
+    private const float NextFrame = -1f;
+
+    // Children come a third to two thirds of a second apart unless the wave says otherwise.
+    private const float SoonestGap = 0.3f;
+
+    // The longest gap between two children of a wave.
+    private const float LatestGap = 0.6f;
+
+    public float delay = NextFrame;
     public MiniBoss004SpiderChildSpawner? spawner;
     public int numOfChilds = 3;
-    public Vector2 spawnInterval = new(0.3f, 0.6f);
+    public Vector2 spawnInterval = new(SoonestGap, LatestGap);
 
     public void StartWave(float baseDamage, float baseHP, Action? callbackOnFinished) =>
         spawner?.StartWave(numOfChilds, spawnInterval, baseDamage, baseHP, callbackOnFinished);
@@ -405,17 +421,23 @@ public sealed class MiniBoss004TakedDamageFromChildExplosion : Component
 /// </summary>
 public sealed class MiniBoss004StateAttackGuardAndCallChild : MiniBossStateAttack
 {
+    // Guarding, the boss takes a tenth of a hit.
+    private const float GuardShare = 0.1f;
+
+    // A stun's flash of the hit material.
+    private const float FlashTime = 0.1f;
+
     public KroskSpineAnimStack? animGuard;
-    public float _timeStartCallChild = 0.5f;
+    public float _timeStartCallChild = MinibossDefaults.Half;
     public string? sfxCallChild;
-    public float damageMultiplier = 0.1f;
+    public float damageMultiplier = GuardShare;
     public CompositeWaveConfig[] _compositeWaveConfigs = [];
     public int _currentUsedCompositeWaveIndex = -1;
     public MiniBossShooterBase? shotCtrl;
-    public float stunDuration = 1f;
+    public float stunDuration = MinibossDefaults.Second;
     public KroskSpineAnimStack? animStun;
     public MiniBossCustomMaterialRuntime? _miniBossCustomMaterialRuntime;
-    public float stunFlashDuration = 0.1f;
+    public float stunFlashDuration = FlashTime;
 
     [NotCopied] private bool _isFinished;
     [NotCopied] private bool _isGuarding;

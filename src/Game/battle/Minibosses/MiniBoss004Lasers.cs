@@ -10,19 +10,22 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss004LaserControl : Component
 {
-    public float damage = 1f;
+    // A shot's beam flashes a tenth of a second.
+    private const float FlashTime = 0.1f;
+
+    public float damage = MinibossDefaults.Whole;
     public ParticleEffect? effectCharge;
     public SpriteRenderer? linePrepare;
-    public float linePrepareWidthMultiplier = 1f;
+    public float linePrepareWidthMultiplier = MinibossDefaults.Whole;
     public SpriteRenderer? lineShoot;
-    public float lineShootWidthMultiplier = 1f;
-    public float shootDuration = 0.1f;
+    public float lineShootWidthMultiplier = MinibossDefaults.Whole;
+    public float shootDuration = FlashTime;
     public int shootShake = 1;
     public ParticleEffect? effectAfterShoot;
 
     [NotCopied] private float _shootAngle;
 
-    public float _rayWidth = 1f;
+    public float _rayWidth = MinibossDefaults.Unit;
 
     [NotCopied] private Vector2 _rayAnchorPoint;
     [NotCopied] private Vector2 _shootDirectionNorm = new(1, 0);
@@ -40,7 +43,7 @@ public sealed class MiniBoss004LaserControl : Component
         set
         {
             _shootAngle = value;
-            var r = value * MathF.PI / 180f;
+            var r = value * MathF.PI / MinibossDefaults.HalfTurn;
             _shootDirectionNorm = new Vector2(MathF.Cos(r), MathF.Sin(r));
             Transform.EulerAngles = new Vector3(0, 0, value);
         }
@@ -92,7 +95,7 @@ public sealed class MiniBoss004LaserControl : Component
     {
         effectCharge?.Play();
         var position = Transform.Position;
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _shootAngle * MathF.PI / 180f);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _shootAngle * MathF.PI / MinibossDefaults.HalfTurn);
         foreach (var line in new[] { linePrepare, lineShoot })
         {
             if (line is not null)
@@ -154,7 +157,7 @@ public sealed class MiniBoss004LaserControl : Component
 
     private void Widen(SpriteRenderer? line, float multiplier)
     {
-        line?.Size = new Vector2(line.Size?.X ?? 1f, multiplier * _rayWidth * 2f);
+        line?.Size = new Vector2(line.Size?.X ?? MinibossDefaults.Unit, multiplier * _rayWidth * 2);
     }
 }
 
@@ -164,21 +167,25 @@ public sealed class MiniBoss004LaserControl : Component
 /// </summary>
 public sealed class MiniBoss004LaserAttack : Component
 {
+    // The side lasers show and fire a tenth of a second after the centre one.
+    private const float SideLag = 0.1f;
+
     public MiniBossStateAttackRandomSpiralMultiShot? _stateAttackRandomSpiralMultiShot;
     public MiniBossStateMachine? _miniBossStateMachine;
     public MiniBoss004LaserControl? _laserCenter;
     public MiniBoss004LaserControl? _laserLeft;
     public MiniBoss004LaserControl? _laserRight;
-    public float centerLaserAngle = -90f;
-    public float[] leftLaserAngles = [-90f, -70f, -105f];
-    public float[] rightLaserAngles = [-90f, -110f, -75f];
-    public float damageScale = 1f;
-    public float delayShowPrepareCenter = 1f;
-    public float delayShowPrepareSide = 0.1f;
-    public float prepareDuration = 1f;
-    public float delayShootCenterFirst = 0.5f;
-    public float delayShootCenterSecond = 0.5f;
-    public float delayShootSide = 0.1f;
+    // The side lasers' turns are the template's tuning ("Miniboss/004/lasers"); the centre one points straight down.
+    public float centerLaserAngle = -MinibossDefaults.QuarterTurn;
+    public float[] leftLaserAngles = [];
+    public float[] rightLaserAngles = [];
+    public float damageScale = MinibossDefaults.Whole;
+    public float delayShowPrepareCenter = MinibossDefaults.Second;
+    public float delayShowPrepareSide = SideLag;
+    public float prepareDuration = MinibossDefaults.Second;
+    public float delayShootCenterFirst = MinibossDefaults.Half;
+    public float delayShootCenterSecond = MinibossDefaults.Half;
+    public float delayShootSide = SideLag;
     public KroskSpineAnimStack? animShoot;
     public string? sfxShoot;
 

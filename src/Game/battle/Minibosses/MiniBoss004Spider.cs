@@ -17,6 +17,12 @@ public enum SpiderDirection
 /// <summary>The walking rule the spider and its chase share: four directions by slope, steering toward a desired velocity.</summary>
 public static class SpiderWalk
 {
+    // A spider walks and chases at three units a second, steering as hard, unless the template says otherwise.
+    public const float Speed = 3f;
+
+    // How hard it steers toward its heading.
+    public const float Steering = 3f;
+
     /// <summary>The walking direction for a move by <paramref name="delta"/>: vertical when the slope passes ±k.</summary>
     public static SpiderDirection Choose(Vector2 delta, float k)
     {
@@ -73,7 +79,7 @@ public sealed class SpiderWalker
         var dir = SpiderWalk.Choose(delta, k);
         var desired = orthogonal ? SpiderWalk.Unit(dir) * maxSpeed : Vector2.Normalize(delta) * maxSpeed;
         SpiderDirection? play = null;
-        if (Vector2.DistanceSquared(desired, prevDesiredVelocity) >= 1e-10f)
+        if (Vector2.DistanceSquared(desired, prevDesiredVelocity) >= MinibossDefaults.NoLength)
         {
             if (now - timeStartChangeDirection > hold)
             {
@@ -102,6 +108,9 @@ public sealed class SpiderWalker
 /// <summary>Miniboss 004's walk: to a point or after the player (clamped), with four walking animations.</summary>
 public sealed class MiniBoss004SpiderMove : Component
 {
+    // Within this squared distance of its goal the spider has arrived.
+    private const float Arrived = 0.01f;
+
     public MiniBossStateMachine? _miniBossStateMachine;
     public AnimationReferenceAsset? _animIdle;
     public AnimationReferenceAsset? _animMoveForward;
@@ -109,11 +118,11 @@ public sealed class MiniBoss004SpiderMove : Component
     public AnimationReferenceAsset? _animMoveLeft;
     public AnimationReferenceAsset? _animMoveRight;
     public int _moveTrackIndex = 1;
-    public float velocityXYRatioChangeAnimDirection = 0.5f;
+    public float velocityXYRatioChangeAnimDirection = MinibossDefaults.Half;
     public bool onlyMoveOrthogonally;
-    public float moveMaxSpeed = 3f;
-    public float moveMaxSteering = 3f;
-    public float minTimeAllowChangeDirection = 0.5f;
+    public float moveMaxSpeed = SpiderWalk.Speed;
+    public float moveMaxSteering = SpiderWalk.Steering;
+    public float minTimeAllowChangeDirection = MinibossDefaults.Half;
     public bool isMoveToTarget;
     public Vector2 destination;
     public bool isClampPositionX = true;
@@ -165,7 +174,7 @@ public sealed class MiniBoss004SpiderMove : Component
         }
 
         var delta = goal - body.Position2D;
-        if (delta.LengthSquared() < 0.01f)
+        if (delta.LengthSquared() < Arrived)
         {
             if (!IsReachedDestination)
             {
@@ -259,6 +268,15 @@ public sealed class MiniBoss004ActionMoveToDestination : MiniBossActionSequence
 /// </summary>
 public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFinished
 {
+    // It leaps once the ship is within two units, after chasing up to two seconds.
+    private const float JumpReach = 2f;
+
+    // The longest chase before a leap.
+    private const float LongestChase = 2f;
+
+    // The leap's flight.
+    private const float JumpTime = 1.5f;
+
     public enum State
     {
         IDLE = 0,
@@ -273,32 +291,32 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
     public AnimationReferenceAsset? _animMoveLeft;
     public AnimationReferenceAsset? _animMoveRight;
     public int _moveTrackIndex = 1;
-    public float velocityXYRatioChangeAnimDirection = 0.5f;
+    public float velocityXYRatioChangeAnimDirection = MinibossDefaults.Half;
     public bool onlyMoveOrthogonally;
     public Vector2Int rangeNumOfAttacks = new(2, 3);
-    public float distanceToJump = 2f;
+    public float distanceToJump = JumpReach;
     public bool chaseTarget = true;
-    public float minDurationToChase = 1f;
-    public float maxDurationToChase = 2f;
-    public float chaseMaxSpeed = 3f;
-    public float chaseMaxSteering = 3f;
-    public float minTimeAllowChangeDirection = 0.5f;
+    public float minDurationToChase = MinibossDefaults.Second;
+    public float maxDurationToChase = LongestChase;
+    public float chaseMaxSpeed = SpiderWalk.Speed;
+    public float chaseMaxSteering = SpiderWalk.Steering;
+    public float minTimeAllowChangeDirection = MinibossDefaults.Half;
     public KroskSpineAnimStack? _animPrepareJump;
     public string? sfxPrepareJump;
-    public float prepareJumpDuration = 1f;
+    public float prepareJumpDuration = MinibossDefaults.Second;
     public Engine.Rendering.SpriteRenderer? effectNotifyJump;
     public Vector3 effectNotifyJumpPositionOffset;
     public KroskSpineAnimStack? _animJump;
     public string? sfxStartJump;
-    public float _jumpDuration = 1.5f;
+    public float _jumpDuration = JumpTime;
     public KeyedCurve _jumpMoveEase = KeyedCurve.EaseInOut(0, 0, 1, 1);
-    public float _hitGroundTimeEvent = 1f;
+    public float _hitGroundTimeEvent = MinibossDefaults.Second;
     public string? sfxHitGround;
     public UiRect _relativeJumpDestinationArea = new(-1, -1, 2, 2);
     public KroskSpineAnimStack? _animStun;
-    public float stunDuration = 1f;
+    public float stunDuration = MinibossDefaults.Second;
     public KeldBaseShot[] shotsOnLandind = [];
-    public float shotDamageScale = 1f;
+    public float shotDamageScale = MinibossDefaults.Whole;
 
     [NotCopied] private State _currentState;
     [NotCopied] private int _countAttackRemain = -1;
@@ -406,7 +424,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
             return;
         }
 
-        if (delta.LengthSquared() <= 0f)
+        if (delta.LengthSquared() <= 0)
         {
             return;
         }
@@ -481,7 +499,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
         startJump?.Invoke();
         var z = body.Position.Z;
         var thud = false;
-        for (var t = 0f; t < _jumpDuration; t += Clock.DeltaTime)
+        for (float t = 0; t < _jumpDuration; t += Clock.DeltaTime)
         {
             if (!thud && t >= _hitGroundTimeEvent)
             {

@@ -64,7 +64,11 @@ public static class MiniBoss005Art
         root.KinematicCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var child = MinibossArt.OwnHealth<MiniBoss005SharkChild>(root);
-        child._dashMinDistance = 4f;
+        var tuning = TemplateTuning.Load(b.World, MinibossTemplates.TuningFile);
+        tuning.Apply("Miniboss/SharkChild/child", child);
+        child._limitArea = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SharkChild/areas", "limit");
+        child._topArea = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SharkChild/areas", "top");
+        child._bottomArea = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SharkChild/areas", "bottom");
         child.sfxDash = "BossWarning";
         var swim = root.AddComponent<MiniBoss005SharkMove>();
         swim._shipTransform = root.Transform;

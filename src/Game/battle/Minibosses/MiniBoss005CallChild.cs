@@ -10,14 +10,15 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
 {
-    public UiRect _limitArea = new(-0.95f, -0.95f, 1.9f, 1.9f);
-    public UiRect _topArea = new(-0.8f, 0.3f, 1.6f, 0.5f);
-    public UiRect _bottomArea = new(-0.8f, -0.8f, 1.6f, 0.4f);
+    // The areas and the least dash are the child template's tuning ("Miniboss/SharkChild/…").
+    public UiRect _limitArea;
+    public UiRect _topArea;
+    public UiRect _bottomArea;
     public Transform? _target;
     public int _damage = 1;
     public MiniBoss005SharkMove? _sharkMoveSwim;
     public MiniBoss005SharkMove? _sharkMoveDash;
-    public float _dashMinDistance = 5f;
+    public float _dashMinDistance;
     public ParticleEffect? _effectStartDash;
     public ParticleEffect? _effectDashing;
     public string? sfxDash;
@@ -59,7 +60,7 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
     }
 
     /// <summary>The area it swims to: below the ship when the ship is in the upper half, else above it.</summary>
-    public UiRect SwimArea() => _target is { } t && t.Position.Y > 0f ? _bottomArea : _topArea;
+    public UiRect SwimArea() => _target is { } t && t.Position.Y > 0 ? _bottomArea : _topArea;
 
     /// <summary>Where a dash ends: the ship, or past it when the ship is nearer than the least dash, kept in the limit.</summary>
     public static Vector2 DashGoal(Vector2 from, Vector2 target, float minDistance, UiRect limit)
@@ -68,7 +69,7 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
         var d = target - from;
         if (d.LengthSquared() < minDistance * minDistance)
         {
-            goal = from + ((d.LengthSquared() > 0f ? Vector2.Normalize(d) : -Vector2.UnitY) * minDistance);
+            goal = from + ((d.LengthSquared() > 0 ? Vector2.Normalize(d) : -Vector2.UnitY) * minDistance);
         }
 
         return SharkArea.Clamp(goal, limit);
@@ -149,14 +150,16 @@ public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttackUntilFi
     public SceneObject? _prefabChild;
     public ParticleEffect? _effectCallChild;
     public string? sfxCallChild;
-    public UiRect _childSpawnArea = new(-1f, 2f, 1.5f, 0.1f);
+    public UiRect _childSpawnArea;
     public Vector2Int spawnAmountRange = new(3, 5);
-    public float delayBeforeCalling = 1f;
-    public float delayBeforeSpawn = 1f;
-    public Vector2 spawnIntervalRange = new(0.5f, 1f);
-    public float delayAfterSpawn = 1f;
-    public float childHPScale = 0.05f;
-    public float childDamageScale = 1f;
+    public float delayBeforeCalling = MinibossDefaults.Second;
+    public float delayBeforeSpawn = MinibossDefaults.Second;
+    public Vector2 spawnIntervalRange = new(MinibossDefaults.Half, MinibossDefaults.Second);
+    public float delayAfterSpawn = MinibossDefaults.Second;
+
+    // The children's shares of the boss's base HP and damage are the state's tuning ("Miniboss/005/call").
+    public float childHPScale;
+    public float childDamageScale;
 
     private readonly List<MiniBoss005SharkChild> _spawned = [];
 

@@ -107,24 +107,33 @@ public sealed class LaserCollisionHandle : Component, ITriggerContactHandler
 /// </summary>
 public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
 {
+    // The warning line shows 0.7 s into the laser's animation.
+    private const float WarnBeat = 0.7f;
+
+    // The shooters slide this far off after the laser.
+    private const float SlideReach = 10f;
+
+    // A time not set: no warning or slide pending.
+    private const float Off = -1f;
+
     public LaserCollisionHandle? _laserCollisionHandle;
-    public float _notifyShootTimeEvent = 0.7f;
+    public float _notifyShootTimeEvent = WarnBeat;
     public int _notifyShootShake;
     public Renderer? _effectNotifyShoot;
     public Renderer? _beamLook;
     public string? sfxPrepareLaser;
     public KroskShakingTweenConfig _shootShaking = KroskShakingTweenConfig.SmallShake;
-    public float _laserDamageScalePerSecond = 1f;
+    public float _laserDamageScalePerSecond = MinibossDefaults.Whole;
     public string? sfxShootLaser;
-    public float _recoilDistance = 1f;
+    public float _recoilDistance = MinibossDefaults.Unit;
     public MiniBossShooterBase? _bulletShootersAfterLaser;
-    public float _bulletShootersMoveDistance = 10f;
-    public float _bulletShootersMoveDuration = 0.5f;
+    public float _bulletShootersMoveDistance = SlideReach;
+    public float _bulletShootersMoveDuration = MinibossDefaults.Half;
     public string? sfxEndShoot;
 
-    [NotCopied] private float _warnAt = -1f;
+    [NotCopied] private float _warnAt = Off;
     [NotCopied] private float _damageCarry;
-    [NotCopied] private float _slideStart = -1f;
+    [NotCopied] private float _slideStart = Off;
     [NotCopied] private Vector3 _slideFrom;
     [NotCopied] private Vector3 _slideTo;
     [NotCopied] private Action<Collider2D>? _stay;
@@ -168,7 +177,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
 
         _damageCarry += _baseDamage * _laserDamageScalePerSecond * Clock.FixedDeltaTime;
         var whole = MathF.Floor(_damageCarry);
-        if (whole >= 1f)
+        if (whole >= MinibossDefaults.Whole)
         {
             _damageCarry -= whole;
             ship.TakeDamage(whole);
@@ -183,21 +192,21 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
 
     public override void Tick()
     {
-        if (_warnAt >= 0f && Clock.Time >= _warnAt)
+        if (_warnAt >= 0 && Clock.Time >= _warnAt)
         {
-            _warnAt = -1f;
+            _warnAt = Off;
             ShowWarning(true);
             EnemyServices.Of(World).ShakeCamera(_notifyShootShake);
             _sharkMove?.isEnableRotate = _isEnableRotateOnShootLaser;
         }
 
-        if (_slideStart >= 0f && _bulletShootersAfterLaser is { } shooter)
+        if (_slideStart >= 0 && _bulletShootersAfterLaser is { } shooter)
         {
-            var t = _bulletShootersMoveDuration > 0f ? Math.Clamp((Clock.Time - _slideStart) / _bulletShootersMoveDuration, 0f, 1f) : 1f;
+            var t = _bulletShootersMoveDuration > 0 ? Math.Clamp((Clock.Time - _slideStart) / _bulletShootersMoveDuration, 0, MinibossDefaults.Whole) : MinibossDefaults.Whole;
             shooter.Transform.Position = Vector3.Lerp(_slideFrom, _slideTo, t);
-            if (t >= 1f)
+            if (t >= MinibossDefaults.Whole)
             {
-                _slideStart = -1f;
+                _slideStart = Off;
             }
         }
 
@@ -210,7 +219,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
         var body = _context?.ShipTransform ?? Transform;
         var up = BeamUp();
         body.Position -= up * _recoilDistance;
-        _damageCarry = 0f;
+        _damageCarry = 0;
         _laserCollisionHandle?.EnableCollider();
         ShowBeam(true);
         MinibossSfx.Play(World, sfxShootLaser);
@@ -246,8 +255,8 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
     public override void OnStateExit()
     {
         base.OnStateExit();
-        _warnAt = -1f;
-        _slideStart = -1f;
+        _warnAt = Off;
+        _slideStart = Off;
         ShowWarning(false);
         ShowBeam(false);
         _laserCollisionHandle?.DisableCollider();

@@ -21,7 +21,7 @@ public static class SharkArea
         PhaseScreen.ToWorld(new Vector2(EngineRandom.Range(area.X, area.XMax), EngineRandom.Range(area.Y, area.YMax)));
 
     /// <summary>The angle (degrees) whose up axis points along <paramref name="up"/>.</summary>
-    public static float UpAngle(Vector2 up) => MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
+    public static float UpAngle(Vector2 up) => MathF.Atan2(-up.X, up.Y) * MinibossDefaults.HalfTurn / MathF.PI;
 
     /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by the fraction <paramref name="t"/> the shortest way (unclamped).</summary>
     public static float Turn(float from, float to, float t) => from + (Angles.Wrap180(to - from) * t);
@@ -40,12 +40,15 @@ public sealed class MiniBoss005SharkMove : SharkSwimMovement
 
     [NotCopied] private KroskSpineAnimStack? _currentAnim;
 
+    // How far off the straight line a swim swerves, as a share of its length, unless the template says otherwise.
+    private const float SwerveShare = 0.2f;
+
     public MiniBoss005SharkMove()
     {
         isUseSecondaryMove = true;
-        primaryDistanceRandomSets = [0.2f];
+        primaryDistanceRandomSets = [SwerveShare];
         primaryCurveRandomSets = [null];
-        secondaryDistanceRandomSets = [0.2f];
+        secondaryDistanceRandomSets = [SwerveShare];
         secondaryCurveRandomSets = [null];
     }
 
@@ -85,7 +88,7 @@ public sealed class MiniBoss005StateMove : BaseMiniBossStateMove
     public UiRect _relativeAreaMoveLeft = SharkArea.WholeScreen;
     public UiRect _relativeAreaMoveRight = SharkArea.WholeScreen;
     public Vector2 changeDestinationInterval = new(1, 2);
-    public float waitTimeToMove = 1f;
+    public float waitTimeToMove = MinibossDefaults.Second;
 
     [NotCopied] private float _nextTimeChangeDestination;
     [NotCopied] private bool _isDestinationOnAreaLeft;
@@ -232,15 +235,15 @@ public abstract class MiniBoss005FinAttackBase : MiniBossWaveAttack
 {
     public MiniBoss005SharkMove? _sharkMove;
     public UiRect _relativeMoveArea = SharkArea.WholeScreen;
-    public float _prepareDuration = 0.5f;
+    public float _prepareDuration = MinibossDefaults.Half;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animEndShoot;
     public bool _isEnableRotateOnShootLaser;
     public string nameEventShot = "";
-    public float _shootDuration = 1f;
-    public float _delayAfterShoot = 1f;
-    public float damageScale = 1f;
+    public float _shootDuration = MinibossDefaults.Second;
+    public float _delayAfterShoot = MinibossDefaults.Second;
+    public float damageScale = MinibossDefaults.Whole;
 
     [NotCopied] protected int _currentShooterIndex = -1;
     [NotCopied] protected bool _isShooting;
@@ -287,11 +290,11 @@ public abstract class MiniBoss005FinAttackBase : MiniBossWaveAttack
     protected override void NoWaves() => FinishWaves();
 
     /// <summary>A pause after the last wave before the attack reports finished.</summary>
-    protected virtual float ClosingDelay => 0f;
+    protected virtual float ClosingDelay => 0;
 
     private void FinishWaves()
     {
-        if (ClosingDelay > 0f)
+        if (ClosingDelay > 0)
         {
             _step = 5;
             _stepEnd = Clock.Time + ClosingDelay;
@@ -427,10 +430,16 @@ public abstract class MiniBoss005FinAttackBase : MiniBossWaveAttack
 /// <summary>Fin missiles: homing streams fired in turn, one shooter per beat of the shooting animation.</summary>
 public sealed class MiniBoss005StateAttackFinMissile : MiniBoss005FinAttackBase
 {
+    // The homing missiles fly at two units a second, turning up to 30° a second, unless the template says otherwise.
+    private const float HomingSpeed = 2f;
+
+    // The homing missiles' turn, degrees a second.
+    private const float HomingTurn = 30f;
+
     public KeldHomingShot[] _shooters = [];
-    public float bulletSpeed = 2f;
-    public float accelerateSpeed = 1f;
-    public float homingAngleSpeed = 30f;
+    public float bulletSpeed = HomingSpeed;
+    public float accelerateSpeed = MinibossDefaults.Unit;
+    public float homingAngleSpeed = HomingTurn;
 
     public override void SetDamage(float baseDamage)
     {
@@ -462,6 +471,9 @@ public sealed class MiniBoss005StateAttackFinMissile : MiniBoss005FinAttackBase
 /// </summary>
 public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBase
 {
+    // The missiles wait two seconds at their idle points before they dash.
+    private const float AimTime = 2f;
+
     public bool _isShootParallel;
     public Vector2 _parallelShotDirection;
     public Transform[] _shooterPivots = [];
@@ -470,16 +482,16 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
     public Vector2 randomRangeIdlePoint = new(1, 1);
     public UiRect _limitShootIdleRange = SharkArea.WholeScreen;
     public int numOfBulletEachShoot = 1;
-    public float durationMoveToIdlePosition = 1f;
-    public float delayBeforeShoot = 2f;
-    public float durationShootStraight = 1f;
+    public float durationMoveToIdlePosition = MinibossDefaults.Second;
+    public float delayBeforeShoot = AimTime;
+    public float durationShootStraight = MinibossDefaults.Second;
 
     /// <summary>The pivot index of each missile launched (tests read the order).</summary>
     [NotCopied] public Action<int>? launchedFromPivot;
 
     protected override void OnShootStart()
     {
-        if (EngineRandom.Value < 0.5f)
+        if (EngineRandom.Value < MinibossDefaults.Even)
         {
             _isShootParallel = false;
         }
@@ -520,7 +532,7 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
             _currentShooterIndex = (_currentShooterIndex + 1) % _shooterPivots.Length;
             var idle = new Vector2(Between(xMin, xMax), Between(yMin, yMax));
             var pivot = _shooterPivots[_currentShooterIndex];
-            o.Transform.Position = new Vector3(pivot.Position2D, 0f);
+            o.Transform.Position = new Vector3(pivot.Position2D, 0);
             if (_currentShooterIndex < _shooterMuzzles.Length)
             {
                 _shooterMuzzles[_currentShooterIndex]?.Play();
@@ -529,15 +541,15 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
             launchedFromPivot?.Invoke(_currentShooterIndex);
             if (_isShootParallel)
             {
-                missile.StartShoot(idle, boss.Target, 1f);
+                missile.StartShoot(idle, boss.Target, MinibossDefaults.Whole);
             }
             else if (_parallelShotDirection != Vector2.Zero)
             {
-                missile.StartShoot(idle, _parallelShotDirection, 1f);
+                missile.StartShoot(idle, _parallelShotDirection, MinibossDefaults.Whole);
             }
             else
             {
-                missile.StartShoot(idle, EngineRandom.Value < 0.5f ? new Vector2(0, 1) : new Vector2(0, -1), 1f);
+                missile.StartShoot(idle, EngineRandom.Value < MinibossDefaults.Even ? new Vector2(0, 1) : new Vector2(0, -1), MinibossDefaults.Whole);
             }
         }
     }
@@ -551,36 +563,40 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
 /// </summary>
 public sealed class MiniBoss005BulletMiniMissile : Component
 {
+    // How much of the way to its heading a missile turns each frame.
+    private const float TurnBlend = 0.1f;
+
+    // A dash runs this far, off the screen.
+    private const float DashReach = 20f;
+
     public Engine.Physics.Collider2D? _collider;
     public Engine.Rendering.TrailRenderer? _trail;
     public Engine.Rendering.LineRenderer? _lineNotify;
-    public float durationMoveToIdlePosition = 1f;
+    public float durationMoveToIdlePosition = MinibossDefaults.Second;
     public Engine.Tweening.Ease easeMoveToIdlePosition = Engine.Tweening.Ease.OutQuad;
     public KeyedCurve? easeRotationLerp;
-    public float _lerpRotation = 0.1f;
+    public float _lerpRotation = TurnBlend;
     public float delayBeforeShoot;
-    public float durationShootStraight = 1f;
+    public float durationShootStraight = MinibossDefaults.Second;
     public Engine.Rendering.ParticleEffect? _effectStartShootStraight;
-    public float shootStraightDistance = 20f;
+    public float shootStraightDistance = DashReach;
     public Engine.Tweening.Ease easeShootStraight = Engine.Tweening.Ease.Linear;
     public string? sfxStartShoot;
     public string? sfxStartDash;
-    public float damage = 1f;
+    public float damage = MinibossDefaults.Whole;
 
     [NotCopied] private bool _isAutoRotate = true;
     [NotCopied] private Transform? _target;
     [NotCopied] private Vector2 _shootDirection = new(0, -1);
-    [NotCopied] private float _speedMultiplier = 1f;
+    [NotCopied] private float _speedMultiplier = MinibossDefaults.Whole;
 
     // 0 idle, 1 gliding, 2 waiting, 3 dashing.
-    [NotCopied] private StageTimer _stage;
-    [NotCopied] private Vector2 _from;
-    [NotCopied] private Vector2 _to;
+    [NotCopied] private StagedFlight? _flight;
     [NotCopied] private float _lerpFrom;
     [NotCopied] private Vector2 _heading = new(0, -1);
 
     /// <summary>0 idle, 1 gliding, 2 waiting at the idle point, 3 dashing.</summary>
-    public int Stage => _stage.Stage;
+    public int Stage => _flight?.Stage ?? 0;
 
     public bool IsLineShown => _lineNotify is { Enabled: true };
 
@@ -621,7 +637,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
 
     private void Launch(Vector2 idle, float s)
     {
-        _speedMultiplier = s > 0 ? s : 1f;
+        _speedMultiplier = s > 0 ? s : MinibossDefaults.Whole;
 
         // The turn-blend ramp runs from where the last launch left it to 1, so a reused missile turns at full blend.
         _lerpFrom = _lerpRotation;
@@ -629,42 +645,36 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         Enabled = true;
         Play(sfxStartShoot);
         ShowLine(false);
-        _from = Transform.Position2D;
-        _to = idle;
-        Transform.Position = new Vector3(Transform.Position2D, 0f);
-        Begin(1, durationMoveToIdlePosition);
+        Begin(1, idle, durationMoveToIdlePosition, easeMoveToIdlePosition);
     }
 
-    private void Begin(int stage, float duration)
-    {
-        _stage.Begin(stage, Clock.Time, duration / _speedMultiplier);
-    }
+    private void Begin(int stage, Vector2 to, float duration, Ease ease) =>
+        (_flight ??= new StagedFlight()).Begin(stage, Transform, to, duration / _speedMultiplier, ease);
 
     protected override void OnFrame()
     {
-        if (_stage.Stage == 0)
+        if (_flight is not { Stage: not 0 } flight)
         {
             return;
         }
 
-        var gliding = _stage.Stage == 1;
-        var through = _stage.Fly(Transform, _from, _to, easeMoveToIdlePosition, easeShootStraight, Clock.Time, out var t);
-        if (gliding)
+        if (flight.Stage == 1)
         {
-            _lerpRotation = _lerpFrom + ((1f - _lerpFrom) * (easeRotationLerp?.Evaluate(t) ?? t));
+            var t = flight.Progress;
+            _lerpRotation = _lerpFrom + ((1 - _lerpFrom) * (easeRotationLerp?.Evaluate(t) ?? t));
         }
 
-        switch (through)
+        switch (flight.Through())
         {
             case 1:
                 ShowLine(true);
-                Begin(2, delayBeforeShoot);
+                Begin(2, Transform.Position2D, delayBeforeShoot, Ease.Linear);
                 break;
             case 2:
                 Dash();
                 break;
             case 3:
-                _stage.Stage = 0;
+                flight.Stop();
                 KroskObjectPool.Instance.ReleaseGameObject(Object);
                 return;
         }
@@ -672,7 +682,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         if (_isAutoRotate)
         {
             var up = _target is { } target && target.Object.Exists() ? target.Position2D - Transform.Position2D : _shootDirection;
-            if (up.LengthSquared() > 1e-10f)
+            if (up.LengthSquared() > MinibossDefaults.NoLength)
             {
                 Transform.RotationZ = SharkArea.Turn(Transform.RotationZ, SharkArea.UpAngle(up), _lerpRotation);
             }
@@ -686,12 +696,10 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         _isAutoRotate = false;
         _effectStartShootStraight?.Play();
         var dir = _target is { } target && target.Object.Exists() ? target.Position2D - Transform.Position2D : _shootDirection;
-        dir = dir.LengthSquared() > 1e-10f ? Vector2.Normalize(dir) : new Vector2(0, -1);
+        dir = dir.LengthSquared() > MinibossDefaults.NoLength ? Vector2.Normalize(dir) : new Vector2(0, -1);
         _heading = dir;
         Play(sfxStartDash);
-        _from = Transform.Position2D;
-        _to = _from + (dir * shootStraightDistance);
-        Begin(3, durationShootStraight);
+        Begin(3, Transform.Position2D + (dir * shootStraightDistance), durationShootStraight, easeShootStraight);
     }
 
     private void ShowLine(bool on)
@@ -712,14 +720,14 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         }
 
         var at = Transform.Position2D;
-        var dir = _stage.Stage == 3 ? _heading : Transform.Up.AsVector2();
-        line.SetPosition(0, new Vector3(at, 0f));
-        line.SetPosition(1, new Vector3(at + (dir * shootStraightDistance), 0f));
+        var dir = Stage == 3 ? _heading : Transform.Up.AsVector2();
+        line.SetPosition(0, new Vector3(at, 0));
+        line.SetPosition(1, new Vector3(at + (dir * shootStraightDistance), 0));
     }
 
     protected override void OnDisabled()
     {
-        _stage.Stage = 0;
+        _flight?.Stop();
         _lineNotify?.Enabled = false;
     }
 

@@ -8,12 +8,27 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss005BulletSonicWave : Component
 {
+    // A wave starts small and slow and grows with the way it has come: its size at the mouth.
+    public const float StartScale = 0.05f;
+
+    // Size it gains per unit travelled.
+    public const float ScaleGrowth = 0.01f;
+
+    // Its speed at the mouth, units a second.
+    public const float StartSpeed = 3f;
+
+    // Speed it gains per unit travelled.
+    public const float SpeedGrowth = 0.1f;
+
+    // It leaves play after this much way, off any screen.
+    private const float Reach = 30f;
+
     public Vector2 _shootDirection;
-    public float initScale = 0.05f;
-    public float increaseScaleOverDistance = 0.01f;
-    public float initSpeed = 3f;
-    public float increaseSpeedOverDistance = 0.1f;
-    public float existDistance = 30f;
+    public float initScale = StartScale;
+    public float increaseScaleOverDistance = ScaleGrowth;
+    public float initSpeed = StartSpeed;
+    public float increaseSpeedOverDistance = SpeedGrowth;
+    public float existDistance = Reach;
     public string? sfxStartShoot;
     public string? sfxBounce;
     public ParticleEffect? _effectCollideBound;
@@ -45,11 +60,11 @@ public sealed class MiniBoss005BulletSonicWave : Component
 
         _boundary = UIPosToWorld.worldRect.Width > 0 && UIPosToWorld.worldRect.Height > 0
             ? UIPosToWorld.worldRect
-            : new UiRect(-KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.X, -KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.Y, KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.X * 2f, KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.Y * 2f);
-        _shootDirection = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : -Vector2.UnitY;
+            : new UiRect(-KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.X, -KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.Y, KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.X * 2, KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize.Y * 2);
+        _shootDirection = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : -Vector2.UnitY;
         _currentSpeed = initSpeed;
         Transform.LocalScale = new Vector3(initScale);
-        _traveledDistance = 0f;
+        _traveledDistance = 0;
         Bounces = 0;
         _flying = true;
         MinibossSfx.Play(World, sfxStartShoot);
@@ -70,12 +85,12 @@ public sealed class MiniBoss005BulletSonicWave : Component
     {
         var p = Transform.Position;
         var d = _shootDirection;
-        if ((d.X < 0f && p.X < _boundary.X) || (d.X > 0f && p.X > _boundary.XMax))
+        if ((d.X < 0 && p.X < _boundary.X) || (d.X > 0 && p.X > _boundary.XMax))
         {
             _shootDirection = new Vector2(-d.X, d.Y);
             Bounce();
         }
-        else if ((d.Y < 0f && p.Y < _boundary.Y) || (d.Y > 0f && p.Y > _boundary.YMax))
+        else if ((d.Y < 0 && p.Y < _boundary.Y) || (d.Y > 0 && p.Y > _boundary.YMax))
         {
             _shootDirection = new Vector2(d.X, -d.Y);
             Bounce();
@@ -84,7 +99,7 @@ public sealed class MiniBoss005BulletSonicWave : Component
         {
             var step = _currentSpeed * dt;
             _traveledDistance += step;
-            Transform.Position = p + new Vector3(d * step, 0f);
+            Transform.Position = p + new Vector3(d * step, 0);
             var grow = increaseScaleOverDistance * step;
             Transform.LocalScale += new Vector3(grow, grow, grow);
             _currentSpeed += step * increaseSpeedOverDistance;
@@ -115,7 +130,7 @@ public sealed class MiniBoss005BulletSonicWave : Component
     }
 
     // The ring's up axis points back along its travel.
-    private void Face() => Transform.EulerAngles = new Vector3(0, 0, (MathF.Atan2(-_shootDirection.Y, -_shootDirection.X) * 180f / MathF.PI) - 90f);
+    private void Face() => Transform.EulerAngles = new Vector3(0, 0, (MathF.Atan2(-_shootDirection.Y, -_shootDirection.X) * MinibossDefaults.HalfTurn / MathF.PI) - MinibossDefaults.QuarterTurn);
 }
 
 /// <summary>
@@ -124,16 +139,19 @@ public sealed class MiniBoss005BulletSonicWave : Component
 /// </summary>
 public sealed class MiniBoss005StateAttackSonicWave : MiniBoss005FinAttackBase
 {
+    // Degrees between two waves of a ring.
+    private const float RingGap = 30f;
+
     public SceneObject? _prefabBullet;
     public Transform[] _shooterAnchors = [];
-    public float _delayAfterAttack = 1f;
+    public float _delayAfterAttack = MinibossDefaults.Second;
     public int numOfBulletsEachShoot = 1;
-    public float betweenAngle = 30f;
-    public float initScale = 0.05f;
-    public float diffScale = 0.05f;
-    public float increaseScaleOverDistance = 0.01f;
-    public float initSpeed = 3f;
-    public float increaseSpeedOverDistance = 0.1f;
+    public float betweenAngle = RingGap;
+    public float initScale = MiniBoss005BulletSonicWave.StartScale;
+    public float diffScale = MiniBoss005BulletSonicWave.StartScale;
+    public float increaseScaleOverDistance = MiniBoss005BulletSonicWave.ScaleGrowth;
+    public float initSpeed = MiniBoss005BulletSonicWave.StartSpeed;
+    public float increaseSpeedOverDistance = MiniBoss005BulletSonicWave.SpeedGrowth;
 
     /// <summary>Rings sent since the attack was made (for the scene and tests).</summary>
     public int RingsSent { get; private set; }
@@ -141,7 +159,7 @@ public sealed class MiniBoss005StateAttackSonicWave : MiniBoss005FinAttackBase
     protected override float ClosingDelay => _delayAfterAttack;
 
     /// <summary>The turn of ring <paramref name="i"/> of <paramref name="n"/> from the anchor's up axis, in degrees.</summary>
-    public static float RingAngle(int i, int n, float between) => (between * (1 - n) / 2f) + (i * between);
+    public static float RingAngle(int i, int n, float between) => (between * (1 - n) / 2) + (i * between);
 
     protected override void OnShot()
     {
@@ -169,7 +187,7 @@ public sealed class MiniBoss005StateAttackSonicWave : MiniBoss005FinAttackBase
             ring.initSpeed = initSpeed;
             ring.increaseScaleOverDistance = increaseScaleOverDistance;
             ring.increaseSpeedOverDistance = increaseSpeedOverDistance;
-            var a = upAngle + (RingAngle(i, numOfBulletsEachShoot, betweenAngle) * MathF.PI / 180f);
+            var a = upAngle + (RingAngle(i, numOfBulletsEachShoot, betweenAngle) * MathF.PI / MinibossDefaults.HalfTurn);
             ring.StartShoot(new Vector2(MathF.Cos(a), MathF.Sin(a)));
             RingsSent++;
         }

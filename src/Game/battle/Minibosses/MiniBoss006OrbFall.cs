@@ -19,13 +19,11 @@ public sealed class MiniBoss006BulletOrbFall : Component
     public ParticleEffect? _effectStartDash;
 
     // 0 idle, 1 gliding, 2 waiting, 3 dropping.
-    [NotCopied] private StageTimer _stage;
-    [NotCopied] private Vector2 _from;
-    [NotCopied] private Vector2 _to;
+    [NotCopied] private StagedFlight? _flight;
     [NotCopied] private Action<Vector3>? _callbackOnStartDash;
     [NotCopied] private Action<Vector3>? _callbackOnFinishedDash;
 
-    public int Stage => _stage.Stage;
+    public int Stage => _flight?.Stage ?? 0;
 
     public void SetUpDamage(int damage) => MinibossBullet.SetDamage(this, damage);
 
@@ -34,34 +32,23 @@ public sealed class MiniBoss006BulletOrbFall : Component
         _callbackOnStartDash = callbackOnStartDash;
         _callbackOnFinishedDash = callbackOnFinishedDash;
         Enabled = true;
-        _from = Transform.Position2D;
-        _to = idlePosition;
-        Transform.Position = new Vector3(_from, 0f);
-        Begin(1, durationMoveToIdlePosition);
+        Begin(1, idlePosition, durationMoveToIdlePosition, easeMoveToIdlePosition);
     }
 
-    private void Begin(int stage, float duration)
-    {
-        _stage.Begin(stage, Clock.Time, duration);
-    }
+    private void Begin(int stage, Vector2 to, float duration, Ease ease) => (_flight ??= new StagedFlight()).Begin(stage, Transform, to, duration, ease);
 
     protected override void OnFrame()
     {
-        if (_stage.Stage == 0)
-        {
-            return;
-        }
-
-        switch (_stage.Fly(Transform, _from, _to, easeMoveToIdlePosition, easeDash, Clock.Time, out _))
+        switch (_flight?.Through())
         {
             case 1:
-                Begin(2, delayBeforeDash);
+                Begin(2, Transform.Position2D, delayBeforeDash, Ease.Linear);
                 break;
             case 2:
                 Drop();
                 break;
             case 3:
-                _stage.Stage = 0;
+                _flight.Stop();
                 _callbackOnFinishedDash?.Invoke(Transform.Position);
                 KroskObjectPool.Instance.ReleaseGameObject(Object);
                 break;
@@ -72,12 +59,12 @@ public sealed class MiniBoss006BulletOrbFall : Component
     {
         _effectStartDash?.Play();
         _callbackOnStartDash?.Invoke(Transform.Position);
-        _from = Transform.Position2D;
-        _to = new Vector2(_from.X, HarrierArea.Bottom);
-        Begin(3, MathF.Abs(_to.Y - _from.Y) / MathF.Max(0.01f, speedDash));
+        var from = Transform.Position2D;
+        var to = new Vector2(from.X, HarrierArea.Bottom);
+        Begin(3, to, MathF.Abs(to.Y - from.Y) / MathF.Max(0.01f, speedDash), easeDash);
     }
 
-    protected override void OnDisabled() => _stage.Stage = 0;
+    protected override void OnDisabled() => _flight?.Stop();
 }
 
 /// <summary>

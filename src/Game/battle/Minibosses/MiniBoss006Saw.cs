@@ -12,15 +12,21 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss006Saw : Component
 {
-    public float _sawRadius = 1f;
+    // A saw spins two turns a second, degrees a second.
+    private const float Spin = 720f;
+
+    // The shortest leg of a saw's flight, so a flight of no length still divides.
+    private const float ShortestLeg = 0.001f;
+
+    public float _sawRadius = MinibossDefaults.Unit;
     public Ease _easeFlyDown = Ease.Linear;
     public Ease _easeFlyUp = Ease.OutQuad;
     public int shakeOnCollideBorder;
     public ParticleEffect? _effectCollideBorder;
-    public float damage = 1f;
+    public float damage = MinibossDefaults.Whole;
     public string? sfxStartThrow;
     public string? sfxStartReturn;
-    public float spinSpeed = 720f;
+    public float spinSpeed = Spin;
 
     [NotCopied] private bool _canCauseDamage;
 
@@ -41,13 +47,13 @@ public sealed class MiniBoss006Saw : Component
     public void StartThrow(Vector3 startPosition, float flyDuration)
     {
         _start = startPosition;
-        _bottom = new Vector3(startPosition.X, HarrierArea.Bottom + (_sawRadius * 0.5f), startPosition.Z);
+        _bottom = new Vector3(startPosition.X, HarrierArea.Bottom + (_sawRadius * MinibossDefaults.Half), startPosition.Z);
         Transform.Position = startPosition;
         _canCauseDamage = true;
         Object.SetActive(true);
         Enabled = true;
         MinibossSfx.Play(World, sfxStartThrow);
-        _half = MathF.Max(0.001f, flyDuration / 2f);
+        _half = MathF.Max(ShortestLeg, flyDuration / 2);
         _stage = 1;
         _stageStart = Clock.Time;
     }
@@ -74,11 +80,11 @@ public sealed class MiniBoss006Saw : Component
         }
 
         Transform.RotationZ += spinSpeed * Clock.DeltaTime;
-        var t = Math.Clamp((Clock.Time - _stageStart) / _half, 0f, 1f);
+        var t = Math.Clamp((Clock.Time - _stageStart) / _half, 0, MinibossDefaults.Whole);
         if (_stage == 1)
         {
             Transform.Position = Vector3.Lerp(_start, _bottom, Eases.Evaluate(_easeFlyDown, t));
-            if (t >= 1f)
+            if (t >= MinibossDefaults.Whole)
             {
                 Shake();
                 _stage = 2;
@@ -88,7 +94,7 @@ public sealed class MiniBoss006Saw : Component
         else
         {
             Transform.Position = Vector3.Lerp(_bottom, _start, Eases.Evaluate(_easeFlyUp, t));
-            if (t >= 1f)
+            if (t >= MinibossDefaults.Whole)
             {
                 CheckHit();
                 Hide();
@@ -107,7 +113,7 @@ public sealed class MiniBoss006Saw : Component
         }
 
         var p = ship.Position;
-        if (Vector2.Distance(new Vector2(p.X, p.Y), Transform.Position2D) <= _sawRadius * 0.5f)
+        if (Vector2.Distance(new Vector2(p.X, p.Y), Transform.Position2D) <= _sawRadius * MinibossDefaults.Half)
         {
             _canCauseDamage = false;
             Hits++;
@@ -123,30 +129,39 @@ public sealed class MiniBoss006Saw : Component
 /// </summary>
 public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
 {
-    public float delayBetweenWave = 1f;
-    public float delayAfterAttack = 1f;
+    // The harrier moves at three units a second and winds up a second and a half before it throws.
+    private const float MoveSpeed = 3f;
+
+    // The wind-up and the throw, each.
+    private const float WindUp = 1.5f;
+
+    // A saw hits half as hard again as the boss.
+    private const float SawShare = 1.5f;
+
+    public float delayBetweenWave = MinibossDefaults.Second;
+    public float delayAfterAttack = MinibossDefaults.Second;
     public KroskSpineAnimStack? _animIdle;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animHold;
     public KroskSpineAnimStack? _animThrow;
     public UiRect moveArea = SharkArea.WholeScreen;
-    public float moveSpeed = 3f;
-    public float _prepareDuration = 1.5f;
+    public float moveSpeed = MoveSpeed;
+    public float _prepareDuration = WindUp;
     public string? sfxPrepare;
     public MiniBossShooterBase? _shooter;
     public string? sfxSawRotating;
-    public float delayBeforeShoot = 1f;
-    public float delayBeforeNotifyThrow = 1f;
-    public float delayBeforeThrow = 1f;
+    public float delayBeforeShoot = MinibossDefaults.Second;
+    public float delayBeforeNotifyThrow = MinibossDefaults.Second;
+    public float delayBeforeThrow = MinibossDefaults.Second;
     public Renderer[] _effectPathThrows = [];
-    public float _throwDuration = 1.5f;
+    public float _throwDuration = WindUp;
     public Transform? _sawAnchorLeft;
     public Transform? _sawAnchorRight;
     public MiniBoss006Saw? _sawLeft;
     public MiniBoss006Saw? _sawRight;
     public SceneObject? prefabSaw;
-    public float sawDamageScale = 1.5f;
-    public float sawFlyDuration = 1f;
+    public float sawDamageScale = SawShare;
+    public float sawFlyDuration = MinibossDefaults.Second;
     public string nameEventShot = "";
 
     [NotCopied] private bool _isThrowing;
@@ -200,7 +215,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
                 var goal = SharkArea.Random(moveArea);
                 var to = new Vector3(goal, body.Position.Z);
                 HarrierArea.Play(skeleton, _animIdle);
-                return (_move ??= new MinibossMove()).Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
+                return (_move ??= new MinibossMove()).Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(MinibossDefaults.LeastSpeed, moveSpeed), Ease.InOutSine);
             case 1:
                 HarrierArea.Play(skeleton, _animPrepare);
                 MinibossSfx.Play(World, sfxPrepare);

@@ -12,6 +12,18 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAttackUntilFinished
 {
+    // The harrier closes on its shooting point at four units a second, turning a tenth of the way a frame.
+    private const float MoveSpeed = 4f;
+
+    // The share of the way to its heading it turns each frame.
+    private const float TurnBlend = 0.1f;
+
+    // The shot's beat into the shooting pose.
+    private const float ShotBeat = 0.16f;
+
+    // How fast the recoil throws it back, units a second.
+    private const float RecoilSpeed = 12f;
+
     public enum State
     {
         NONE = 0,
@@ -23,25 +35,25 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     }
 
     public float[] shootPositionAnchors = [];
-    public float shootPositionAnchorRandomRadius = 1f;
+    public float shootPositionAnchorRandomRadius = MinibossDefaults.Unit;
     public KroskSpineAnimStack? _animMove;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animHold;
-    public float moveSpeed = 4f;
+    public float moveSpeed = MoveSpeed;
     public Ease moveEase = Ease.OutSine;
-    public float rotateLerp = 0.1f;
-    public float rotateXYRatioClamp = 1f;
-    public float _prepareDuration = 1f;
+    public float rotateLerp = TurnBlend;
+    public float rotateXYRatioClamp = MinibossDefaults.Whole;
+    public float _prepareDuration = MinibossDefaults.Second;
     public string? sfxPrepare;
-    public float _timeShoot = 0.16f;
+    public float _timeShoot = ShotBeat;
     public MiniBossShooterBase[] _shooters = [];
     public int shakeWhenShoot;
-    public float delayBeforeShoot = 1f;
+    public float delayBeforeShoot = MinibossDefaults.Second;
     public Ease easeRecoil = Ease.OutQuad;
-    public float recoilSpeed = 12f;
-    public float minRecoilDistance = 1f;
-    public float recoilDistanceMultiplierOnRecoilToTarget = 1f;
+    public float recoilSpeed = RecoilSpeed;
+    public float minRecoilDistance = MinibossDefaults.Unit;
+    public float recoilDistanceMultiplierOnRecoilToTarget = MinibossDefaults.Whole;
 
     [NotCopied] private State _currentState;
     [NotCopied] private int _currentShootPositionAnchorIndex;
@@ -112,14 +124,14 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
                 var height = shootPositionAnchors[_currentShootPositionAnchorIndex] * PhaseScreen.HalfSize.Y;
                 if (body.Position.Y > height)
                 {
-                    var angle = EngineRandom.Range(0f, MathF.PI * 2f);
+                    var angle = EngineRandom.Range(0, MathF.Tau);
                     var r = shootPositionAnchorRandomRadius * MathF.Sqrt(EngineRandom.Value);
                     var to = new Vector3(r * MathF.Cos(angle), height + (r * MathF.Sin(angle)), body.Position.Z);
                     var v = HarrierArea.ClampFlat((to - body.Position).AsVector2(), rotateXYRatioClamp);
-                    _moveRotation = v.Y == 0 ? 0f : SharkArea.UpAngle(-v);
+                    _moveRotation = v.Y == 0 ? 0 : SharkArea.UpAngle(-v);
                     _currentState = State.MOVING;
                     HarrierArea.Play(skeleton, _animMove);
-                    return _move!.Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), moveEase);
+                    return _move!.Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(MinibossDefaults.LeastSpeed, moveSpeed), moveEase);
                 }
 
                 _heights!.Body.Goto(2);
@@ -145,7 +157,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
                 Volleys++;
                 HarrierArea.Play(skeleton, _animHold);
                 _currentState = State.RECOIL;
-                return _move!.Begin(root, root.Position, _recoilTo, _recoilDistance / MathF.Max(0.01f, recoilSpeed), easeRecoil);
+                return _move!.Begin(root, root.Position, _recoilTo, _recoilDistance / MathF.Max(MinibossDefaults.LeastSpeed, recoilSpeed), easeRecoil);
             default:
                 _currentShootPositionAnchorIndex++;
                 if (_currentShootPositionAnchorIndex < shootPositionAnchors.Length)
@@ -169,12 +181,12 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
                 body.RotationZ = SharkArea.Turn(body.RotationZ, _moveRotation, rotateLerp);
                 break;
             case State.PREPARE when AtLastHeight:
-                body.RotationZ = SharkArea.Turn(body.RotationZ, 0f, rotateLerp);
+                body.RotationZ = SharkArea.Turn(body.RotationZ, 0, rotateLerp);
                 break;
             case State.PREPARE:
                 var d = HarrierArea.ClampFlat((_context?.Target?.Position2D ?? body.Position2D) - body.Position2D, rotateXYRatioClamp);
                 var up = d.Y > 0 ? d : -d;
-                body.RotationZ = SharkArea.Turn(body.RotationZ, d.Y == 0 ? 0f : SharkArea.UpAngle(up), rotateLerp);
+                body.RotationZ = SharkArea.Turn(body.RotationZ, d.Y == 0 ? 0 : SharkArea.UpAngle(up), rotateLerp);
                 break;
         }
     }
@@ -185,7 +197,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
         _heights?.Stop();
         _move?.Stop();
         _currentState = State.NONE;
-        Body.RotationZ = 0f;
+        Body.RotationZ = 0;
         MinibossShooterSet.Stop(_shooters);
     }
 }
@@ -193,13 +205,16 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
 /// <summary>Miniboss 006's upward shoot: on the beats of its shooting animation the top and bottom guns fire in turn, top first.</summary>
 public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttackUntilFinished
 {
+    // The upward volleys fire for three seconds unless the template says otherwise.
+    private const float ShootTime = 3f;
+
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animAfterShoot;
     public string nameEventShot = "";
     public MiniBossShooterBase? _shooterTop;
     public MiniBossShooterBase? _shooterBottom;
-    public float _shootDuration = 3f;
-    public float _delayAfterShoot = 1f;
+    public float _shootDuration = ShootTime;
+    public float _delayAfterShoot = MinibossDefaults.Second;
 
     [NotCopied] private bool _isShooting;
     [NotCopied] private int _countShoot;
@@ -289,16 +304,22 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttackUntil
 /// <summary>Miniboss 006's vortex: it hovers in a whirl beating its wings, fires every shooter in waves and takes half damage meanwhile.</summary>
 public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinished
 {
+    // The vortex's volleys fire for three seconds unless the template says otherwise.
+    private const float ShootTime = 3f;
+
+    // The wing flaps come no closer than this.
+    private const float ShortestFlap = 0.05f;
+
     public KroskSpineAnimStack? _animFly;
     public ParticleEffect? _effectVortex;
-    public float _takedDamageMultiplier = 0.5f;
-    public float _delayBeforeShoot = 1f;
+    public float _takedDamageMultiplier = MinibossDefaults.Half;
+    public float _delayBeforeShoot = MinibossDefaults.Second;
     public int numOfWaves = 3;
     public MiniBossShooterBase[] _shooters = [];
-    public float _shootDuration = 3f;
-    public float _delayAfterShoot = 1f;
+    public float _shootDuration = ShootTime;
+    public float _delayAfterShoot = MinibossDefaults.Second;
     public string? sfxFlapWing;
-    public float flapWingInterval = 1f;
+    public float flapWingInterval = MinibossDefaults.Second;
     public float flapWingFirstDelay;
 
     [NotCopied] private int _wave;
@@ -360,7 +381,7 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinis
 
         MinibossSfx.Play(World, sfxFlapWing);
         Flaps++;
-        return Wait.Seconds(MathF.Max(0.05f, flapWingInterval));
+        return Wait.Seconds(MathF.Max(ShortestFlap, flapWingInterval));
     }
 
     public override void OnFinishedPostStates() => _isFinished = true;

@@ -13,11 +13,38 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackUntilFinished
 {
+    // The strip above the screen the petals start from is a tenth of a unit high.
+    private const float StripHeight = 0.1f;
+
+    // The boss appears two units above the ship.
+    private const float AboveShip = 2f;
+
+    // The sword's collider comes on a tenth of a second into the slash.
+    private const float SwordOn = 0.1f;
+
+    // How long the sword's collider stays on.
+    private const float SwordLive = 0.4f;
+
+    // The world runs at this pace during a slash.
+    private const float SlashPace = 0.9f;
+
+    // The meditation between slashes.
+    private const float ZenTime = 3f;
+
+    // A petal every fifth of a second.
+    private const float PetalGap = 0.2f;
+
+    // How long the petals fall.
+    private const float PetalTime = 10f;
+
+    // The backdrop darkens in a tenth of a second as the hold starts.
+    private const float FadeIn = 0.1f;
+
     public KroskSpineAnimStack? _animZen;
     public ParticleEffect? _effectZen;
     public ParticleEffect? _effectWake;
-    public float _waitDurationAfterWake = 0.5f;
-    public UiRect _areaStartShoot = new(-1, 2, 1, 0.1f);
+    public float _waitDurationAfterWake = MinibossDefaults.Half;
+    public UiRect _areaStartShoot = new(-1, 2, 1, StripHeight);
     public Transform? _shooterContainer;
     public MiniBossShooterBase[] _shooters = [];
     public Renderer? _shipRenderer;
@@ -28,9 +55,9 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     /// <summary>The blade's look, shown while the sword can hit.</summary>
     public Renderer? _swordLook;
     public UiRect _appearArea = new(-1, 2, 0, 1);
-    public float _distanceYFromPlayer = 2f;
+    public float _distanceYFromPlayer = AboveShip;
     public ParticleEffect? _effectTeleportTrails;
-    public float _teleportDuration = 0.5f;
+    public float _teleportDuration = MinibossDefaults.Half;
     public Ease _easeTeleport = Ease.Linear;
     public ParticleEffect? _effectDisappear;
     public ParticleEffect? _effectAppear;
@@ -38,23 +65,23 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animHold;
     public KroskSpineAnimStack? _animSlash;
-    public float _prepareDuration = 0.5f;
-    public float _slashDuration = 0.5f;
+    public float _prepareDuration = MinibossDefaults.Half;
+    public float _slashDuration = MinibossDefaults.Half;
     public Collider2D? _colliderSword;
-    public float _timeActiveSwordCollider = 0.1f;
-    public float _swordColliderLiveDuration = 0.4f;
+    public float _timeActiveSwordCollider = SwordOn;
+    public float _swordColliderLiveDuration = SwordLive;
     public ParticleEffect?[] _swordParticles = [];
     public Colour _originBackgroundFill = Colour.White;
     public Colour _backgroundFillOnStartHold = Colour.White;
-    public float _timeScaleOnSlash = 0.9f;
-    public float _zenDuration = 3f;
-    public float _zenTakeDamageScale = 0.5f;
-    public float _sakuraShootInterval = 0.2f;
-    public float _sakuraShootDuration = 10f;
+    public float _timeScaleOnSlash = SlashPace;
+    public float _zenDuration = ZenTime;
+    public float _zenTakeDamageScale = MinibossDefaults.Half;
+    public float _sakuraShootInterval = PetalGap;
+    public float _sakuraShootDuration = PetalTime;
     public ParticleEffect? vfxNotify;
     public int numOfSlash = 3;
-    public float delayBetweenSlash = 1f;
-    public float _holdDuration = 0.5f;
+    public float delayBetweenSlash = MinibossDefaults.Second;
+    public float _holdDuration = MinibossDefaults.Half;
 
     [NotCopied] private bool _isZen;
     [NotCopied] private bool _isSlowTime;
@@ -116,9 +143,9 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     private IEnumerator DoSakuraFallingShoot()
     {
         var start = Clock.Time;
-        var z = Transform.Position.Z - 1f;
-        var progress = 0f;
-        while (progress < 1f)
+        var z = Transform.Position.Z - MinibossDefaults.Unit;
+        float progress = 0;
+        while (progress < MinibossDefaults.Whole)
         {
             progress = (Clock.Time - start) / _sakuraShootDuration;
             if (_shooterContainer is not null)
@@ -205,7 +232,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
         skeleton.PlayAnimStack(_animPrepare, false);
         SlowTime(true);
         vfxNotify?.Play();
-        BGFadeColor.Instance?.FadeFillToColor(_backgroundFillOnStartHold, 0.1f, 0f);
+        BGFadeColor.Instance?.FadeFillToColor(_backgroundFillOnStartHold, FadeIn, 0);
         yield return new Engine.Timing.WaitSeconds(_prepareDuration);
 
         skeleton.PlayAnimStack(_animHold, false);
@@ -237,7 +264,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
             yield return new Engine.Timing.WaitSeconds(rest);
         }
 
-        BGFadeColor.Instance?.FadeFillToColor(_originBackgroundFill, 0.25f, 0f);
+        BGFadeColor.Instance?.FadeFillToColor(_originBackgroundFill, MinibossDefaults.QuarterSecond, 0);
         skeleton.PlayAnimStack(_animIdle, false);
         SetAimer(true);
         yield return new Engine.Timing.WaitSeconds(delayBetweenSlash);

@@ -12,23 +12,38 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss007BombRay : Component
 {
+    // A ray reaches far past the screen's edge.
+    private const float ReachDefault = 40f;
+
+    // Half the strip's width when its picture gives none.
+    private const float HalfWidthDefault = 0.2f;
+
+    // It grows out and shrinks back in a blink, holding its reach for half of one.
+    private const float GrowDefault = 0.1f;
+
+    // The hold at full reach between the growth and the shrink.
+    private const float HoldDefault = 0.05f;
+
+    // Before the first activation: no start yet.
+    private const float NotStarted = -1f;
+
     public SpriteRenderer? _lineRenderer;
-    public float _lineLength = 40f;
-    public float _halfWidth = 0.2f;
-    public float _durationAppear = 0.1f;
+    public float _lineLength = ReachDefault;
+    public float _halfWidth = HalfWidthDefault;
+    public float _durationAppear = GrowDefault;
     public Ease _easeAppear = Ease.OutQuad;
-    public float _durationHold = 0.05f;
-    public float _durationDisappear = 0.1f;
+    public float _durationHold = HoldDefault;
+    public float _durationDisappear = GrowDefault;
     public Ease _easeDisappear = Ease.OutQuad;
 
-    [NotCopied] private float _startTime = -1f;
+    [NotCopied] private float _startTime = NotStarted;
 
     /// <summary>True from <see cref="Activate"/> to the end of its shrink (or <see cref="Deactivate"/>).</summary>
     public bool IsLive { get; private set; }
 
     public float RayLength
     {
-        get => _lineRenderer?.Size?.X ?? 0f;
+        get => _lineRenderer?.Size?.X ?? 0;
         set
         {
             if (_lineRenderer is null)
@@ -36,8 +51,8 @@ public sealed class MiniBoss007BombRay : Component
                 return;
             }
 
-            _lineRenderer.Size = new Vector2(value, _lineRenderer.Size?.Y ?? (_halfWidth * 2f));
-            _lineRenderer.Transform.LocalPosition = new Vector3(value / 2f, 0f, 0f);
+            _lineRenderer.Size = new Vector2(value, _lineRenderer.Size?.Y ?? (_halfWidth * 2));
+            _lineRenderer.Transform.LocalPosition = new Vector3(value / 2, 0, 0);
         }
     }
 
@@ -45,14 +60,14 @@ public sealed class MiniBoss007BombRay : Component
     {
         IsLive = true;
         _startTime = Clock.Time;
-        RayLength = 0f;
+        RayLength = 0;
         Object.SetActive(true);
     }
 
     public void Deactivate()
     {
         IsLive = false;
-        RayLength = 0f;
+        RayLength = 0;
         Object.SetActive(false);
     }
 
@@ -74,7 +89,7 @@ public sealed class MiniBoss007BombRay : Component
         }
         else if (t < _durationAppear + _durationHold + _durationDisappear)
         {
-            RayLength = _lineLength * (1f - Eases.Evaluate(_easeDisappear, (t - _durationAppear - _durationHold) / _durationDisappear));
+            RayLength = _lineLength * (1 - Eases.Evaluate(_easeDisappear, (t - _durationAppear - _durationHold) / _durationDisappear));
         }
         else
         {
@@ -95,19 +110,34 @@ public sealed class MiniBoss007Bomb : Component
     public SpriteRenderer[] _lineNotifyObjects = [];
     public Ease _easeMove = Ease.OutQuad;
     public Ease _easeRotate = Ease.OutQuad;
-    public Colour _lineNotifyColorOnFly = new(1f, 1f, 1f, 0.35f);
-    public Colour _lineNotifyColorOnPrepareExplode = new(1f, 0.25f, 0.2f, 0.8f);
+    // The burst and the warning before it each take half a second unless the template says otherwise.
+    private const float HalfSecond = 0.5f;
+
+    // The mine leaves play this long after its burst.
+    private const float LingerDefault = 3f;
+
+    // The burst's ring reaches this far round the mine.
+    private const float RingDefault = 0.8f;
+
+    // A blast's hit before the boss hands it its damage.
+    private const float DamageDefault = 1f;
+
+    // Degrees in half a turn.
+    private const float HalfTurn = 180f;
+
+    public Colour _lineNotifyColorOnFly = Colour.White;
+    public Colour _lineNotifyColorOnPrepareExplode = Colour.White;
     public SpriteRenderer? _effectExplode;
     public MiniBoss007BombRay[] _bombRays = [];
-    public float _explodeDuration = 0.5f;
-    public float _delayDisappear = 3f;
-    public float _explodeRadius = 0.8f;
+    public float _explodeDuration = HalfSecond;
+    public float _delayDisappear = LingerDefault;
+    public float _explodeRadius = RingDefault;
     public int _shakeOnExplode = 1;
     public int playerMask = Layers.PlayerPhysic;
-    public float[] explodeAngles = [0f, 180f, 90f, 270f, 45f, 225f, 135f, 315f];
+    public float[] explodeAngles = [];
     public int numRays = 4;
-    public float damage = 1f;
-    public float prepareDuration = 0.5f;
+    public float damage = DamageDefault;
+    public float prepareDuration = HalfSecond;
 
     private enum Phase
     {
@@ -188,7 +218,7 @@ public sealed class MiniBoss007Bomb : Component
 
         GenerateNotifyLines();
         Enter(Phase.Flying);
-        if (!(duration > 0f))
+        if (!(duration > 0))
         {
             Land();
         }
@@ -204,7 +234,7 @@ public sealed class MiniBoss007Bomb : Component
             line.Enabled = on;
             if (on)
             {
-                line.Transform.Parent!.LocalEulerAngles = new Vector3(0f, 0f, explodeAngles[k]);
+                line.Transform.Parent!.LocalEulerAngles = new Vector3(0, 0, explodeAngles[k]);
                 line.Colour = _lineNotifyColorOnFly;
             }
         }
@@ -213,7 +243,7 @@ public sealed class MiniBoss007Bomb : Component
     /// <summary>The world direction of blast ray k as the mine now stands.</summary>
     public Vector2 RayDirection(int k)
     {
-        var angle = (Transform.EulerAngles.Z + explodeAngles[k]) * MathF.PI / 180f;
+        var angle = (Transform.EulerAngles.Z + explodeAngles[k]) * MathF.PI / HalfTurn;
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
     }
 
@@ -266,13 +296,13 @@ public sealed class MiniBoss007Bomb : Component
     private void Fly(float f)
     {
         Transform.Position = Vector3.Lerp(_from, _to, Eases.Evaluate(_easeMove, f));
-        Transform.EulerAngles = new Vector3(0f, 0f, _startAngle + (_rotateAngle * Eases.Evaluate(_easeRotate, f)));
+        Transform.EulerAngles = new Vector3(0, 0, _startAngle + (_rotateAngle * Eases.Evaluate(_easeRotate, f)));
     }
 
     // At its point: the lines take the warning colour and the blast follows after the prepare time.
     private void Land()
     {
-        Fly(1f);
+        Fly(1);
         _hitThisBlast = false;
         for (var k = 0; k < numRays; k++)
         {
@@ -280,7 +310,7 @@ public sealed class MiniBoss007Bomb : Component
         }
 
         Enter(Phase.Preparing);
-        if (!(prepareDuration > 0f))
+        if (!(prepareDuration > 0))
         {
             Burst();
         }
@@ -299,7 +329,7 @@ public sealed class MiniBoss007Bomb : Component
 
         for (var k = 0; k < numRays; k++)
         {
-            _bombRays[k].Transform.Parent!.LocalEulerAngles = new Vector3(0f, 0f, explodeAngles[k]);
+            _bombRays[k].Transform.Parent!.LocalEulerAngles = new Vector3(0, 0, explodeAngles[k]);
             _bombRays[k].Activate();
         }
 
@@ -379,10 +409,16 @@ public sealed class MiniBoss007Bomb : Component
 }
 
 /// <summary>One pass's mines in launch order: rays, launch turn, spin and aim offset of each.</summary>
-public sealed record BombShootPattern(int[] numRays, float[] startAngle, float[] rotateAngle, Vector2[] destinationOffset, float delayBetweenShoot = 0f)
+public sealed record BombShootPattern(int[] numRays, float[] startAngle, float[] rotateAngle, Vector2[] destinationOffset, float delayBetweenShoot = 0)
 {
+    // The default pattern's second mine leaves a quarter turn on from the first; both spin a full turn.
+    private const float QuarterTurn = 90f;
+
+    // A full turn, in degrees.
+    private const float FullTurn = 360f;
+
     public BombShootPattern()
-        : this([4, 4], [0f, 90f], [360f, 360f], [new Vector2(-1f, 0f), new Vector2(1f, 0f)])
+        : this([4, 4], [0, QuarterTurn], [FullTurn, FullTurn], [-Vector2.UnitX, Vector2.UnitX])
     {
     }
 
@@ -398,11 +434,14 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
 {
     public Transform[] _shootPositions = [];
     public SceneObject? prefabBomb;
+    // A second's pause after a pass and flight of a mine, and the boss's whole damage, unless the template says otherwise.
+    private const float Whole = 1f;
+
     public UiRect _areaBombDestinationLimit = new(-1, -1, 2, 2);
-    public float delayAfterShoot = 1f;
-    public float damageMultiplier = 1f;
+    public float delayAfterShoot = Whole;
+    public float damageMultiplier = Whole;
     public List<BombShootPattern> bombShootPatterns = [];
-    public float bombMoveDuration = 1f;
+    public float bombMoveDuration = Whole;
 
     [NotCopied] public int _currentShootPatternIndex = -1;
 
@@ -479,7 +518,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
     public void Throw(BombShootPattern pattern, int r)
     {
         var ship = _context?.Target?.Position2D ?? Vector2.Zero;
-        var aim = MiniBoss007StateAttackLightningKatana.AppearPoint(ship, 0f, _areaBombDestinationLimit);
+        var aim = MiniBoss007StateAttackLightningKatana.AppearPoint(ship, 0, _areaBombDestinationLimit);
         _currentBombs.Clear();
         var n = _shootPositions.Length;
         for (var i = 0; i < n; i++)
@@ -493,7 +532,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
             }
 
             o.SetActive(true);
-            o.Transform.EulerAngles = new Vector3(0f, 0f, pattern.startAngle[c]);
+            o.Transform.EulerAngles = new Vector3(0, 0, pattern.startAngle[c]);
             bomb.damage = damageMultiplier * _baseDamage;
             var to = aim + pattern.destinationOffset[c];
             bomb.StartShoot(pattern.numRays[c], to.X, to.Y, pattern.rotateAngle[c], bombMoveDuration);

@@ -55,6 +55,9 @@ public static class MinibossArt
     {
         var root = b.Create(SpaceMineKey);
         var mine = root.AddComponent<MiniBoss007Bomb>();
+        TemplateTuning.Load(b.World, MinibossTemplates.TuningFile).Apply("Miniboss/SpaceMine/mine", mine);
+        mine._lineNotifyColorOnFly = new Colour(1f, 1f, 1f, 0.35f);
+        mine._lineNotifyColorOnPrepareExplode = new Colour(1f, 0.25f, 0.2f, 0.8f);
         mine._renderer = root.Picture(FlowArt.Enemy, 15, new Vector2(0.6f, 0.6f), new Colour(0.85f, 0.55f, 1f));
         var blast = b.Sprite(root, "Blast", Game.Battle.Bosses.BossMaterials.Ring, new Vector2(1.6f, 1.6f), new Colour(1f, 0.5f, 0.9f, 0.9f), 16, additive: true);
         blast.Enabled = false;
@@ -138,13 +141,14 @@ public static class MinibossArt
         fuse.Enabled = false;
         root.KinematicCircle(0.28f);
         var child = OwnHealth<MiniBoss004SpiderChild>(root);
+        var tuning = TemplateTuning.Load(b.World, MinibossTemplates.TuningFile);
+        tuning.Apply("Miniboss/SpiderChild/child", child);
+        child.moveAreaRelative = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SpiderChild/areas", "move");
+        child.exitAreaRelative = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SpiderChild/areas", "exit");
         child.fuseLook = fuse;
-        child.explosionRange = 2.2f;
         child.affectedLayers = Layers.PlayerPhysic | Layers.EnemyPhysic;
         child.prefabEffectExploding = BattleTemplates.Blast;
         child.sfxExplode = "BossExplodePart4";
-        child.moveMaxSpeed = 2f;
-        child.moveMaxSteering = 0.2f;
         root.SetActive(false);
         return root;
     }

@@ -1,11 +1,11 @@
 using Game.Battle.Art;
 using Game.Battle.Bosses;
+using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;
 using DashConfig = Game.Battle.Minibosses.DashConfig;
 using DashSequence = Game.Battle.Minibosses.DashSequence;
 using Kit = Game.Battle.Bosses.BossTemplates.Kit;
-using PhasePlan = Game.Battle.Bosses.BossTemplates.PhasePlan;
 
 namespace Game.Battle.Minibosses;
 
@@ -74,7 +74,7 @@ public static class MinibossTemplates
 
     // Every miniboss shares the phase shares and pace ("Miniboss/phases"); its own entry gives the attack weights.
     private static void Phases(TemplateBuilder b, Kit kit, int d, string key) =>
-        kit.Phases(Tuning(b).Apply(key, Tuning(b).Apply("Miniboss/phases", new PhasePlan(), d), d));
+        kit.Phases(Tuning(b).Apply(key, Tuning(b).Apply("Miniboss/phases", new BossPhasePlan(), d), d));
 
     /// <summary>Miniboss 002: crystals charged on the body and hurled at the ship; random volleys; a fan at the ship.</summary>
     private static SceneObject Build002(TemplateBuilder b, int d)
@@ -485,6 +485,7 @@ public static class MinibossTemplates
         var call = kit.State<MiniBoss005StateAttackCallChild>();
         Tuning(b).Apply("Miniboss/005/call", call, d);
         call._prefabChild = b.World.Templates.Get(MiniBoss005Art.SharkChildKey);
+        call._childSpawnArea = Look(b, "Miniboss/005/callArea").Area;
         call.spawnAmountRange = new Vector2Int(3, 5);
         call.sfxCallChild = "BossWarning";
         call._animCallChild = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);

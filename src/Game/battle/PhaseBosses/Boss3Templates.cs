@@ -24,16 +24,17 @@ public static class Boss3Templates
     // Boss 3's clips play at the pace they were made at.
     private const float OwnPace = 1f;
 
-    // The body's place, size, phase HP shares per difficulty (the other scales follow in BigBossScaffold.Phases) and death show.
+    // The body's place, size and death show.
     private const string Body = "Boss3/Build/body";
+
+    // The phases' HP shares per difficulty, over the scales every phase boss shares.
+    private const string PhaseShares = "Boss3/phases";
 
     public static void Register(World world)
     {
         MinibossArt.Register(world);
         BigBossScaffold.Register(world, Keys, Build);
     }
-
-    private static float[] HealthScales(TemplateBuilder b, int d) => Tuning(b).Get<float[][]>(Body, "healthScales")[d];
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
@@ -104,14 +105,14 @@ public static class Boss3Templates
 
         boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, Tuning(b).Get<float>(Body, "appearY"),
             on => Threaten(b, on, anims, "Boss3/Appear/threat"));
-        var phases = BigBossScaffold.Phases(HealthScales(b, d));
+        var phases = BigBossScaffold.Phases(b, PhaseShares, d);
         const string Start = "Boss3/Phases/start";
         BigBossScaffold.PhaseStates(b, boss, manager, health, phases,
             (i, on) => i == 0
                 ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Open, Tuning(b).Get<float>(Start, "open"), null), (Boss3Art.Hold, Tuning(b).Get<float>(Start, "hold"), null)))
                 : new EnemyActionSequence(Threaten(b, on, anims, "Boss3/Phases/threat")),
             i => MiniPhases(b, d, i, curved, rain, bombs, slash),
-            (i, on) => i + 1 < phases.Length
+            (i, on) => i + 1 < phases.Count
                 ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Prepare, Tuning(b).Get<float>("Boss3/Phases/end", "prepare"), Boss3Art.SoundCharge)))
                 : null);
         var dead = BigBossScaffold.Dead(b, boss, colliders, anims, Group(OwnPace, Boss3Art.Dying), Group(OwnPace, Boss3Art.Dead), fx, drops);
@@ -283,7 +284,7 @@ public static class Boss3Templates
         // The burn floor climbs from none in the first phase to lastFloor in the last; each step burns that much more.
         const string Levels = "Boss3/Burn/levels";
         var (lastFloor, steps) = (Tuning(b).Get<float>(Levels, "lastFloor"), Tuning(b).Get<float[]>(Levels, "steps"));
-        var phases = HealthScales(b, d).Length;
+        var phases = BigBossScaffold.Phases(b, PhaseShares, d).Count;
         burned.phaseEffectConfigs = new PhaseEffectConfig[phases];
         for (var i = 0; i < phases; i++)
         {

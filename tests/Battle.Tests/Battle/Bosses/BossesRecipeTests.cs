@@ -6,6 +6,7 @@ using Engine.Skeletal;
 using Engine.Ui;
 using Game.Battle.Art;
 using Game.Battle.Bosses;
+using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 using Xunit;
 
@@ -129,7 +130,7 @@ internal static class RecipeBossTemplates
         move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
         kit.Boss._stateMove = move;
         t.Apply("stomp", kit.State<RecipeStomp>());
-        kit.Phases(t.Apply("phases", new BossTemplates.PhasePlan()), entrance: false);
+        kit.Phases(t.Apply("phases", new BossPhasePlan()), entrance: false);
         return kit.Done();
     }
 }

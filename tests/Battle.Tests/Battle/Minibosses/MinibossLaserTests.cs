@@ -93,6 +93,8 @@ public sealed class MinibossLaserTests : GameWorldFixture
         attack._laserCenter = Laser("C", Vector3.Zero);
         attack._laserLeft = Laser("L", new Vector3(-3, 0, 0));
         attack._laserRight = Laser("R", new Vector3(3, 0, 0));
+        attack.leftLaserAngles = [-90f, -70f, -105f];
+        attack.rightLaserAngles = [-90f, -110f, -75f];
         Host.Step(1);
         attack.StartShootLaser();
         Host.Step(60 * 4);

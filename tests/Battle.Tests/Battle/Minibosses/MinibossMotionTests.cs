@@ -91,34 +91,46 @@ public sealed class MinibossMotionTests : GameWorldFixture
     [Theory]
     [InlineData(1, Ease.Linear, 1.5f)]
     [InlineData(3, Ease.InQuad, 0.75f)]
-    public void A_staged_flight_puts_the_body_on_its_legs_own_ease_and_says_when_the_leg_is_through(int stage, Ease ease, float halfway)
+    public void A_staged_leg_follows_its_ease_and_is_through_on_the_frame_its_duration_ends(int stage, Ease ease, float halfway)
     {
         var (_, body) = Make();
-        body.Position = new Vector3(9, 9, 5);
-        var timer = default(StageTimer);
-        timer.Begin(stage, 10f, 2f);
-        var (glide, dash) = stage == 1 ? (ease, Ease.OutQuad) : (Ease.OutQuad, ease);
-        Assert.Equal(0, timer.Fly(body, Vector2.Zero, new Vector2(3, 0), glide, dash, 11f, out var p));
-        Assert.Equal(0.5f, p);
-        Assert.Equal(new Vector3(halfway, 0, 0), body.Position);
+        body.Position = new Vector3(0, 0, 5);
+        var flight = new StagedFlight();
+        flight.Begin(stage, body, new Vector2(3, 0), 0.5f, ease);
+        Assert.Equal(0f, body.Position.Z);
+        Host.Step(15);
+        Assert.Equal(0.5f, flight.Progress, 0.001f);
+        Assert.Equal(halfway, body.Position.X, 0.01f);
+        Assert.Equal(0, flight.Through());
 
-        Assert.Equal(stage, timer.Fly(body, Vector2.Zero, new Vector2(3, 0), glide, dash, 13f, out p));
-        Assert.Equal(1f, p);
+        var frames = Host.StepUntil(() => flight.Through() != 0, 60);
+        Assert.Equal(15, frames);
+        Assert.Equal(stage, flight.Through());
         Assert.Equal(new Vector3(3, 0, 0), body.Position);
     }
 
     [Fact]
-    public void A_staged_wait_leaves_the_body_alone_and_a_wait_of_no_length_is_through_at_once()
+    public void A_staged_hold_keeps_the_body_in_place_one_of_no_length_is_through_next_frame_and_a_stop_ends_the_flight()
     {
         var (_, body) = Make();
-        body.Position = new Vector3(9, 9, 5);
-        var timer = default(StageTimer);
-        timer.Begin(2, 10f, 1f);
-        Assert.Equal(0, timer.Fly(body, Vector2.Zero, Vector2.One, Ease.Linear, Ease.Linear, 10.5f, out _));
-        Assert.Equal(2, timer.Fly(body, Vector2.Zero, Vector2.One, Ease.Linear, Ease.Linear, 11f, out _));
-        Assert.Equal(new Vector3(9, 9, 5), body.Position);
+        body.Position = new Vector3(2, 1, 0);
+        var flight = new StagedFlight();
+        flight.Begin(2, body, body.Position2D, 0.25f, Ease.Linear);
+        Host.Step(10);
+        Assert.Equal(new Vector3(2, 1, 0), body.Position);
+        Assert.Equal(0, flight.Through());
 
-        timer.Begin(2, 10f, 0f);
-        Assert.Equal(2, timer.Fly(body, Vector2.Zero, Vector2.One, Ease.Linear, Ease.Linear, 10f, out _));
+        flight.Begin(2, body, body.Position2D, 0f, Ease.Linear);
+        Host.Step(1);
+        Assert.Equal(2, flight.Through());
+
+        flight.Begin(3, body, new Vector2(8, 1), 1f, Ease.Linear);
+        Host.Step(10);
+        flight.Stop();
+        var at = body.Position;
+        Host.Step(10);
+        Assert.Equal(at, body.Position);
+        Assert.Equal(0, flight.Stage);
+        Assert.Equal(0, flight.Through());
     }
 }

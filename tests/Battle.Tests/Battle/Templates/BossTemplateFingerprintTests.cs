@@ -41,7 +41,7 @@ public sealed class BossTemplateFingerprintTests : ShipBattleFixture
         { "Boss/Boss", "CC3FDA8BFF3F5BB6" },
         { "Boss/MiniBoss", "3D097C9F6B97DCAB" },
         { "Captain", "6109781C212191A9" },
-        { "other", "0D163B654E5DCB8C" },
+        { "other", "CC8041B7F9B40795" },
     };
 
     [Theory]

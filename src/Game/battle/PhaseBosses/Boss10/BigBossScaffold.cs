@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game.Battle.Art;
+using Game.Battle.Bosses.Runner;
 using Game.Battle.Rewards;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
@@ -40,9 +41,12 @@ public static class BigBossScaffold
 
     public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
-    /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
-    public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(float[] healthScales) =>
-        [.. healthScales.Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
+    /// <summary>
+    /// The phases of tuning entry <paramref name="key"/> at difficulty <paramref name="d"/>: its HP shares over the scales
+    /// every phase boss shares ("PhaseBoss/phases").
+    /// </summary>
+    public static BossPhasePlan Phases(TemplateBuilder b, string key, int d) =>
+        Tuning(b).Apply(key, Tuning(b).Apply("PhaseBoss/phases", new BossPhasePlan(), d), d).Checked(key);
 
     /// <summary>
     /// Registers the shared bullets, then <paramref name="parts"/> and one template a difficulty under <paramref name="keys"/>,
@@ -162,7 +166,7 @@ public static class BigBossScaffold
     /// Adds drops, the death show, the appear state (the background fading to the fill and additive colours of tuning entry
     /// <paramref name="body"/>), the death state and the phases; leaves the template inactive.
     /// </summary>
-    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, string body, float[] healthScales, string sfxExplode,
+    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, string body, BossPhasePlan phases, string sfxExplode,
         Func<int, SceneObject, EnemyActionSequence?> startSequence, Func<int, MiniPhaseConfig[]> miniPhases)
     {
         var fill = Tuning(b).Get<Colour>(body, "fill");
@@ -173,7 +177,7 @@ public static class BigBossScaffold
         p.Boss._bossDropBoosterOnFighting = drops.Booster;
         var fx = DieFx(root, 1.5f, sfxExplode);
         p.Boss.stateAppear = Appear(b, root, p.Colliders, fill, add, p.Move, 0.5f, null);
-        PhaseStates(b, p.Boss, p.Manager, p.Health, Phases(healthScales), startSequence, miniPhases, null);
+        PhaseStates(b, p.Boss, p.Manager, p.Health, phases, startSequence, miniPhases, null);
         p.Boss.stateDead = Dead(b, p.Boss, p.Colliders, p.Anims, BigBossArt.Group(BigBossArt.Dying), BigBossArt.Group(BigBossArt.Dead), fx, drops);
         root.SetActive(false);
         return root;
@@ -225,14 +229,13 @@ public static class BigBossScaffold
 
     /// <summary>One start, loop and end state a phase, with the phase's health share and scales.</summary>
     public static void PhaseStates(TemplateBuilder b, BossMainEntity boss, EnemyAttackManager manager, EnemyHealth health,
-        (float Health, float Damage, float Speed, float Difficulty)[] phases, Func<int, SceneObject, EnemyActionSequence?> startSequence,
+        BossPhasePlan phases, Func<int, SceneObject, EnemyActionSequence?> startSequence,
         Func<int, MiniPhaseConfig[]> miniPhases, Func<int, SceneObject, EnemyActionSequence?>? endSequence)
     {
         var root = boss.Object;
-        boss.phaseConfigs = new PhaseConfig[phases.Length];
-        for (var i = 0; i < phases.Length; i++)
+        boss.phaseConfigs = new PhaseConfig[phases.Count];
+        for (var i = 0; i < phases.Count; i++)
         {
-            var (h, dmg, speed, diff) = phases[i];
             var start = b.Create("Start" + i, root).AddComponent<BossStateStartPhase>();
             start._actionsSequence = startSequence(i, start.Object);
             var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
@@ -246,10 +249,10 @@ public static class BigBossScaffold
                 stateStartPhase = start,
                 stateInsidePhase = loop,
                 stateEndPhase = end,
-                healthScale = h,
-                damageScale = dmg,
-                speedScale = speed,
-                difficultyScale = diff,
+                healthScale = phases.hp[i],
+                damageScale = phases.damage[i],
+                speedScale = phases.SpeedOf(i),
+                difficultyScale = phases.DifficultyOf(i),
             };
         }
     }
@@ -381,6 +384,14 @@ public static class BigBossScaffold
         var tuned = Tuning(b).Look(look, new SpriteLook());
         var renderer = Sprite(root, sprite, tuned.size, tuned.order, tuned.Colour);
         return (root, renderer, root.KinematicCircle(tuned.radius), tuned);
+    }
+
+    /// <summary>A <see cref="Hazard"/> body carrying its behaviour <typeparamref name="T"/>, set from tuning entry <paramref name="settings"/>.</summary>
+    public static (SceneObject Root, SpriteRenderer Sprite, CircleCollider2D Collider, T Part) Hazard<T>(TemplateBuilder b, string key, string look, Sprite sprite, string settings)
+        where T : Component, new()
+    {
+        var (root, renderer, collider, _) = Hazard(b, key, look, sprite);
+        return (root, renderer, collider, Tuning(b).Apply(settings, root.AddComponent<T>()));
     }
 
     /// <summary>A flying hazard: its <see cref="Hazard"/> body and a trail of the look's trail time.</summary>

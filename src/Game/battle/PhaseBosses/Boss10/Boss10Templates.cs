@@ -68,7 +68,7 @@ public static class Boss10Templates
             Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
-        return BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
+        return BigBossScaffold.Finish(b, p, Boss, BigBossScaffold.Phases(b, "Boss10/phases", d), SoundExplode,
             (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(b, d, phase, meteor, gatling, twin, oil, summon));
     }
 
@@ -263,9 +263,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildBlob(TemplateBuilder b, string key, bool puddle)
     {
-        var (root, _, _, _) = BigBossScaffold.Hazard(b, key, puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", Boss10Art.Blob);
-        var blob = root.AddComponent<Boss10BulletOil>();
-        Tuning(b).Apply("Boss10/Blob/blob", blob);
+        var (root, _, _, blob) = BigBossScaffold.Hazard<Boss10BulletOil>(b, key, puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", Boss10Art.Blob, "Boss10/Blob/blob");
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
         blob._moveableArea = PhaseLooks.Area(Tuning(b), "Boss10/Blob/area", "moveableArea");
         root.SetActive(false);
@@ -274,9 +272,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildMeteor(TemplateBuilder b)
     {
-        var (root, sprite, col, _) = BigBossScaffold.Hazard(b, MeteorKey, "Boss10/Meteor/look", Boss10Art.MeteorIdle);
-        var meteor = root.AddComponent<Boss10MeteorBullet>();
-        Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
+        var (root, sprite, col, meteor) = BigBossScaffold.Hazard<Boss10MeteorBullet>(b, MeteorKey, "Boss10/Meteor/look", Boss10Art.MeteorIdle, "Boss10/Meteor/meteor");
         meteor._spriteRenderer = sprite;
         meteor._collider = col;
         meteor.spriteOnIdle = Boss10Art.MeteorIdle;

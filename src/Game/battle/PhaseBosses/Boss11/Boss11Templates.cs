@@ -31,7 +31,7 @@ public static class Boss11Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    // The merged body: its size, its area, the phases' HP shares (phase 1 the halves, phase 2 merged), its colours and the
+    // The merged body: its size, its area, its colours and the
     // spawn points of the appearance.
     private const string Boss = "Boss11/Build/boss";
 
@@ -97,7 +97,7 @@ public static class Boss11Templates
             Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
-        var boss = BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[]>(Boss, "healthScales"), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Boss, BigBossScaffold.Phases(b, "Boss11/phases", d), SoundExplode,
             (i, host) => i == 0 ? BatAppear(b, host, d, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
             phase => phase == 0
                 ?

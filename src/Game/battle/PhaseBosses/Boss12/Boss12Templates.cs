@@ -68,7 +68,7 @@ public static class Boss12Templates
             Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
             Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
         ];
-        return BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
+        return BigBossScaffold.Finish(b, p, Boss, BigBossScaffold.Phases(b, "Boss12/phases", d), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
     }
 

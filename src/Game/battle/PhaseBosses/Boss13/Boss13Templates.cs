@@ -56,7 +56,7 @@ public static class Boss13Templates
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
         p.Manager.attackMetricModifies = [.. attacks.Select(a => Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
-        var boss = BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Boss, BigBossScaffold.Phases(b, "Boss13/phases", d), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
                 new MiniPhaseConfig
@@ -157,9 +157,7 @@ public static class Boss13Templates
 
     private static SceneObject BuildMine(TemplateBuilder b)
     {
-        var (root, look, col, _) = BigBossScaffold.Hazard(b, MineKey, "Boss13/Mine/look", Boss13Art.Mine);
-        var mine = root.AddComponent<Boss13BlueBullet>();
-        Tuning(b).Apply("Boss13/Mine/mine", mine);
+        var (root, look, col, mine) = BigBossScaffold.Hazard<Boss13BlueBullet>(b, MineKey, "Boss13/Mine/look", Boss13Art.Mine, "Boss13/Mine/mine");
         mine._collider = col;
         mine.vfxBullet = look;
         mine.sfxPrepareExplode = SoundMinePrime;
