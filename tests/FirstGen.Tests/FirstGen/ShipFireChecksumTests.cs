@@ -149,30 +149,6 @@ public sealed class ShipFireChecksumTests
         }
     }
 
-    /// <summary>FNV-1a over ints; floats count to the thousandth so float noise below that stays out.</summary>
-    private sealed class Fnv
-    {
-        public uint Value { get; private set; } = 2166136261u;
-
-        public void Add(int v)
-        {
-            for (var i = 0; i < 4; i++)
-            {
-                Value = (Value ^ (uint)((v >> (8 * i)) & 0xFF)) * 16777619u;
-            }
-        }
-
-        public void Add(float v) => Add((int)MathF.Round(v * 1000f));
-
-        public void Add(string s)
-        {
-            foreach (var c in s)
-            {
-                Add(c);
-            }
-        }
-    }
-
     private static readonly Dictionary<string, uint> Expected = new()
     {
         ["0/evolve"] = 0x8B2A9022u,
