@@ -47,7 +47,7 @@ public sealed class FireFamilyTests : FirstGenFixture
     }
 
     private static float Ship9Beam(PlayerController pc, int level) =>
-        pc.bullet9MainDamage[level] * PlayerController.bull_baseDmgMult[9] * 0.8f * PlayerController.PowerMult(9, level);
+        pc.FireTuning.ship9.mainDamage[level] * PlayerController.bull_baseDmgMult[9] * 0.8f * PlayerController.PowerMult(9, level);
 
     private static float Recipe(int ship, int level) => PlayerController.bull_baseDmgMult[ship] * PlayerController.PowerMult(ship, level);
 

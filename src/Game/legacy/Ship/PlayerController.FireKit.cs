@@ -127,9 +127,11 @@ public partial class PlayerController
         return best;
     }
 
-    public Enemy? getDirLeft => FindNearestTarget(-1, 7.2f, false, null, -7.2f);
+    public Enemy? getDirLeft => FindNearestTarget(-1, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
-    public Enemy? getDirRight => FindNearestTarget(1, 7.2f, false, null, -7.2f);
+    public Enemy? getDirRight => FindNearestTarget(1, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
+
+    public Enemy? getDirAhead => FindNearestTarget(0, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
     /// <summary>The ship's thin beam sweep: its first hit (an empty hit when nothing is met).</summary>
     public FireSweepHit CastLaser5Rays(float maxDist, float radiusPerLevel, float minRadius, Transform? fromT)

@@ -26,7 +26,7 @@ public partial class PlayerController
     public readonly PendingShot7[] pending7 = new PendingShot7[128];
     public int pending7Count;
 
-    private float _endSubLeft = -1f;
+    private float _endSubLeft = NoSubRest;
 
     /// <summary>The enemy bullet the clearing sweep tested last.</summary>
     public EBull? destroyEbullBull;
@@ -40,9 +40,9 @@ public partial class PlayerController
     /// <summary>Ship 7's delayed main bullet: an evolve clone may be queued beside it; neither starts before its delay.</summary>
     public void Fire7_Main_Cor(Vector3 posFire, float dmg, float speed, float timedelay, bool isEvolveExtra, float scale)
     {
-        if (!isEvolveExtra && EvolveActive && EngineRandom.Value <= evolve7_bullCloneRate[EvolveIndex])
+        if (!isEvolveExtra && EvolveActive && EngineRandom.Value <= FireTuning.ship7.evolveCloneRate[EvolveIndex])
         {
-            Fire7_Main_Cor(posFire, dmg * evolve7_bullCloneDmgPerc, speed, timedelay, true, scale);
+            Fire7_Main_Cor(posFire, dmg * FireTuning.ship7.evolveCloneDmg, speed, timedelay, true, scale);
         }
 
         if (timedelay <= 0f)
@@ -93,7 +93,7 @@ public partial class PlayerController
             bull7evolve_timeTillNextShot -= dt;
             if (bull7evolve_timeTillNextShot <= 0f && FireBull7Evolve())
             {
-                bull7evolve_timeTillNextShot = bull7evolve_shotInterval;
+                bull7evolve_timeTillNextShot = FireTuning.ship7.evolveShotInterval;
             }
         }
 

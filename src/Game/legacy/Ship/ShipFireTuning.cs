@@ -1,0 +1,225 @@
+using System.Reflection;
+using Game.Battle.Art;
+
+/// <summary>
+/// The older ship's fire numbers (FirstGen/ship-fire.json): a section a ship family (volleys by level, speeds, offsets,
+/// damage factors) and the shared kit. The world reads the file once; every section and every setting of a section is
+/// needed, and a missing, misspelt or wrong-shaped entry stops the battle's build with an error naming the file and the key.
+/// </summary>
+public sealed class ShipFireTuning : IWorldService<ShipFireTuning>
+{
+    public const string Path = "FirstGen/ship-fire";
+
+    public KitFire kit = new();
+    public Ship5Fire ship5 = new();
+    public Ship7Fire ship7 = new();
+    public Ship8Fire ship8 = new();
+    public Ship9Fire ship9 = new();
+    public Ship10Fire ship10 = new();
+    public ChainFire chains = new();
+
+    public static ShipFireTuning Create(World world) =>
+        Parse(world.Content.LoadText(Path)?.Text ?? throw new InvalidDataException($"{Path}: the ship fire file is missing"));
+
+    /// <summary>Reads the file's text; <see cref="Path"/> names it in errors.</summary>
+    public static ShipFireTuning Parse(string json)
+    {
+        var file = TemplateTuning.Parse(Path, json);
+        var tuning = new ShipFireTuning();
+        foreach (var field in typeof(ShipFireTuning).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var part = field.GetValue(tuning)!;
+            var settings = file.Section(field.Name).Keys.ToHashSet(StringComparer.Ordinal);
+            if (part.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(f => !settings.Contains(f.Name)) is { } missing)
+            {
+                throw new InvalidDataException($"{Path}: {field.Name}: the setting \"{missing.Name}\" is missing");
+            }
+
+            file.Apply(field.Name, part);
+        }
+
+        if (file.Unread.FirstOrDefault() is { } unread)
+        {
+            throw new InvalidDataException($"{Path}: {unread}: no ship fire reads this section");
+        }
+
+        return tuning;
+    }
+}
+
+/// <summary>What every family's shots share: how far a side shot looks for a target, the shot sound's volume.</summary>
+public sealed class KitFire
+{
+    public float targetReach;
+    public float shotVolume;
+}
+
+/// <summary>Ship 5's bouncing shot: its turn off a plain enemy and off a boss, and where the bounce leaves the hit.</summary>
+public sealed class Ship5Fire
+{
+    public float bounceTurn;
+    public float bounceTurnBoss;
+    public Vector2 bounceAt;
+}
+
+/// <summary>A run of alike main bullets in a volley.</summary>
+public sealed class VolleyRun
+{
+    public int count;
+    public float dmg;
+    public bool big;
+}
+
+/// <summary>Ship 7's volley at one level: the main bullets and the missile factor.</summary>
+public sealed class Ship7Volley
+{
+    public VolleyRun[] main = [];
+    public float missile;
+}
+
+/// <summary>Ship 7: delayed main bullets in a spread, side missiles, the evolve clones and bomb, the skins' splitting missiles.</summary>
+public sealed class Ship7Fire
+{
+    public Ship7Volley[] volleys = [];
+    public Vector2 muzzle;
+    public float mainSpeed;
+    public float delayMax;
+
+    /// <summary>How far back and aside of the muzzle the missiles leave (skin 2 its own).</summary>
+    public Vector2 missileBack;
+    public Vector2 missileBackSkin2;
+    public float missileTurn;
+    public float missileSpeed;
+    public float spreadBase;
+    public float cloneSpread;
+
+    /// <summary>An evolve clone's scale fade: from, to.</summary>
+    public Vector2 cloneScale;
+    public float turnLimit;
+    public float skin2MissileDmg;
+    public float subSpeed;
+    public float subEvolveSpeed;
+    public float splitDrop;
+    public float evolveDmgMult;
+    public float[] evolveCloneRate = [];
+    public float evolveCloneDmg;
+    public float skin4SplitRate;
+    public float skin4SplitDmg;
+    public float evolveShotInterval;
+    public float evolveBombRise;
+    public float evolveBombDmg;
+    public float evolveBombDmgPerLevel;
+}
+
+/// <summary>One main bullet of ship 8 (a pair mirrors it across the ship).</summary>
+public sealed class Ship8Part
+{
+    public float x;
+    public float y;
+    public float dmg;
+    public bool big;
+    public bool pair;
+}
+
+/// <summary>Ship 8's volley at one level and its speed.</summary>
+public sealed class Ship8Level
+{
+    public float speed;
+    public Ship8Part[] shots = [];
+}
+
+/// <summary>Ship 8: the volley by level, the side shots and their rest, the skins' splits, the evolve factors.</summary>
+public sealed class Ship8Fire
+{
+    public Ship8Level[] levels = [];
+    public float shieldTime;
+    public float evolveDmgMult;
+    public float evolveLaserDmg;
+    public float[] subLevelMult = [];
+    public Vector2 subAt;
+    public float subSpeed;
+    public float subRest;
+    public float subRestPerLevel;
+    public float splitTurn;
+    public float splitTurnBoss;
+    public Vector2 splitAt;
+    public float splitDmg;
+}
+
+/// <summary>One of ship 9's four rockets: where it leaves from the muzzle and its turn.</summary>
+public sealed class Ship9Rocket
+{
+    public Vector2 at;
+    public float turn;
+}
+
+/// <summary>Ship 9: the beam by level, the rockets and sub bullets and their rests, the evolve beam's clearing.</summary>
+public sealed class Ship9Fire
+{
+    public float[] mainDamage = [];
+    public float[] rocketDamage = [];
+    public float[] rocketRest = [];
+    public float[] subRest = [];
+    public int[] maxSub = [];
+    public float mainMult;
+    public float bossMult;
+    public float perHitMult;
+    public float beamWidth;
+    public float beamWidthPerLevel;
+    public float beamReach;
+    public float[] evolveDmgMult = [];
+    public float evolveClearTime;
+    public float evolveClearMargin;
+    public float skin4BurnChance;
+    public float burnDps;
+    public float muzzle;
+    public Ship9Rocket[] rockets = [];
+    public float rocketSpeed;
+    public float rocketTurnLimit;
+}
+
+/// <summary>A pair of a bursting ship-10 shell's sub shots: sideways offset and turn.</summary>
+public sealed class Ship10Pair
+{
+    public float x;
+    public float turn;
+}
+
+/// <summary>Ship 10: the shell and laser damage steps, the shell's size and burst, the laser lanes, the skins' chain.</summary>
+public sealed class Ship10Fire
+{
+    public float shellStep;
+    public float laserStep;
+    public float superShell;
+    public float shellMult;
+    public float dmgMult;
+    public float evolveDmgMult;
+    public Vector2 muzzle;
+    public float shellSpeed;
+
+    /// <summary>The shell's extra damage, in percent.</summary>
+    public float shellBonus;
+    public float[] sizeScale = [];
+    public Ship10Pair[] burst = [];
+    public float subSpeed;
+    public float laserPart;
+    public float laserFirstLevel;
+    public Vector2 laneAt;
+    public float laneSide;
+    public float laneSidePerLevel;
+    public float laneLead;
+    public float laneReach;
+    public float chainGap;
+    public float chainGapForm3;
+    public float chainDmg;
+}
+
+/// <summary>The evolve and skin chains: damage per bullet level and the first campaign level's factor.</summary>
+public sealed class ChainFire
+{
+    public float pulsePerLevel;
+    public float pulseCampaign;
+    public float empPerLevel;
+    public float empCampaign;
+    public float skinCampaign;
+}
