@@ -54,8 +54,8 @@ public sealed class FireFamilyTests : FirstGenFixture
     // Bullets per volley by level with skin 0, outside the evolve form, sub-weapon clocks at rest (ship 7's after its 0.1 s).
     private static readonly int[][] Counts =
     [
-        [.. PlayerController.Fire1Table.Select(t => t.Length)],
-        [.. PlayerController.Fire2Table.Select(t => t.Length)],
+        [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 14, 14, 14],
+        [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 14, 14, 15],
         [1, 2, 3, 4, 5, 6, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7],
         [1, 1, 3, 3, 3, 3, 5, 5, 5, 7, 7, 9, 9, 9, 9, 9, 11],
         [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
@@ -163,7 +163,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         Assert.Equal(expected, shots.Count);
         if (skin >= 4 && level is >= 1 and <= 4)
         {
-            Assert.All(shots, s => Assert.Equal(Recipe(3, level) * 1.1f * pc.ship3_skin4_dmg[level] * pc.GetSkinDamageMult(3, skin), s.Dmg, 4));
+            Assert.All(shots, s => Assert.Equal(Recipe(3, level) * 1.1f * pc.FireTuning.ship3.skin4Dmg[level] * pc.GetSkinDamageMult(3, skin), s.Dmg, 4));
         }
     }
 
@@ -201,7 +201,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         var pc = ShipAtLevel(4, 6);
         var e = MakeEnemy(new Vector3(0f, 1f, 0f), 1000f);
         pc.Fire(false);
-        var d = pc.dmgLaserShip5[6] * PlayerController.bull_baseDmgMult[5] / 1.7142f;
+        var d = pc.FireTuning.ship5.laserDamage[6] * PlayerController.bull_baseDmgMult[5] / 1.7142f;
         Assert.Equal(d, pc.laser5LastDamage, 4);
 
         // The battle's own multipliers apply to every hit alike; the over-time part ticks each tenth, the first at once.
@@ -249,7 +249,7 @@ public sealed class FireFamilyTests : FirstGenFixture
             var next = World.FindObjectsOfType<BulletController>().LastOrDefault();
             bounces++;
             Assert.NotNull(next);
-            Assert.Equal(pc.dmgSubShip5[2] * 0.75f * pc.GetSkinDamageMult(5, 5), next!.dmg, 4);
+            Assert.Equal(pc.FireTuning.ship5.subDamage[2] * 0.75f * pc.GetSkinDamageMult(5, 5), next!.dmg, 4);
             current = next;
             Assert.True(bounces <= 3);
         }

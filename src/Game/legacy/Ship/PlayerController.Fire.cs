@@ -2,7 +2,6 @@ public partial class PlayerController
 {
     public const int SUPER_LEVEL_BULL = 16;
     public const int START_BULLET = 7;
-    public const float DMGMULT_2 = 0.8f;
     public const float DMGMULT_5 = 0.748125f;
     public const float ship7dmgMultEnemyExtra = 1.0611f;
     public const float ship7dmgMultBossExtra = 1.18f;
@@ -83,10 +82,6 @@ public partial class PlayerController
     public float ebombInterval = 2f;
     public float _ebombInterval;
     public int _ship1skinFxId;
-    public float bull1evolve_dmgMult = 1.3f;
-    public float[] bull2evolve_dmgMult = [1f, 0.9265f, 1.003f, 1.003f];
-    public float ship2_skin4_rotSpeed = 3f;
-    public float ship2_skin4_maxRot = 1f;
     public float[] valueShip = [1f, 1.2f, 1.2f, 1.3f, 1.4f, 1.5f, 1.7f, 2f, 2.5f, 3f];
     public float _sdmahVal;
     public float _sdma1o10Val;

@@ -692,7 +692,7 @@ public partial class PlayerController
                 }
 
             case BulletHitReaction.Ship4Missile:
-                AreaDamage(at, ship4skin4_expRadius, bullet.reactDmg * ship4skin4_expDmgMult, DamageType._NONE);
+                AreaDamage(at, FireTuning.ship4.skin4ExpRadius, bullet.reactDmg * FireTuning.ship4.skin4ExpDmg, DamageType._NONE);
                 BulletController.SpawnImpact(World, ship4skin4_missileExp, at, Quaternion.Identity, ImpactType.DeadExplosion, false, 1);
                 break;
             case BulletHitReaction.Ship7Sub:

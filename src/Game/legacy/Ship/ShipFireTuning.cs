@@ -11,7 +11,12 @@ public sealed class ShipFireTuning : IWorldService<ShipFireTuning>
     public const string Path = "FirstGen/ship-fire";
 
     public KitFire kit = new();
+    public Ship1Fire ship1 = new();
+    public Ship2Fire ship2 = new();
+    public Ship3Fire ship3 = new();
+    public Ship4Fire ship4 = new();
     public Ship5Fire ship5 = new();
+    public Ship6Fire ship6 = new();
     public Ship7Fire ship7 = new();
     public Ship8Fire ship8 = new();
     public Ship9Fire ship9 = new();
@@ -54,12 +59,200 @@ public sealed class KitFire
     public float shotVolume;
 }
 
-/// <summary>Ship 5's bouncing shot: its turn off a plain enemy and off a boss, and where the bounce leaves the hit.</summary>
+/// <summary>One bullet of a volley: offset from the volley's muzzle, turn, damage factor, speed and the scale and wing marks.</summary>
+public sealed class VolleyShot
+{
+    public float x;
+    public float y;
+    public float turn;
+    public float dmg;
+    public float speed;
+    public bool big;
+    public bool wing;
+}
+
+/// <summary>A volley at one level.</summary>
+public sealed class VolleyLevel
+{
+    public VolleyShot[] shots = [];
+}
+
+/// <summary>Ship 1: the volleys and the evolve volleys by level, the skins' straight shots, the early levels' growth.</summary>
+public sealed class Ship1Fire
+{
+    public VolleyLevel[] volleys = [];
+    public VolleyLevel[] evolveVolleys = [];
+    public float muzzle;
+
+    /// <summary>The skins' shots within this turn are the straight ones with the skin flash; every skin shot turns by the factor.</summary>
+    public float skin4Straight;
+    public float skin4Turn;
+    public float growFirst;
+    public float growStep;
+    public float evolveSpeed;
+    public float evolveDmgMult;
+    public float skinFxDmg;
+    public float skinFxSpeed;
+}
+
+/// <summary>Ship 2: the volleys by level, the evolve forms' speed and turns, the skins' sway.</summary>
+public sealed class Ship2Fire
+{
+    public VolleyLevel[] volleys = [];
+    public float muzzle;
+    public float speed;
+    public float evolveSpeed;
+    public float evolveTurn;
+    public float earlyEvolveTurn;
+    public float growFirst;
+    public float growStep;
+    public float dmgMult;
+    public float[] evolveDmgMult = [];
+    public float skin4TurnSpeed;
+    public float skin4MaxTurn;
+}
+
+/// <summary>One fan bullet of ship 3: offset, bullet index and factor (a big bullet takes the super scale; a pair mirrors it, the right one first).</summary>
+public sealed class Ship3Shot
+{
+    public float x;
+    public float y;
+    public int index;
+    public float dmg;
+    public bool big;
+    public bool pair;
+}
+
+/// <summary>Ship 3's fan at one level.</summary>
+public sealed class Ship3Level
+{
+    public Ship3Shot[] shots = [];
+}
+
+/// <summary>Ship 3: the fan by level, its bullets' scale by index and speed by level, the skin guns' factors.</summary>
+public sealed class Ship3Fire
+{
+    public Ship3Level[] fan = [];
+    public float dmgMult;
+    public float[] bulletScale = [];
+    public float[] bulletSpeed = [];
+    public float[] skin4Dmg = [];
+    public float evolveDmgMult;
+    public float muzzle;
+}
+
+/// <summary>Ship 4's main bullet at one level: its size class and factor (the super row's before the wing).</summary>
+public sealed class Ship4Main
+{
+    public int size;
+    public float dmg;
+}
+
+/// <summary>One side pair of ship 4: extra sideways offset, turn and scale mark.</summary>
+public sealed class Ship4Side
+{
+    public float extra;
+    public float turn;
+    public bool big;
+}
+
+/// <summary>Ship 4's side pairs at one level.</summary>
+public sealed class Ship4Level
+{
+    public Ship4Side[] pairs = [];
+}
+
+/// <summary>Ship 4: the main bullet and side pairs by level, the evolve split, the skins' missiles.</summary>
+public sealed class Ship4Fire
+{
+    public Ship4Main[] main = [];
+    public Ship4Level[] sides = [];
+    public Vector2 sideAt;
+    public float muzzle;
+    public float mainMult;
+    public float subMult;
+    public float mainSpeed;
+    public float[] mainScale = [];
+
+    /// <summary>The first levels' extra scale of the main bullet; later levels keep theirs.</summary>
+    public float[] mainLevelScale = [];
+    public float[] evolveDmgMult = [];
+    public float evolveSplit;
+    public float evolveSplitTurn;
+    public float missileSide;
+    public float missileSpeed;
+    public float subDmg;
+    public float subSpeed;
+    public float skin4ExpDmg;
+    public float skin4ExpRadius;
+}
+
+/// <summary>Ship 5: the beam by level with its burn and splash, the darts and their rest, the skins' bounce.</summary>
 public sealed class Ship5Fire
 {
+    public float[] laserDamage = [];
+    public float[] subDamage = [];
+    public float[] evolveDmgMult = [];
+    public float laserDivisor;
+    public float beamReach;
+    public float beamWidthPerLevel;
+    public float beamWidth;
+    public float splashDoTTime;
+    public float splashDmgShare;
+    public float dotPerSecond;
+    public float splashRadius;
+    public float splashRadiusPerLevel;
+    public float[] sharedDmg = [];
+    public float moduleShare;
+    public float subRest;
+
+    /// <summary>The levels that take a second off the darts' rest.</summary>
+    public float subRestLevels;
+
+    /// <summary>The darts' turn: skins 1 and 2 their own, every other skin the first.</summary>
+    public float[] subTurn = [];
+    public float[] subSpeeds = [];
+    public float bounceDmg;
     public float bounceTurn;
     public float bounceTurnBoss;
     public Vector2 bounceAt;
+}
+
+/// <summary>Ship 6's volley at one level: the side pair's factor, speed and scale step, the main shell's and its bullet type.</summary>
+public sealed class Ship6Row
+{
+    public float sideDmg;
+    public float sideSpeed;
+    public int sideScale;
+    public float mainDmg;
+    public float mainSpeed;
+    public int mainScale;
+    public int mainType;
+}
+
+/// <summary>Ship 6: the volley by level, the injected enemies' blast, the skins' razor fan.</summary>
+public sealed class Ship6Fire
+{
+    public Ship6Row[] rows = [];
+    public float dmgMult;
+    public float[] mainScale = [];
+    public float[] subScale = [];
+    public float[] evolveDmgMult = [];
+    public float muzzle;
+    public float sideX;
+    public float blastCooldown;
+    public float blastRadius;
+    public float razorDmg;
+    public float razorRise;
+    public float razorSpeed;
+    public float[] razorTurns = [];
+    public float blastUpgradePercent;
+    public float blastUpgradeShare;
+    public float blastMult;
+    public float blastMiniBossScale;
+    public float blastEarlyScale;
+    public float blastMiniBossDmg;
+    public float blastDmg;
 }
 
 /// <summary>A run of alike main bullets in a volley.</summary>
