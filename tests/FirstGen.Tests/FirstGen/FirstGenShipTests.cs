@@ -191,10 +191,11 @@ public sealed class FirstGenShipTests : FirstGenFixture
     [Fact]
     public void Power_tables_clamp_the_level()
     {
-        Assert.Equal(1.45f, PlayerController.PowerMult(2, 16));
-        Assert.Equal(1.45f, PlayerController.PowerMult(2, 40));
-        Assert.Equal(1f, PlayerController.PowerMult(2, -3));
-        Assert.Equal(1.0834f, PlayerController.PowerMult(9, 11));
+        var pc = BareShip(0, Vector3.Zero);
+        Assert.Equal(1.45f, pc.PowerMult(2, 16));
+        Assert.Equal(1.45f, pc.PowerMult(2, 40));
+        Assert.Equal(1f, pc.PowerMult(2, -3));
+        Assert.Equal(1.0834f, pc.PowerMult(9, 11));
     }
 
     [Fact]

@@ -2,56 +2,17 @@ public partial class PlayerController
 {
     public const int SUPER_LEVEL_BULL = 16;
     public const int START_BULLET = 7;
-    public const float DMGMULT_5 = 0.748125f;
-    public const float ship7dmgMultEnemyExtra = 1.0611f;
-    public const float ship7dmgMultBossExtra = 1.18f;
-    public const float ship9dmgMultBossExtra = 1.1358f;
-    public const float ship10dmgMultBossExtra = 0.9f;
-
-    public static float ruptureDur = 1f;
-    public static float ruptureDmgMult = 2f;
     public static int[] laserShips = [4, 8, 9];
     public static int[] homingShips = [3, 6, 8, 9];
 
-    public static float[] bull_baseDmgMult = [0f, 0.9365f, 1.0022f, 1.0341f, 0.5242f, 0.8414f, 0.5464f, 0.5374f, 0.6f, 0.637f, 0.6764f];
-    public static float[] bull_upgrMultPer = [0f, 0.0506f, 0.0506f, 0.0508f, 0.0508f, 0.0606f, 0.0515f, 0.0507f, 0.05f, 0.05f, 0.0414f];
+    // The sub weapons' window opens this long after it resets.
+    private const float SubWindowOpen = -0.07f;
 
-    public static float[] extraPowerMult =
-    [
-        0f, 0.150035f, 0.195142f, 0.237137f, 0.276022f, 0.311797f, 0.34446f, 0.374013f, 0.400454f, 0.423785f, 0.444006f,
-        0.461115f, 0.475114f, 0.486001f, 0.493778f, 0.498445f, 0.5f,
-    ];
+    // The first shot sound waits this long after the ship appears.
+    private const float FirstSoundWait = 0.3f;
 
-    public static float[] bull1_powerDmgMult = PowerTable([], 1f, 1f, 1f, 1f, 1f);
-    public static float[] bull2_powerDmgMult = PowerTable([], 1f, 1f, 0.98f, 1f, 1.45f);
-    public static float[] bull3_powerDmgMult = PowerTable([0.95f, 0.875f], 0.82f, 0.82f, 0.5412f, 0.5166f, 1.1357f);
-    public static float[] bull4_powerDmgMult = PowerTable([0.95f, 1.1f, 0.98f], 1.15f, 1.15f, 1.235f, 1.1376f, 2.3472f);
-    public static float[] bull5_powerDmgMult_boss = PowerTable([0.7875f, 0.63f], 0.5775f, 0.5775f, 0.56595f, 0.5544f, 0.40425f);
-    public static float[] bull6_powerDmgMult = PowerTable([1f], 0.9f, 0.8644f, 0.752028f, 0.752028f, 0.752028f);
-    public static float[] bull7_powerDmgMult = PowerTable([1f], 1.05f, 0.9429f, 0.914613f, 0.867468f, 1.197483f);
-    public static float[] bull8_powerDmgMult = PowerTable([], 1f, 0.9548f, 0.926156f, 0.697004f, 0.935704f);
-    public static float[] bull9_powerDmgMult = Set(PowerTable([], 1f, 0.9093f, 0.918393f, 0.918393f, 1.225736f), 11, 1.0834f);
-    public static float[] bull10_powerDmgMult = PowerTable([], 1f, 1f, 0.98f, 0.88f, 0.95f);
-
-    public static float[,] skinDmgMultAdd = new float[,]
-    {
-        { 0f, 0.25f, 0.5f, 1f, 0.7f, 0.6f, 1f },
-        { 0f, 0.45f, 0.9f, 0.65f, 0.65f, 0.6f, 0.9f },
-        { 0f, 0.4f, 0.8f, 0.6f, 0.6f, 0.5f, 0.8f },
-        { 0f, 0.45f, 0.9f, 0.7f, 0.7f, 0.575f, 0.9f },
-        { 0f, 0.35f, 0.7f, 0.55f, 0.55f, 0.475f, 0.7f },
-        { 0f, 0.3f, 0.6f, 0.45f, 0.45f, 0.375f, 0.6f },
-        { 0f, 0.25f, 0.5f, 0.35f, 0.35f, 0.3f, 0.5f },
-        { 0f, 0.2f, 0.4f, 0.3f, 0.3f, 0.25f, 0.4f },
-        { 0f, 0.15f, 0.3f, 0.2f, 0.2f, 0.175f, 0.3f },
-        { 0f, 0.15f, 0.3f, 0.2f, 0.2f, 0.175f, 0.3f },
-    };
-
-    private static readonly float[][] PowerTables =
-    [
-        bull1_powerDmgMult, bull2_powerDmgMult, bull3_powerDmgMult, bull4_powerDmgMult, bull5_powerDmgMult_boss,
-        bull6_powerDmgMult, bull7_powerDmgMult, bull8_powerDmgMult, bull9_powerDmgMult, bull10_powerDmgMult,
-    ];
+    // Degrees in half a turn.
+    private const float HalfTurn = 180f;
 
     public int typeBull;
     public int currentTypeBullet = -1;
@@ -60,17 +21,16 @@ public partial class PlayerController
     private int _pvpLevelBullExtra;
     public float shootDelay;
     public float sec;
-    public float secCD = -0.07f;
+    public float secCD = SubWindowOpen;
     public float secBulet9;
     public float secSubAimBulet9;
     public float secSubBulet9;
     public float secSubBulet7;
     public float secSubBulet5;
-    public float timeplaySound = 0.3f;
-    public float damageMult = 1f;
-    public float dmgSuperWing = 1f;
-    public float bullScaleSuper = 1.3f;
-    public float acidShootDelayMult = 1f;
+    public float timeplaySound = FirstSoundWait;
+    public float damageMult = 1;
+    public float dmgSuperWing = 1;
+    public float acidShootDelayMult = 1;
     public int[] powerUpgradeLevel = new int[10];
     public int skinPowerUpgrade1;
     public int skinPowerUpgrade2;
@@ -79,10 +39,8 @@ public partial class PlayerController
     public int skinPowerUpgrade5;
     public int skinPowerUpgrade6;
     public BombType bombType;
-    public float ebombInterval = 2f;
     public float _ebombInterval;
     public int _ship1skinFxId;
-    public float[] valueShip = [1f, 1.2f, 1.2f, 1.3f, 1.4f, 1.5f, 1.7f, 2f, 2.5f, 3f];
     public float _sdmahVal;
     public float _sdma1o10Val;
 
@@ -91,6 +49,9 @@ public partial class PlayerController
 
     [NotCopied] private readonly float[,] _skinDmgMultAdd_half = new float[10, 7];
     [NotCopied] private readonly float[,] _skinDmgMultAdd_1on10 = new float[10, 7];
+
+    /// <summary>A big bullet's scale (and every bullet's in super mode).</summary>
+    public float bullScaleSuper => FireTuning.damage.superScale;
 
     public int levelBull
     {
@@ -122,7 +83,7 @@ public partial class PlayerController
 
     public bool hasHomingWeapon => Array.IndexOf(homingShips, typeBull) >= 0;
 
-    private bool EvolveActive => (player?.evolve_currentActiveTime ?? 0f) > 0f;
+    private bool EvolveActive => (player?.evolve_currentActiveTime ?? 0) > 0;
 
     private int EvolveLevel => player?.evolveLevel ?? 0;
 
@@ -171,7 +132,7 @@ public partial class PlayerController
     {
         if (skin is < 1 or > 6 || shipNumber is < 1 or > 10)
         {
-            return 1f;
+            return 1;
         }
 
         _sdmahVal = _skinDmgMultAdd_half[shipNumber - 1, skin];
@@ -185,7 +146,7 @@ public partial class PlayerController
             5 => skinPowerUpgrade5,
             _ => skinPowerUpgrade6,
         };
-        return 1f + _sdmahVal + (_sdma1o10Val * upgrades);
+        return 1 + _sdmahVal + (_sdma1o10Val * upgrades);
     }
 
     /// <summary>The active skin of ship type 0 to 9; −1 for any other type.</summary>
@@ -194,9 +155,10 @@ public partial class PlayerController
     public int GetCurrentShipSkin() => SkinOfShip(typeBull);
 
     /// <summary>The power factor of a ship (1-based) at a level, with the level clamped to the table.</summary>
-    public static float PowerMult(int shipNumber, int level)
+    public float PowerMult(int shipNumber, int level)
     {
-        var table = PowerTables[Math.Clamp(shipNumber - 1, 0, PowerTables.Length - 1)];
+        var power = FireTuning.damage.power;
+        var table = power[Math.Clamp(shipNumber - 1, 0, power.Length - 1)].levels;
         return table[Math.Clamp(level, 0, table.Length - 1)];
     }
 
@@ -205,7 +167,7 @@ public partial class PlayerController
     {
         var p = ItemManager.isPVPSurvival || ItemManager.isPvpFullSkill ? 0 : GetLevelPower(shipNumber);
         var i = Math.Clamp(shipNumber, 1, 10);
-        return patternDmg * bull_baseDmgMult[i] * (1f + (bull_upgrMultPer[i] * p)) * PowerMult(shipNumber, level)
+        return patternDmg * bull_baseDmgMult[i] * (1 + (bull_upgrMultPer[i] * p)) * PowerMult(shipNumber, level)
             * familyFactor * GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
     }
 
@@ -214,22 +176,24 @@ public partial class PlayerController
     {
         var evolve = EvolveActive;
         var level = levelBull;
+        var t = FireTuning;
         var delay = typeBull switch
         {
-            0 => evolve && EvolveLevel > 1 ? 0.0918f : 0.108f,
-            1 => evolve && EvolveLevel >= 2 ? 0.08f : super ? 0.12f : 0.115f,
-            2 => super ? 0.05f : level > 4 ? 0.12f - (0.0075f * (level - 4)) : 0.115f,
-            3 => super ? 0.12f : 0.08f,
-            4 => super ? 0.033333f : 0.07f,
-            5 => super ? 0.05f : 0.15f - (0.005f * level),
-            6 or 7 => 0.08f,
-            8 => 0.07f,
-            9 => super ? 0.225f : 0.45f - (0.015f * level),
+            0 => evolve && EvolveLevel > 1 ? t.ship1.evolveDelay : t.ship1.shotDelay,
+            1 => evolve && EvolveLevel >= 2 ? t.ship2.evolveDelay : super ? t.ship2.superDelay : t.ship2.shotDelay,
+            2 => super ? t.ship3.superDelay : level > 4 ? t.ship3.stepDelay - (t.ship3.stepPerLevel * (level - 4)) : t.ship3.shotDelay,
+            3 => super ? t.ship4.superDelay : t.ship4.shotDelay,
+            4 => super ? t.ship5.superDelay : t.ship5.shotDelay,
+            5 => super ? t.ship6.superDelay : t.ship6.stepDelay - (t.ship6.stepPerLevel * level),
+            6 => t.ship7.shotDelay,
+            7 => t.ship8.shotDelay,
+            8 => t.ship9.shotDelay,
+            9 => super ? t.ship10.superDelay : t.ship10.stepDelay - (t.ship10.stepPerLevel * level),
             _ => float.PositiveInfinity,
         };
         if (player is { tempState: TemperatureState.burned, isElementalShieldOn: false })
         {
-            delay /= shieldType == ShieldType.Fire ? 0.75f : 0.5f;
+            delay /= shieldType == ShieldType.Fire ? t.kit.burnedSlowFireShield : t.kit.burnedSlow;
         }
 
         return delay;
@@ -246,19 +210,19 @@ public partial class PlayerController
         if (bombType == BombType.Electro && ItemManager.activeBoom)
         {
             _ebombInterval -= Clock.DeltaTime;
-            if (_ebombInterval is <= 0f and > -1f)
+            if (_ebombInterval is <= 0 and > -1)
             {
-                _ebombInterval = ebombInterval;
-                FireChain(Transform.Position, 0f, 0.5f);
+                _ebombInterval = FireTuning.chains.bombInterval;
+                FireChain(Transform.Position, 0, FireTuning.chains.bombDmg);
             }
         }
 
-        acidShootDelayMult = IsDebuffActive(PlayerDebuff.Corroded) ? 1f + ((player?.gooAmount ?? 0f) * 4f) : 1f;
+        acidShootDelayMult = IsDebuffActive(PlayerDebuff.Corroded) ? 1 + ((player?.gooAmount ?? 0) * FireTuning.kit.acidSlow) : 1;
         shootDelay = ShotDelay();
         if (sec >= shootDelay * acidShootDelayMult)
         {
             Fire(super);
-            sec = 0f;
+            sec = 0;
         }
     }
 
@@ -294,26 +258,18 @@ public partial class PlayerController
 
     private void PlayShot()
     {
-        if (typeBull == 2)
+        var kit = FireTuning.kit;
+        if (typeBull is 2 or 4 or 8)
         {
-            if (timeplaySound > 0f)
+            if (timeplaySound > 0)
             {
                 return;
             }
 
-            timeplaySound = 0.12f;
-        }
-        else if (typeBull is 4 or 8)
-        {
-            if (timeplaySound > 0f)
-            {
-                return;
-            }
-
-            timeplaySound = 0.651f;
+            timeplaySound = typeBull == 2 ? kit.rapidSoundGap : kit.laserSoundGap;
         }
 
-        SoundManager.instance?.PlayOneShot(FirstGenContent.ShotClip(typeBull), 0.3f);
+        SoundManager.instance?.PlayOneShot(FirstGenContent.ShotClip(typeBull), kit.shotVolume);
     }
 
     /// <summary>The electro bomb's chain shot.</summary>
@@ -325,14 +281,15 @@ public partial class PlayerController
             return null;
         }
 
-        var damage = (levelBull * 0.4f * valueShip[Math.Clamp(typeBull, 0, valueShip.Length - 1)]) + dmg;
+        var t = FireTuning.chains;
+        var damage = (levelBull * t.bombPerLevel * t.bombShipValue[Math.Clamp(typeBull, 0, t.bombShipValue.Length - 1)]) + dmg;
         if (Manager is { isCampaign: true } && GameManager.levelScene == 0)
         {
-            damage *= 2f;
+            damage *= t.bombCampaign;
         }
 
         bullet.maxJumps = Math.Clamp(levelBull / 3, 1, 4) + 1;
-        bullet.setBull(0, 8, null, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 0f, 0f, 0f, 0f, DamageType._NONE, false, false);
+        bullet.setBull(0, 8, null, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 0, 0, 0, 0, DamageType._NONE, false, false);
         if (bullet.chainBullet is { } chain)
         {
             chain.maxJumps = bullet.maxJumps;
@@ -361,7 +318,7 @@ public partial class PlayerController
             return null;
         }
 
-        bullet.setBull(0, 3, target, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, speed, 0f, 0f, 0f, DamageType.Homing, alwaysSeekTarget, false);
+        bullet.setBull(0, 3, target, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, speed, 0, 0, 0, DamageType.Homing, alwaysSeekTarget, false);
         bullet.oneShotImpactId = impact;
         return bullet;
     }
@@ -374,43 +331,52 @@ public partial class PlayerController
             return;
         }
 
-        damageMult = 1.2f;
-        CallLater("PhantomWingsEnd", 30f, () => damageMult = 1f);
+        damageMult = FireTuning.damage.phantomDmg;
+        CallLater("PhantomWingsEnd", FireTuning.damage.phantomTime, () => damageMult = 1);
     }
 
     private void BuildSkinGrids()
     {
+        var t = FireTuning.damage;
         for (var r = 0; r < 10; r++)
         {
             for (var c = 0; c < 7; c++)
             {
-                _skinDmgMultAdd_half[r, c] = skinDmgMultAdd[r, c] * 0.5f;
-                _skinDmgMultAdd_1on10[r, c] = skinDmgMultAdd[r, c] * 0.05f;
+                _skinDmgMultAdd_half[r, c] = t.skinBonus[r].skins[c] * t.skinShare;
+                _skinDmgMultAdd_1on10[r, c] = t.skinBonus[r].skins[c] * t.skinUpgradeShare;
             }
         }
     }
 
-    public static Quaternion Rotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+    /// <summary>The base damage factor a ship (1-based; index 0 unused).</summary>
+    public float[] bull_baseDmgMult => FireTuning.damage.baseDmg;
 
-    // Levels 0..12 from the leading values then the fill value, then 13, 14, 15 and 16.
-    private static float[] PowerTable(float[] lead, float fill, float l13, float l14, float l15, float l16)
+    /// <summary>The damage an upgrade level adds a ship (1-based).</summary>
+    public float[] bull_upgrMultPer => FireTuning.damage.upgradePerLevel;
+
+    /// <summary>The relay extra levels' damage factors.</summary>
+    public float[] extraPowerMult => FireTuning.damage.extraPower;
+
+    /// <summary>The factor a ship's hit takes against this enemy (none: the plain hit) on top of the shot's damage.</summary>
+    public float ShipDamageFactor(Enemy? enemy)
     {
-        var t = new float[17];
-        for (var i = 0; i <= 12; i++)
+        var t = FireTuning.damage;
+        switch (typeBull)
         {
-            t[i] = i < lead.Length ? lead[i] : fill;
+            case 4 when enemy is not null && (enemy.enemyOld || enemy.boss):
+                return PowerMult(5, super ? SUPER_LEVEL_BULL : levelBull);
+            case 4:
+                return t.ship5Mult;
+            case 6 when enemy is not null:
+                return enemy.boss ? t.ship7BossExtra : t.ship7EnemyExtra;
+            case 8 when enemy is { boss: true }:
+                return t.ship9BossExtra;
+            case 9 when enemy is { boss: true }:
+                return t.ship10BossExtra;
+            default:
+                return 1;
         }
-
-        t[13] = l13;
-        t[14] = l14;
-        t[15] = l15;
-        t[16] = l16;
-        return t;
     }
 
-    private static float[] Set(float[] table, int index, float value)
-    {
-        table[index] = value;
-        return table;
-    }
+    public static Quaternion Rotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / HalfTurn));
 }

@@ -12,7 +12,6 @@ public struct PendingShot7
 /// <summary>The fire spread over time: ship 7's delayed shots, ship 8's side rest, ship 9's shield wave, the barrage, the debug override.</summary>
 public partial class PlayerController
 {
-    public float delayBeforeFireShield = 2f;
     public bool _isFireShieldStart;
     public Routine? _fireShieldRoutine;
     public SceneObject? preparceShieldEffect;
@@ -45,7 +44,7 @@ public partial class PlayerController
             Fire7_Main_Cor(posFire, dmg * FireTuning.ship7.evolveCloneDmg, speed, timedelay, true, scale);
         }
 
-        if (timedelay <= 0f)
+        if (timedelay <= 0)
         {
             Fire7_MainNow(posFire, dmg, speed, isEvolveExtra, scale);
             return;
@@ -68,7 +67,7 @@ public partial class PlayerController
         {
             ref var s = ref pending7[i];
             s.left -= dt;
-            if (s.left > 0f)
+            if (s.left > 0)
             {
                 i++;
                 continue;
@@ -79,10 +78,10 @@ public partial class PlayerController
             Fire7_MainNow(shot.pos, shot.dmg, shot.speed, shot.isEvolveExtra, shot.scale);
         }
 
-        if (_endSubLeft >= 0f)
+        if (_endSubLeft >= 0)
         {
             _endSubLeft -= dt;
-            if (_endSubLeft < 0f)
+            if (_endSubLeft < 0)
             {
                 EndSub();
             }
@@ -91,13 +90,13 @@ public partial class PlayerController
         if (typeBull == 6 && EvolveActive && EvolveLevel > 1)
         {
             bull7evolve_timeTillNextShot -= dt;
-            if (bull7evolve_timeTillNextShot <= 0f && FireBull7Evolve())
+            if (bull7evolve_timeTillNextShot <= 0 && FireBull7Evolve())
             {
                 bull7evolve_timeTillNextShot = FireTuning.ship7.evolveShotInterval;
             }
         }
 
-        if (destroyEbullDur > 0f)
+        if (destroyEbullDur > 0)
         {
             destroyEbullDur -= dt;
             DestroyEbullByRaycast();
@@ -122,9 +121,9 @@ public partial class PlayerController
             destroyEbullBull = b;
             var q = b.Transform.Position;
             var dx = q.X - p.X;
-            var inColumn = MathF.Abs(dx) <= r && q.Y >= p.Y && q.Y <= p.Y + 14f;
+            var inColumn = MathF.Abs(dx) <= r && q.Y >= p.Y && q.Y <= p.Y + FireTuning.ship9.beamReach;
             var inEnds = (dx * dx) + ((q.Y - p.Y) * (q.Y - p.Y)) <= r * r
-                || (dx * dx) + ((q.Y - p.Y - 14f) * (q.Y - p.Y - 14f)) <= r * r;
+                || (dx * dx) + ((q.Y - p.Y - FireTuning.ship9.beamReach) * (q.Y - p.Y - FireTuning.ship9.beamReach)) <= r * r;
             if (!b.canIgnoreDestroyers && b.Object.ActiveInHierarchy && (inColumn || inEnds))
             {
                 b.DestroyByDestroyer();
@@ -138,7 +137,7 @@ public partial class PlayerController
         destroyEbullRadius = radius;
     }
 
-    public void StopDestroyEbullByRaycast() => destroyEbullDur = 0f;
+    public void StopDestroyEbullByRaycast() => destroyEbullDur = 0;
 
     // ---- Ship 9's shield wave ----
 
@@ -167,17 +166,17 @@ public partial class PlayerController
         while (_isFireShieldStart && typeBull == 8)
         {
             PrepareShieldEffect();
-            yield return Wait.Seconds(delayBeforeFireShield);
+            yield return Wait.Seconds(FireTuning.ship9.waveCharge);
             LaunchShieldWave(out var bullet);
             StopPrepShieldBomb();
             var next = GetNextFireShieldBomb();
             if (EvolveLevel >= 1)
             {
-                bullet?.SetScaleFade(1f, EvolveActive ? 1.5f : 1f);
+                bullet?.SetScaleFade(1, EvolveActive ? FireTuning.ship9.waveEvolveScale : 1);
                 break;
             }
 
-            bullet?.SetScaleFade(1f, 1f);
+            bullet?.SetScaleFade(1, 1);
 
             // Counted down rather than a cached wait per drawn gap, which is made the first time each gap comes up, late in a battle.
             var due = Clock.TimeAsDouble + next;
@@ -193,7 +192,8 @@ public partial class PlayerController
 
     private void LaunchShieldWave(out BulletController? bullet)
     {
-        var at = Transform.Position + new Vector3(0f, 1f, 0f);
+        var w = FireTuning.ship9;
+        var at = Transform.Position + new Vector3(0, w.waveRise, 0);
         var skin = ItemManager.indexSkinSpaceship9;
         var ballName = skin is >= 1 and <= 6 ? "fireball" + (skin + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "fireball";
         var ball = PoolUtils.Spawn(World, ballName, at, Quaternion.Identity);
@@ -210,8 +210,8 @@ public partial class PlayerController
         }
 
         var worldBoss = Manager?.GetGameMode() == Game.Net.Seams.GamePlayMode.BossWorld;
-        var damage = (0.5f + (0.016f * FirePower(9))) * SkinMult(9);
-        bullet.setBull(-1, 9, null, 31, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 4f, worldBoss ? 0.000001f : 3f, 10f, 0f, DamageType._NONE, false, false);
+        var damage = (w.waveDmg + (w.waveDmgPerPower * FirePower(9))) * SkinMult(9);
+        bullet.setBull(-1, 9, null, 31, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, w.waveSpeed, worldBoss ? w.waveWorldBossShare : w.waveBossShare, w.waveEnemyShare, 0, DamageType._NONE, false, false);
         FireLook.Dress(bullet, 9, skin, false);
         shieldWaves++;
     }
@@ -267,7 +267,7 @@ public partial class PlayerController
             var target = list.Count > 0 ? list[EngineRandom.Range(0, list.Count)] : null;
             if (Object.Exists())
             {
-                FireHomingMissile(target, damage, Transform.Position, EngineRandom.Range(0, 360), EngineRandom.Range(3.5f, 5f), impact, alwaysSeekTarget);
+                FireHomingMissile(target, damage, Transform.Position, EngineRandom.Range(0, 360), EngineRandom.Range(FireTuning.kit.barrageSpeed.X, FireTuning.kit.barrageSpeed.Y), impact, alwaysSeekTarget);
                 missilesFired++;
             }
 

@@ -234,7 +234,7 @@ public partial class PlayerController : Component
         var step = typeBull == 6 && ItemManager.indexSkinSpaceship7 == 2 ? 0.075f : 0.15f;
         if (secCD > (16 - level) * step)
         {
-            secCD = -0.07f;
+            secCD = SubWindowOpen;
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class ShipFireTuning : IWorldService<ShipFireTuning>
     public const string Path = "FirstGen/ship-fire";
 
     public KitFire kit = new();
+    public DamageFire damage = new();
     public Ship1Fire ship1 = new();
     public Ship2Fire ship2 = new();
     public Ship3Fire ship3 = new();
@@ -57,6 +58,64 @@ public sealed class KitFire
 {
     public float targetReach;
     public float shotVolume;
+
+    /// <summary>A burned ship fires at this share of its pace (with the fire shield its own).</summary>
+    public float burnedSlow;
+    public float burnedSlowFireShield;
+
+    /// <summary>A full goo load slows the cadence by this many times its delay.</summary>
+    public float acidSlow;
+
+    /// <summary>The least time between two shot sounds of ship 3 and of the laser ships.</summary>
+    public float rapidSoundGap;
+    public float laserSoundGap;
+
+    /// <summary>The centre-first target finder's thin beam: reach, width per level and width.</summary>
+    public float centerReach;
+    public float centerWidthPerLevel;
+    public float centerWidth;
+
+    /// <summary>How far aside of the ship a side sweep starts, the field it looks in (half width, top) and how far up it reaches.</summary>
+    public float sideStart;
+    public Vector2 targetField;
+    public float sweepReach;
+
+    /// <summary>A barrage missile's speed, drawn between the two.</summary>
+    public Vector2 barrageSpeed;
+}
+
+/// <summary>A power factor a level.</summary>
+public sealed class PowerRow
+{
+    public float[] levels = [];
+}
+
+/// <summary>A ship's skin bonus a skin.</summary>
+public sealed class SkinRow
+{
+    public float[] skins = [];
+}
+
+/// <summary>The damage recipe every family shares: base and upgrade factors a ship, power by level, skin bonus, the ships' extras.</summary>
+public sealed class DamageFire
+{
+    public float[] baseDmg = [];
+    public float[] upgradePerLevel = [];
+    public float[] extraPower = [];
+    public PowerRow[] power = [];
+    public SkinRow[] skinBonus = [];
+    public float skinShare;
+    public float skinUpgradeShare;
+    public float ship5Mult;
+    public float ship7EnemyExtra;
+    public float ship7BossExtra;
+    public float ship9BossExtra;
+    public float ship10BossExtra;
+    public float ruptureTime;
+    public float ruptureMult;
+    public float phantomDmg;
+    public float phantomTime;
+    public float superScale;
 }
 
 /// <summary>One bullet of a volley: offset from the volley's muzzle, turn, damage factor, speed and the scale and wing marks.</summary>
@@ -80,6 +139,8 @@ public sealed class VolleyLevel
 /// <summary>Ship 1: the volleys and the evolve volleys by level, the skins' straight shots, the early levels' growth.</summary>
 public sealed class Ship1Fire
 {
+    public float shotDelay;
+    public float evolveDelay;
     public VolleyLevel[] volleys = [];
     public VolleyLevel[] evolveVolleys = [];
     public float muzzle;
@@ -98,6 +159,9 @@ public sealed class Ship1Fire
 /// <summary>Ship 2: the volleys by level, the evolve forms' speed and turns, the skins' sway.</summary>
 public sealed class Ship2Fire
 {
+    public float shotDelay;
+    public float superDelay;
+    public float evolveDelay;
     public VolleyLevel[] volleys = [];
     public float muzzle;
     public float speed;
@@ -132,6 +196,10 @@ public sealed class Ship3Level
 /// <summary>Ship 3: the fan by level, its bullets' scale by index and speed by level, the skin guns' factors.</summary>
 public sealed class Ship3Fire
 {
+    public float shotDelay;
+    public float superDelay;
+    public float stepDelay;
+    public float stepPerLevel;
     public Ship3Level[] fan = [];
     public float dmgMult;
     public float[] bulletScale = [];
@@ -165,6 +233,8 @@ public sealed class Ship4Level
 /// <summary>Ship 4: the main bullet and side pairs by level, the evolve split, the skins' missiles.</summary>
 public sealed class Ship4Fire
 {
+    public float shotDelay;
+    public float superDelay;
     public Ship4Main[] main = [];
     public Ship4Level[] sides = [];
     public Vector2 sideAt;
@@ -190,6 +260,8 @@ public sealed class Ship4Fire
 /// <summary>Ship 5: the beam by level with its burn and splash, the darts and their rest, the skins' bounce.</summary>
 public sealed class Ship5Fire
 {
+    public float shotDelay;
+    public float superDelay;
     public float[] laserDamage = [];
     public float[] subDamage = [];
     public float[] evolveDmgMult = [];
@@ -233,6 +305,9 @@ public sealed class Ship6Row
 /// <summary>Ship 6: the volley by level, the injected enemies' blast, the skins' razor fan.</summary>
 public sealed class Ship6Fire
 {
+    public float superDelay;
+    public float stepDelay;
+    public float stepPerLevel;
     public Ship6Row[] rows = [];
     public float dmgMult;
     public float[] mainScale = [];
@@ -273,6 +348,7 @@ public sealed class Ship7Volley
 /// <summary>Ship 7: delayed main bullets in a spread, side missiles, the evolve clones and bomb, the skins' splitting missiles.</summary>
 public sealed class Ship7Fire
 {
+    public float shotDelay;
     public Ship7Volley[] volleys = [];
     public Vector2 muzzle;
     public float mainSpeed;
@@ -324,6 +400,7 @@ public sealed class Ship8Level
 /// <summary>Ship 8: the volley by level, the side shots and their rest, the skins' splits, the evolve factors.</summary>
 public sealed class Ship8Fire
 {
+    public float shotDelay;
     public Ship8Level[] levels = [];
     public float shieldTime;
     public float evolveDmgMult;
@@ -349,6 +426,7 @@ public sealed class Ship9Rocket
 /// <summary>Ship 9: the beam by level, the rockets and sub bullets and their rests, the evolve beam's clearing.</summary>
 public sealed class Ship9Fire
 {
+    public float shotDelay;
     public float[] mainDamage = [];
     public float[] rocketDamage = [];
     public float[] rocketRest = [];
@@ -369,6 +447,17 @@ public sealed class Ship9Fire
     public Ship9Rocket[] rockets = [];
     public float rocketSpeed;
     public float rocketTurnLimit;
+
+    /// <summary>The shield wave: its charge, its scale in the evolve form, where it leaves, its damage and speed, its shares against bosses and enemies.</summary>
+    public float waveCharge;
+    public float waveEvolveScale;
+    public float waveRise;
+    public float waveDmg;
+    public float waveDmgPerPower;
+    public float waveSpeed;
+    public float waveBossShare;
+    public float waveWorldBossShare;
+    public float waveEnemyShare;
 }
 
 /// <summary>A pair of a bursting ship-10 shell's sub shots: sideways offset and turn.</summary>
@@ -381,6 +470,9 @@ public sealed class Ship10Pair
 /// <summary>Ship 10: the shell and laser damage steps, the shell's size and burst, the laser lanes, the skins' chain.</summary>
 public sealed class Ship10Fire
 {
+    public float superDelay;
+    public float stepDelay;
+    public float stepPerLevel;
     public float shellStep;
     public float laserStep;
     public float superShell;
@@ -410,6 +502,13 @@ public sealed class Ship10Fire
 /// <summary>The evolve and skin chains: damage per bullet level and the first campaign level's factor.</summary>
 public sealed class ChainFire
 {
+    /// <summary>The electro bomb's chain: its interval, damage, damage per bullet level and ship value, and the first campaign level's factor.</summary>
+    public float bombInterval;
+    public float bombDmg;
+    public float bombPerLevel;
+    public float[] bombShipValue = [];
+    public float bombCampaign;
+
     public float pulsePerLevel;
     public float pulseCampaign;
     public float empPerLevel;
