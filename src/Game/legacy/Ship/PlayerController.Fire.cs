@@ -83,9 +83,9 @@ public partial class PlayerController
 
     public bool hasHomingWeapon => Array.IndexOf(homingShips, typeBull) >= 0;
 
-    private bool EvolveActive => (player?.evolve_currentActiveTime ?? 0) > 0;
+    internal bool EvolveActive => (player?.evolve_currentActiveTime ?? 0) > 0;
 
-    private int EvolveLevel => player?.evolveLevel ?? 0;
+    internal int EvolveLevel => player?.evolveLevel ?? 0;
 
     /// <summary>A rise below the limit keeps its overshoot (the test uses the level before the rise); at the limit it is capped.</summary>
     public void LevelBullUp(int up)

@@ -32,7 +32,7 @@ public partial class PlayerController
 
     private float SuperW => super ? dmgSuperWing : 1;
 
-    private int EvolveIndex => Math.Clamp(EvolveLevel, 0, 3);
+    internal int EvolveIndex => Math.Clamp(EvolveLevel, 0, 3);
 
     private bool EvolveEverActive => (player?.evolve_totalActiveTime ?? 0) > 0;
 
@@ -43,10 +43,10 @@ public partial class PlayerController
     public float BaseDamage(int shipNumber, int level) =>
         bull_baseDmgMult[shipNumber] * (1 + (bull_upgrMultPer[shipNumber] * FirePower(shipNumber))) * PowerMult(shipNumber, level);
 
-    private float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
+    internal float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
 
     /// <summary>A fired bullet grows to its scale (the super scale in super mode) as it leaves the ship.</summary>
-    private void GrowShot(BulletController bullet, float scale)
+    internal void GrowShot(BulletController bullet, float scale)
     {
         if (super)
         {
@@ -244,7 +244,7 @@ public partial class PlayerController
     }
 
     /// <summary>Whether the battle's shield-break modifier breaks a shield now.</summary>
-    private static bool ShieldBreaks() => Manager is { } gm && gm.mod_ShieldBreakChance.total > 0 && gm.mod_ShieldBreakChance.Check(1);
+    internal static bool ShieldBreaks() => Manager is { } gm && gm.mod_ShieldBreakChance.total > 0 && gm.mod_ShieldBreakChance.Check(1);
 
     /// <summary>Round area damage as laser damage to every enemy and stone within the radius.</summary>
     public static int AreaDamage(Vector3 at, float radius, float damage, DamageType type)

@@ -25,7 +25,7 @@ public partial class PlayerController
     public readonly PendingShot7[] pending7 = new PendingShot7[128];
     public int pending7Count;
 
-    private float _endSubLeft = NoSubRest;
+    internal float _endSubLeft = NoSubRest;
 
     /// <summary>The enemy bullet the clearing sweep tested last.</summary>
     public EBull? destroyEbullBull;

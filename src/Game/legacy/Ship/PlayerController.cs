@@ -86,7 +86,7 @@ public partial class PlayerController : Component
 
     public Transform? TransformPref => mTransform;
 
-    private static GameManager? Manager => GameManager.Instance;
+    internal static GameManager? Manager => GameManager.Instance;
 
     protected override void OnCreated()
     {
