@@ -106,6 +106,7 @@ BUILDERS = [
     "src/Game/legacy/Ship/PlayerController.Fire*.cs",
     "src/Game/legacy/Ship/PlayerController.Families.cs",
     "src/Game/legacy/Ship/PlayerController.TimedFire.cs",
+    "src/Game/legacy/Ship/ShipFamilyGuns.cs",
 ]
 
 

@@ -30,11 +30,11 @@ public partial class PlayerController
     /// <summary>The level a shot works at: 16 in super mode.</summary>
     public int FireLevel => super ? SUPER_LEVEL_BULL : levelBull;
 
-    private float SuperW => super ? dmgSuperWing : 1;
+    internal float SuperW => super ? dmgSuperWing : 1;
 
     internal int EvolveIndex => Math.Clamp(EvolveLevel, 0, 3);
 
-    private bool EvolveEverActive => (player?.evolve_totalActiveTime ?? 0) > 0;
+    internal bool EvolveEverActive => (player?.evolve_totalActiveTime ?? 0) > 0;
 
     /// <summary>The power-upgrade level of a ship, zeroed in PvP survival and full-skill matches.</summary>
     public int FirePower(int shipNumber) => ItemManager.isPVPSurvival || ItemManager.isPvpFullSkill ? 0 : GetLevelPower(shipNumber);

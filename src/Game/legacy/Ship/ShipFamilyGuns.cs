@@ -552,3 +552,485 @@ public sealed class Ship10Guns(PlayerController pc)
         BulletController.SpawnImpact(pc.World, "EffHitBull8", hit.point, Quaternion.Identity, ImpactType.BulletImpact, true, 1);
     }
 }
+
+/// <summary>Ship 3's fire: the fan by level and the turret skins' two guns.</summary>
+public sealed class Ship3Guns(PlayerController pc)
+{
+    public void Fire3(int level)
+    {
+        var t = pc.FireTuning.ship3;
+        level = Math.Clamp(level, 0, t.fan.Length - 1);
+        var origin = pc.Transform.Position + new Vector3(0, t.muzzle, 0);
+        var skin = ItemManager.indexSkinSpaceship3;
+        var speed = t.bulletSpeed[level];
+        var skinGuns = skin is 4 or 5 or 6;
+        if (skinGuns)
+        {
+            var dmg = t.skin4Dmg[level] * pc.SuperW;
+            // The turret skin's own muzzles when it is loaded, else the ship's fixed pair.
+            var turrets = ZuShipSkin_3Sub.instance_3sub is { } sub && sub.Object.ActiveInHierarchy ? sub.tMuzzles : null;
+            for (var m = 0; m < 2; m++)
+            {
+                var muzzle = turrets is not null ? (m < turrets.Count ? turrets[m] : null) : pc.ship3_tMuzzles[m];
+                var at = pc.SkinPoint(muzzle, "ship-3 gun muzzle");
+                var rot = muzzle is not null && muzzle.Object.Exists() ? muzzle.EulerAngles.Z : 0;
+                Fire3_Main(true, 3, at, Vector3.Zero, dmg, speed, rot, 1);
+            }
+        }
+
+        foreach (var s in t.fan[level].shots)
+        {
+            // Skins 4 and 5 leave the outermost pair out from level 5.
+            if (skinGuns && skin != 6 && level >= 5 && s.index == (level == 5 ? 2 : 3))
+            {
+                continue;
+            }
+
+            var dmg = skinGuns && level is >= 1 and <= 4 ? t.skin4Dmg[level] : s.dmg;
+            if (level == PlayerController.SUPER_LEVEL_BULL)
+            {
+                dmg *= pc.dmgSuperWing;
+            }
+
+            var scale = s.big ? pc.bullScaleSuper : 1;
+            Fire3_Main(false, s.index, origin, new Vector3(s.x, s.y, 0), dmg, speed, 0, scale);
+            if (s.pair)
+            {
+                Fire3_Main(false, s.index, origin, new Vector3(-s.x, s.y, 0), dmg, speed, 0, scale);
+            }
+        }
+    }
+
+    public BulletController? Fire3_Main(bool isExtra, int index, Vector3 position, Vector3 offset, float dmg, float speed, float angle, float scale)
+    {
+        var level = pc.FireLevel;
+        if (pc.super)
+        {
+            scale = pc.bullScaleSuper;
+        }
+
+        var t = pc.FireTuning.ship3;
+        index = Math.Clamp(index, 0, t.bulletScale.Length - 1);
+        var bullet = PoolUtils.Spawn<BulletController>(pc.World, PlayerController.POOL_BULLET, position + offset, PlayerController.Rotation(angle));
+        if (bullet is null)
+        {
+            return null;
+        }
+
+        if (scale == 1)
+        {
+            scale = t.bulletScale[index];
+        }
+
+        bullet.SetScaleFade(1, scale);
+        var damage = pc.BaseDamage(3, level) * t.dmgMult * dmg;
+        if (pc.EvolveEverActive)
+        {
+            damage *= t.evolveDmgMult;
+        }
+
+        damage *= pc.SkinMult(3);
+        bullet.setBull(-1, 1, null, 0, level, BulletController.DEFAULT_SORTORDER - index, true, damage, speed, 0, 0, 0, DamageType._NONE, false, false);
+        FireLook.Dress(bullet, 3, ItemManager.indexSkinSpaceship3, isExtra);
+        if (isExtra)
+        {
+            bullet.AttachGlow(ZuBulletConfig.Of(pc.World)?.colorShip3Skin4 ?? Engine.Maths.Colour.Cyan);
+        }
+
+        return bullet;
+    }
+}
+
+/// <summary>Ship 4's fire: the main shell (split in the evolve form), the side pairs and the skins' hull missiles.</summary>
+public sealed class Ship4Guns(PlayerController pc)
+{
+    // An evolved ship 4 splits its main shot in two halves.
+    private const float Half = 0.5f;
+
+    public void Fire4(int level)
+    {
+        var t = pc.FireTuning.ship4;
+        level = Math.Clamp(level, 0, t.main.Length - 1);
+        var origin = pc.Transform.Position + new Vector3(0, t.muzzle, 0);
+        var main = t.main[level];
+        Fire4_Main(origin, 0, main.size, level == PlayerController.SUPER_LEVEL_BULL ? main.dmg * pc.dmgSuperWing : main.dmg, t.mainSpeed, false);
+        var right = pc.getDirRight;
+        var left = pc.getDirLeft;
+        foreach (var pair in t.sides[level].pairs)
+        {
+            var x = t.sideAt.X + pair.extra;
+            var scale = pair.big ? pc.bullScaleSuper : 1;
+            Fire4_Sub(new Vector3(origin.X + x, origin.Y + t.sideAt.Y, 0), -pair.turn, right, scale);
+            Fire4_Sub(new Vector3(origin.X - x, origin.Y + t.sideAt.Y, 0), pair.turn, left, scale);
+        }
+    }
+
+    public BulletController? Fire4_Main(Vector3 position, float rot, int type, float dmg, float speed, bool isSplitted)
+    {
+        pc._ship4skin4_missile = false;
+        var level = pc.FireLevel;
+        var skin = ItemManager.indexSkinSpaceship4;
+        var t = pc.FireTuning.ship4;
+        if (pc.EvolveActive && !isSplitted)
+        {
+            Fire4_Main(position - new Vector3(t.evolveSplit, 0, 0), rot + t.evolveSplitTurn, type, dmg * Half, speed, true);
+            position += new Vector3(t.evolveSplit, 0, 0);
+            rot -= t.evolveSplitTurn;
+            dmg *= Half;
+        }
+        else if (!pc.EvolveActive && skin is 4 or 5 or 6)
+        {
+            if (pc._ship4skin4_launchSkip < 1)
+            {
+                pc._ship4skin4_launchSkip = 4;
+                pc._ship4skin4_missile = true;
+            }
+            else
+            {
+                pc._ship4skin4_launchSkip--;
+            }
+        }
+
+        var damage = dmg * pc.BaseDamage(4, level) * t.mainMult * pc.SkinMult(4);
+        type = Math.Clamp(type, 6, 9);
+        var bullet = pc.ShootBullet(PlayerController.POOL_BULLET, position, rot, (type - 5) / 2, null, 0, damage, t.mainSpeed);
+        if (bullet is null)
+        {
+            return null;
+        }
+
+        var scale = t.mainScale[type - 6] * (level >= 0 && level < t.mainLevelScale.Length ? t.mainLevelScale[level] : 1);
+        bullet.SetScaleFade(1, scale);
+        FireLook.Dress(bullet, 4, skin, false);
+        if (pc._ship4skin4_missile)
+        {
+            var wasLeft = pc._ship4skin4_launchLeft;
+            pc._ship4skin4_launchLeft = !wasLeft;
+            var p = pc.Transform.Position;
+            var at = new Vector3(p.X + (wasLeft ? t.missileSide : -t.missileSide), p.Y, 0);
+            var missile = pc.ShootBullet(PlayerController.POOL_BULLET, at, 0, 3, wasLeft ? pc.getDirRight : pc.getDirLeft, 0, damage, t.missileSpeed);
+            ZuShipSkin_4.ship4Instance?.ShowMissiles(wasLeft);
+            if (missile is not null)
+            {
+                missile.hitReaction = BulletHitReaction.Ship4Missile;
+                missile.reactDmg = damage;
+                FireLook.Dress(missile, 4, skin, true);
+                missile.AttachObject(pc.ship4skin4_missileTrail);
+            }
+        }
+
+        return bullet;
+    }
+
+    public BulletController? Fire4_Sub(Vector3 position, float rot, Enemy? dir, float scale)
+    {
+        var level = pc.FireLevel;
+        var t = pc.FireTuning.ship4;
+        var damage = pc.BaseDamage(4, level) * t.subDmg;
+        if (pc.EvolveActive)
+        {
+            damage *= t.evolveDmgMult[pc.EvolveIndex];
+        }
+
+        damage *= t.subMult * pc.SkinMult(4) * pc.SuperW;
+        var bullet = pc.ShootBullet(PlayerController.POOL_BULLET, position, rot, 3, dir, 0, damage, t.subSpeed);
+        if (bullet is null)
+        {
+            return null;
+        }
+
+        pc.GrowShot(bullet, scale);
+
+        FireLook.Dress(bullet, 4, ItemManager.indexSkinSpaceship4, false);
+        return bullet;
+    }
+}
+
+/// <summary>Ship 5's fire: the beam with its burn and splash, the darts and the skins' bounces.</summary>
+public sealed class Ship5Guns(PlayerController pc)
+{
+    public Vector3 Fire5(bool isSuper)
+    {
+        pc.ship5hitPos = Vector3.Zero;
+        pc.ship5levelBull = pc.EvolveActive && pc.levelBull <= 3 ? 4 : pc.levelBull;
+        var t = pc.FireTuning.ship5;
+        var lvl = Math.Clamp(pc.ship5levelBull, 0, t.laserDamage.Length - 1);
+        var d = isSuper ? t.laserDamage[16] : t.laserDamage[lvl];
+        d *= pc.bull_baseDmgMult[5];
+        if (pc.EvolveActive)
+        {
+            d *= t.evolveDmgMult[pc.EvolveIndex];
+        }
+
+        d *= pc.SkinMult(5);
+        if (pc.ship5levelBull > 1)
+        {
+            Fire5_Subs(pc.SkinPoint(pc.posFireLeft, "ship-5 left dart muzzle"), pc.SkinPoint(pc.posFireRight, "ship-5 right dart muzzle"), lvl);
+        }
+
+        d *= 1 + (pc.bull_upgrMultPer[5] * pc.FirePower(5));
+        if (isSuper)
+        {
+            d *= pc.dmgSuperWing;
+        }
+
+        d /= t.laserDivisor;
+        pc.laser5LastDamage = d;
+        var hit = pc.CastLaser5Rays(t.beamReach, t.beamWidthPerLevel, t.beamWidth, null);
+        if (hit.enemy is null && hit.stone is null)
+        {
+            return pc.ship5hitPos;
+        }
+
+        if (hit.shield)
+        {
+            if (PlayerController.ShieldBreaks() && hit.enemy?.objShield is { } shield)
+            {
+                Enemy.BreakShield(shield);
+            }
+
+            return pc.ship5hitPos;
+        }
+
+        if (hit.enemy is { } e)
+        {
+            pc.ship5hitPos = e.Transform.Position;
+            if (!pc.laser5UseDoT || e.boss)
+            {
+                e.TakeDamageByLazer(d, 0, DamageType.Beam);
+            }
+            else
+            {
+                e.TakeDamageByLazer(d * (1 - t.splashDmgShare), 0, DamageType.Beam);
+                if (pc.laser5DoTTarget is { } old && !ReferenceEquals(old, e))
+                {
+                    old.StopDoT();
+                }
+
+                e.ApplyDoT(d * t.dotPerSecond * t.splashDmgShare * t.splashDoTTime, t.splashDoTTime, DamageType.Beam);
+                pc.laser5DoTTarget = e;
+            }
+        }
+        else
+        {
+            hit.stone!.TakeDamageByLaser(d, DamageType.Beam);
+        }
+
+        if (pc._laser5splashDmgEnabled)
+        {
+            SplashDamage(new Vector3(pc.Transform.Position.X, hit.point.Y, 0), d, (pc.ship5levelBull * t.splashRadiusPerLevel) + t.splashRadius, DamageType.Beam, hit.enemy, hit.stone, t.sharedDmg);
+        }
+
+        return pc.ship5hitPos;
+    }
+
+    public void Fire5_Subs(Vector3 left, Vector3 right, int level)
+    {
+        var t = pc.FireTuning.ship5;
+        var dmg = t.subDamage[Math.Clamp(level, 0, t.subDamage.Length - 1)] * pc.SkinMult(5);
+        if (pc.secSubBulet5 <= t.subRest - (pc.levelBull / t.subRestLevels))
+        {
+            return;
+        }
+
+        var skin = ItemManager.indexSkinSpaceship5;
+        var a = t.subTurn[skin is 1 or 2 ? skin : 0];
+        foreach (var speed in t.subSpeeds)
+        {
+            Fire5_Sub(left, dmg, speed, a);
+        }
+
+        foreach (var speed in t.subSpeeds)
+        {
+            Fire5_Sub(right, dmg, speed, -a);
+        }
+
+        pc.secSubBulet5 = 0;
+    }
+
+    public BulletController? Fire5_Sub(Vector3 position, float damage, float speed, float rot)
+    {
+        var bullet = pc.ShootBullet(PlayerController.POOL_BULLET, position, rot, 0, null, 0, damage, speed);
+        if (bullet is null)
+        {
+            return null;
+        }
+
+        FireLook.Dress(bullet, 5, ItemManager.indexSkinSpaceship5, false);
+        if (ItemManager.indexSkinSpaceship5 is 4 or 5 or 6)
+        {
+            Ship5Skin4Bounce(bullet, rot, damage * pc.FireTuning.ship5.bounceDmg, speed, 2);
+        }
+
+        return bullet;
+    }
+
+    /// <summary>Makes a dart throw a zig-zagging follow-up when it strikes, <paramref name="loops"/> more times after that.</summary>
+    public void Ship5Skin4Bounce(BulletController bullet, float rot, float damage, float speed, int loops)
+    {
+        bullet.hitReaction = BulletHitReaction.Ship5Bounce;
+        bullet.reactRot = rot;
+        bullet.reactDmg = damage;
+        bullet.reactSpeed = speed;
+        bullet.reactLoops = loops;
+    }
+
+    /// <summary>Area damage shared among everything around the point but the excluded hit.</summary>
+    public void SplashDamage(Vector3 position, float damage, float radius, DamageType dmgType, Enemy? excludeEnemy, Stone? excludeStone, float[] sharedDamage)
+    {
+        pc._laser5splashPos = position;
+        pc._laser5splashRadius = radius;
+        pc._laser5splashE.Clear();
+        pc._laser5splashS.Clear();
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            var reach = radius + e.radius;
+            if (!ReferenceEquals(e, excludeEnemy) && e.hp > 0 && Vector3.DistanceSquared(e.Transform.Position with { Z = 0 }, position) <= reach * reach)
+            {
+                pc._laser5splashE.Add(e);
+            }
+        }
+
+        foreach (var s in GameManager.aliveStones)
+        {
+            if (!ReferenceEquals(s, excludeStone) && s.hp > 0 && Vector3.Distance(s.Transform.Position with { Z = 0 }, position) <= radius + PlayerController.StoneRadius)
+            {
+                pc._laser5splashS.Add(s);
+            }
+        }
+
+        pc._laser5splashHitCount = pc._laser5splashE.Count + pc._laser5splashS.Count;
+        if (pc._laser5splashHitCount == 0)
+        {
+            return;
+        }
+
+        pc._laser5splashShare = sharedDamage.Length == 0 ? 1 : sharedDamage[Math.Min(pc._laser5splashHitCount, sharedDamage.Length) - 1];
+        foreach (var e in pc._laser5splashE)
+        {
+            if (e is ZuBaseModule)
+            {
+                pc._laser5splashShare *= pc.FireTuning.ship5.moduleShare;
+            }
+
+            e.TakeDamageByLazer(pc._laser5splashShare * damage, 0, dmgType);
+        }
+
+        foreach (var s in pc._laser5splashS)
+        {
+            s.TakeDamageByLaser(pc._laser5splashShare * damage, dmgType);
+        }
+    }
+}
+
+/// <summary>Ship 6's fire: the shells, the injected enemies' blast and the skins' razor fan.</summary>
+public sealed class Ship6Guns(PlayerController pc)
+{
+    public void Fire6(int level)
+    {
+        var t = pc.FireTuning.ship6;
+        var row = t.rows[Math.Clamp(level, 0, t.rows.Length - 1)];
+        var p = pc.Transform.Position;
+        var y = p.Y + t.muzzle;
+        var w = level == PlayerController.SUPER_LEVEL_BULL ? pc.dmgSuperWing : 1;
+        var sideScale = t.subScale[row.sideScale];
+        Fire6_MainSub(new Vector3(p.X - t.sideX, y, 0), row.sideDmg * w, row.sideSpeed, sideScale, 7, 0, false);
+        Fire6_MainSub(new Vector3(p.X + t.sideX, y, 0), row.sideDmg * w, row.sideSpeed, sideScale, 7, 0, false);
+        Fire6_MainSub(new Vector3(p.X, y, 0), row.mainDmg * w, row.mainSpeed, t.mainScale[row.mainScale], 6, row.mainType, true);
+    }
+
+    public BulletController? Fire6_MainSub(Vector3 position, float dmg, float speed, float scale, int box, int type, bool isMain)
+    {
+        var level = pc.FireLevel;
+        var t = pc.FireTuning.ship6;
+        var damage = pc.BaseDamage(6, level) * t.dmgMult * dmg;
+        if (pc.EvolveActive)
+        {
+            damage *= t.evolveDmgMult[pc.EvolveIndex];
+        }
+
+        damage *= pc.SkinMult(6);
+        var bullet = pc.ShootBullet(PlayerController.POOL_BULLET, position, 0, box, null, type, damage, speed);
+        if (bullet is null)
+        {
+            return null;
+        }
+
+        if (isMain)
+        {
+            if (pc.EvolveActive)
+            {
+                bullet.AttachInjExpBullet(pc.EvolveIndex);
+            }
+
+            if (ItemManager.indexSkinSpaceship6 is 4 or 5 or 6)
+            {
+                if (pc._ship6skin4_launchSkip < 1)
+                {
+                    pc._ship6skin4_launchSkip = 8;
+                    FireRazor(position.X, damage * t.razorDmg);
+                }
+                else
+                {
+                    pc._ship6skin4_launchSkip--;
+                }
+            }
+        }
+        else
+        {
+            pc.bull6_injExp_dmg = damage;
+        }
+
+        bullet.SetScaleFade(1, scale);
+        FireLook.Dress(bullet, 6, ItemManager.indexSkinSpaceship6, !isMain);
+        return bullet;
+    }
+
+    /// <summary>The razor pattern of skins 4 to 6: a fan of thin blades upwards from the shell's x.</summary>
+    public void FireRazor(float x, float damage)
+    {
+        var t = pc.FireTuning.ship6;
+        pc.razorShots = 0;
+        var at = new Vector3(x, pc.Transform.Position.Y + t.razorRise, 0);
+        foreach (var turn in t.razorTurns)
+        {
+            var b = pc.ShootBullet(PlayerController.POOL_BULLET, at, turn, 2, null, 0, damage, t.razorSpeed);
+            if (b is not null)
+            {
+                FireLook.Dress(b, 6, 4, true);
+                pc.razorShots++;
+            }
+        }
+    }
+
+    /// <summary>An injected enemy's death blast; blasts closer than the cooldown are dropped.</summary>
+    public void Bull6_InjectedExplode(Vector3 position, bool isMiniBoss)
+    {
+        if (pc.isBull6_injExploding)
+        {
+            return;
+        }
+
+        pc.isBull6_injExploding = true;
+        var host = PlayerController.Manager is { } gm ? (Component)gm : pc;
+        host.StartRoutine(Bull6_injExp_startCooldown());
+        var t = pc.FireTuning.ship6;
+        var e = pc.bull6_injExp_dmg;
+        var u = DecodeData.Get("LyuavXlqlEH" + 6, 0);
+        e += e * (t.blastUpgradePercent * u) / PlayerController.Percent * t.blastUpgradeShare;
+        e *= t.blastMult;
+        e *= t.evolveDmgMult[pc.EvolveIndex];
+        pc.bull6_injExp_dmg_total = e;
+        var scale = (isMiniBoss ? t.blastMiniBossScale : 1) * (pc.EvolveLevel < 2 ? t.blastEarlyScale : 1);
+        var damage = isMiniBoss ? t.blastMiniBossDmg * e : t.blastDmg * e;
+        PlayerController.AreaDamage(position, t.blastRadius * scale, damage, DamageType._NONE);
+        BulletController.SpawnImpact(pc.World, "FxBull6InjExp", position, Quaternion.Identity, ImpactType.DeadExplosion, false, scale);
+    }
+
+    public IEnumerator Bull6_injExp_startCooldown()
+    {
+        pc.isBull6_injExploding = true;
+        yield return Wait.Seconds(pc.FireTuning.ship6.blastCooldown);
+        pc.isBull6_injExploding = false;
+    }
+}
