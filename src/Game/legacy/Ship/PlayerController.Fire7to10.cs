@@ -121,106 +121,21 @@ public partial class PlayerController
 
     public void CheckHitRaycast10(FireSweepHit hit, float dmg) => Guns10.CheckHitRaycast10(hit, dmg);
 
-    // ---- Chains ----
+    [NotCopied] private ShipStrikes? _strikes;
+
+    private ShipStrikes Strikes => _strikes ??= new(this);
 
     /// <summary>The ship-5 evolve pulse's chain laser.</summary>
-    public BulletController? Evolve5_FireChainLaser(Vector3 position, float dmg) =>
-        ChainShot("BullPlayer_Chain", position, null, Math.Clamp(levelBull / 3, 2, 4) + (EvolveLevel >= 2 ? 2 : 0), (levelBull * FireTuning.chains.pulsePerLevel) + dmg, FireTuning.chains.pulseCampaign, DamageType._NONE);
+    public BulletController? Evolve5_FireChainLaser(Vector3 position, float dmg) => Strikes.Evolve5_FireChainLaser(position, dmg);
 
     /// <summary>The chain an enemy struck by an evolved ship-10 ball throws.</summary>
-    public BulletController? Evolve10_FireChainEMP(Vector3 position, float dmg) =>
-        ChainShot("BullPlayer_ChainEMP", position, null, Math.Clamp(levelBull / 3, 2, 4) + 1, (levelBull * FireTuning.chains.empPerLevel) + dmg, FireTuning.chains.empCampaign, DamageType._NONE);
+    public BulletController? Evolve10_FireChainEMP(Vector3 position, float dmg) => Strikes.Evolve10_FireChainEMP(position, dmg);
 
     /// <summary>Ship 10's skin chain from a laser's hit target, following it as it moves.</summary>
-    public BulletController? Ship10_FireChainSkin4(Transform startTrans, float dmg) =>
-        ChainShot("BullPlayer_Chain", Vector3.Zero, startTrans, EvolveLevel >= 3 ? 4 : 3, dmg, FireTuning.chains.skinCampaign, DamageType.Chain);
-
-    private BulletController? ChainShot(string pool, Vector3 position, Transform? startTrans, int maxJumps, float damage, float campaignMult, DamageType type)
-    {
-        var at = startTrans?.Position ?? position;
-        var bullet = PoolUtils.Spawn<BulletController>(World, pool, at, Quaternion.Identity);
-        if (bullet is null)
-        {
-            return null;
-        }
-
-        if (GameManager.levelScene == 0 && Manager is { isCampaign: true })
-        {
-            damage *= campaignMult;
-        }
-
-        bullet.setBull(0, 8, null, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 0, 0, 0, 0, DamageType._NONE, false, false);
-        bullet.damageType = type;
-        if (bullet.chainBullet is { } chain)
-        {
-            chain.maxJumps = maxJumps;
-            chain.Shoot(startTrans is null ? position : Vector3.Zero, startTrans);
-        }
-        else
-        {
-            bullet.maxJumps = maxJumps;
-            bullet.StartChain();
-        }
-
-        return bullet;
-    }
-
-    // ---- Strike reactions ----
+    public BulletController? Ship10_FireChainSkin4(Transform startTrans, float dmg) => Strikes.Ship10_FireChainSkin4(startTrans, dmg);
 
     /// <summary>A bullet with a strike reaction met an enemy: bounce, split, blast or missile split.</summary>
-    public void OnFireBulletHit(BulletController bullet, Enemy enemy)
-    {
-        var kind = bullet.hitReaction;
-        bullet.hitReaction = BulletHitReaction.None;
-        var at = bullet.Transform.Position;
-        switch (kind)
-        {
-            case BulletHitReaction.Ship5Bounce:
-                {
-                    _bulletHitEnemy = enemy;
-                    // The stand-in clip plays at its own pitch.
-                    ShipSounds.Play(FireLook.Bounce);
-                    var t = FireTuning.ship5;
-                    var left = bullet.reactRot < 0;
-                    var turn = enemy.isBoss ? t.bounceTurnBoss : t.bounceTurn;
-                    var next = ShootBullet(POOL_BULLET, at + new Vector3(left ? -t.bounceAt.X : t.bounceAt.X, t.bounceAt.Y, 0), left ? turn : -turn, 0, null, 0, bullet.reactDmg, bullet.reactSpeed);
-                    if (next is not null)
-                    {
-                        FireLook.Dress(next, 5, ItemManager.indexSkinSpaceship5, false);
-                        if (bullet.reactLoops > 0)
-                        {
-                            Ship5Skin4Bounce(next, -bullet.reactRot, bullet.reactDmg, bullet.reactSpeed, bullet.reactLoops - 1);
-                        }
-                    }
-
-                    break;
-                }
-
-            case BulletHitReaction.Ship8SplitLeft:
-            case BulletHitReaction.Ship8SplitRight:
-                {
-                    _bulletHitEnemy = enemy;
-                    var t = FireTuning.ship8;
-                    var left = kind == BulletHitReaction.Ship8SplitLeft;
-                    var turn = enemy.isBoss ? t.splitTurnBoss : t.splitTurn;
-                    var next = ShootBullet(POOL_BULLET, at + new Vector3(left ? -t.splitAt.X : t.splitAt.X, t.splitAt.Y, 0), left ? turn : -turn, 8, null, 100, bullet.reactDmg * t.splitDmg, bullet.reactSpeed, bullet.reactSort);
-                    if (next is not null)
-                    {
-                        FireLook.Dress(next, 8, ItemManager.indexSkinSpaceship8, true);
-                    }
-
-                    break;
-                }
-
-            case BulletHitReaction.Ship4Missile:
-                AreaDamage(at, FireTuning.ship4.skin4ExpRadius, bullet.reactDmg * FireTuning.ship4.skin4ExpDmg, DamageType._NONE);
-                BulletController.SpawnImpact(World, ship4skin4_missileExp, at, Quaternion.Identity, ImpactType.DeadExplosion, false, 1);
-                break;
-            case BulletHitReaction.Ship7Sub:
-                OnBull7SubHit(bullet);
-                break;
-        }
-    }
+    public void OnFireBulletHit(BulletController bullet, Enemy enemy) => Strikes.OnFireBulletHit(bullet, enemy);
 
     // Levels 0 to 15 step by step, the super level its own.
     private float[] Ship10Table(float step)

@@ -89,45 +89,12 @@ public partial class PlayerController
         return Transform.Position;
     }
 
+    [NotCopied] private ShipTargetFinder? _targets;
+
+    private ShipTargetFinder Targets => _targets ??= new(this);
+
     /// <summary>The ship-wide family target finder: nearest along a wide sweep up from beside the ship.</summary>
-    public Enemy? FindNearestTarget(int dir, float radius, bool prioCenter, Transform? fromT, float minY)
-    {
-        var from = (fromT ?? Transform).Position;
-        var k = FireTuning.kit;
-        if (prioCenter)
-        {
-            var first = CastLaser5Rays(k.centerReach, k.centerWidthPerLevel, k.centerWidth, fromT);
-            if (first.enemy is { } e0)
-            {
-                return e0;
-            }
-        }
-
-        var start = from + new Vector3(dir < 0 ? -k.sideStart : dir > 0 ? k.sideStart : 0, 0, 0);
-        Enemy? best = null;
-        var bestT = float.MaxValue;
-        foreach (var e in GameManager.aliveEnemies)
-        {
-            if (e.hp <= 0 || !e.Object.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var p = e.Transform.Position;
-            if (p.X <= -k.targetField.X || p.X >= k.targetField.X || p.Y >= k.targetField.Y || p.Y <= minY)
-            {
-                continue;
-            }
-
-            if (SweepDistance(start, radius, k.sweepReach, p, e.radius) is { } t && t < bestT)
-            {
-                best = e;
-                bestT = t;
-            }
-        }
-
-        return best;
-    }
+    public Enemy? FindNearestTarget(int dir, float radius, bool prioCenter, Transform? fromT, float minY) => Targets.FindNearestTarget(dir, radius, prioCenter, fromT, minY);
 
     public Enemy? getDirLeft => FindNearestTarget(-1, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
@@ -135,53 +102,15 @@ public partial class PlayerController
 
     public Enemy? getDirAhead => FindNearestTarget(0, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
+    [NotCopied] private ShipSweep? _sweep;
+
+    private ShipSweep Sweep => _sweep ??= new(this);
+
     /// <summary>The ship's thin beam sweep: its first hit (an empty hit when nothing is met).</summary>
-    public FireSweepHit CastLaser5Rays(float maxDist, float radiusPerLevel, float minRadius, Transform? fromT)
-    {
-        var radius = (levelBull * radiusPerLevel) + minRadius;
-        var start = (fromT ?? Transform).Position + new Vector3(0, radius, 0);
-        SweepUp(start, radius, maxDist);
-        return sweepHits.Count > 0 ? sweepHits[0] : default;
-    }
+    public FireSweepHit CastLaser5Rays(float maxDist, float radiusPerLevel, float minRadius, Transform? fromT) => Sweep.CastLaser5Rays(maxDist, radiusPerLevel, minRadius, fromT);
 
     /// <summary>All enemies, shields and stones a circle meets swept straight up, nearest first, into <see cref="sweepHits"/>.</summary>
-    public void SweepUp(Vector3 start, float radius, float distance)
-    {
-        sweepHits.Clear();
-        foreach (var e in GameManager.aliveEnemies)
-        {
-            if (e.hp <= 0 || !e.Object.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            if (SweepDistance(start, radius, distance, e.Transform.Position, e.radius) is { } t)
-            {
-                var shield = e.objShield is { ActiveInHierarchy: true };
-                Insert(new FireSweepHit { enemy = e, shield = shield, distance = t, point = new Vector3(e.Transform.Position.X, start.Y + t + radius, 0) });
-            }
-        }
-
-        foreach (var s in GameManager.aliveStones)
-        {
-            if (s.hp > 0 && SweepDistance(start, radius, distance, s.Transform.Position, StoneRadius) is { } t)
-            {
-                Insert(new FireSweepHit { stone = s, distance = t, point = new Vector3(s.Transform.Position.X, start.Y + t + radius, 0) });
-            }
-        }
-    }
-
-    // Stable insertion by distance: ties keep the order they were met in.
-    private void Insert(FireSweepHit hit)
-    {
-        var i = sweepHits.Count;
-        while (i > 0 && sweepHits[i - 1].distance > hit.distance)
-        {
-            i--;
-        }
-
-        sweepHits.Insert(i, hit);
-    }
+    public void SweepUp(Vector3 start, float radius, float distance) => Sweep.SweepUp(start, radius, distance);
 
     /// <summary>How far a circle swept up from the start travels before it touches a round target; none when it never does.</summary>
     public static float? SweepDistance(Vector3 start, float radius, float distance, Vector3 target, float targetRadius)
