@@ -154,77 +154,25 @@ public partial class PlayerController
 
     public int GetCurrentShipSkin() => SkinOfShip(typeBull);
 
+    [NotCopied] private ShipDamageRecipe? _recipe;
+
+    private ShipDamageRecipe Recipe => _recipe ??= new(this);
+
     /// <summary>The power factor of a ship (1-based) at a level, with the level clamped to the table.</summary>
-    public float PowerMult(int shipNumber, int level)
-    {
-        var power = FireTuning.damage.power;
-        var table = power[Math.Clamp(shipNumber - 1, 0, power.Length - 1)].levels;
-        return table[Math.Clamp(level, 0, table.Length - 1)];
-    }
+    public float PowerMult(int shipNumber, int level) => Recipe.PowerMult(shipNumber, level);
 
     /// <summary>The family damage recipe: pattern × base × upgrades × power at the level × family factor × skin.</summary>
-    public float FamilyDamage(int shipNumber, float patternDmg, int level, float familyFactor)
-    {
-        var p = ItemManager.isPVPSurvival || ItemManager.isPvpFullSkill ? 0 : GetLevelPower(shipNumber);
-        var i = Math.Clamp(shipNumber, 1, 10);
-        return patternDmg * bull_baseDmgMult[i] * (1 + (bull_upgrMultPer[i] * p)) * PowerMult(shipNumber, level)
-            * familyFactor * GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
-    }
+    public float FamilyDamage(int shipNumber, float patternDmg, int level, float familyFactor) => Recipe.FamilyDamage(shipNumber, patternDmg, level, familyFactor);
+
+    [NotCopied] private ShipCadence? _cadence;
+
+    private ShipCadence Cadence => _cadence ??= new(this);
 
     /// <summary>The shot delay of the ship type now (before the acid factor).</summary>
-    public float ShotDelay()
-    {
-        var evolve = EvolveActive;
-        var level = levelBull;
-        var t = FireTuning;
-        var delay = typeBull switch
-        {
-            0 => evolve && EvolveLevel > 1 ? t.ship1.evolveDelay : t.ship1.shotDelay,
-            1 => evolve && EvolveLevel >= 2 ? t.ship2.evolveDelay : super ? t.ship2.superDelay : t.ship2.shotDelay,
-            2 => super ? t.ship3.superDelay : level > 4 ? t.ship3.stepDelay - (t.ship3.stepPerLevel * (level - 4)) : t.ship3.shotDelay,
-            3 => super ? t.ship4.superDelay : t.ship4.shotDelay,
-            4 => super ? t.ship5.superDelay : t.ship5.shotDelay,
-            5 => super ? t.ship6.superDelay : t.ship6.stepDelay - (t.ship6.stepPerLevel * level),
-            6 => t.ship7.shotDelay,
-            7 => t.ship8.shotDelay,
-            8 => t.ship9.shotDelay,
-            9 => super ? t.ship10.superDelay : t.ship10.stepDelay - (t.ship10.stepPerLevel * level),
-            _ => float.PositiveInfinity,
-        };
-        if (player is { tempState: TemperatureState.burned, isElementalShieldOn: false })
-        {
-            delay /= shieldType == ShieldType.Fire ? t.kit.burnedSlowFireShield : t.kit.burnedSlow;
-        }
-
-        return delay;
-    }
+    public float ShotDelay() => Cadence.ShotDelay();
 
     /// <summary>The per-frame cadence: a shot once <see cref="sec"/> reaches the delay.</summary>
-    public void Shoot()
-    {
-        if (CheckShootBanned())
-        {
-            return;
-        }
-
-        if (bombType == BombType.Electro && ItemManager.activeBoom)
-        {
-            _ebombInterval -= Clock.DeltaTime;
-            if (_ebombInterval is <= 0 and > -1)
-            {
-                _ebombInterval = FireTuning.chains.bombInterval;
-                FireChain(Transform.Position, 0, FireTuning.chains.bombDmg);
-            }
-        }
-
-        acidShootDelayMult = IsDebuffActive(PlayerDebuff.Corroded) ? 1 + ((player?.gooAmount ?? 0) * FireTuning.kit.acidSlow) : 1;
-        shootDelay = ShotDelay();
-        if (sec >= shootDelay * acidShootDelayMult)
-        {
-            Fire(super);
-            sec = 0;
-        }
-    }
+    public void Shoot() => Cadence.Shoot();
 
     public void Fire(bool isSuper)
     {
@@ -272,56 +220,15 @@ public partial class PlayerController
         SoundManager.instance?.PlayOneShot(FirstGenContent.ShotClip(typeBull), kit.shotVolume);
     }
 
+    [NotCopied] private ShipKitShots? _kitShots;
+
+    private ShipKitShots KitShots => _kitShots ??= new(this);
+
     /// <summary>The electro bomb's chain shot.</summary>
-    public BulletController? FireChain(Vector3 position, float rot, float dmg)
-    {
-        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_Chain", position, Rotation(rot));
-        if (bullet is null)
-        {
-            return null;
-        }
-
-        var t = FireTuning.chains;
-        var damage = (levelBull * t.bombPerLevel * t.bombShipValue[Math.Clamp(typeBull, 0, t.bombShipValue.Length - 1)]) + dmg;
-        if (Manager is { isCampaign: true } && GameManager.levelScene == 0)
-        {
-            damage *= t.bombCampaign;
-        }
-
-        bullet.maxJumps = Math.Clamp(levelBull / 3, 1, 4) + 1;
-        bullet.setBull(0, 8, null, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 0, 0, 0, 0, DamageType._NONE, false, false);
-        if (bullet.chainBullet is { } chain)
-        {
-            chain.maxJumps = bullet.maxJumps;
-            bullet.maxJumps = 0;
-            chain.Shoot(position, null);
-        }
-        else
-        {
-            bullet.StartChain();
-        }
-
-        return bullet;
-    }
+    public BulletController? FireChain(Vector3 position, float rot, float dmg) => KitShots.FireChain(position, rot, dmg);
 
     /// <summary>A homing missile from the point (the ship when zero) towards the target (or the nearest).</summary>
-    public BulletController? FireHomingMissile(Enemy? target, float damage, Vector3 start, float startRot, float speed, string? impact, bool alwaysSeekTarget)
-    {
-        if (start == Vector3.Zero)
-        {
-            start = Transform.Position;
-        }
-
-        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer", start, Rotation(startRot));
-        if (bullet is null)
-        {
-            return null;
-        }
-
-        bullet.setBull(0, 3, target, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, speed, 0, 0, 0, DamageType.Homing, alwaysSeekTarget, false);
-        bullet.oneShotImpactId = impact;
-        return bullet;
-    }
+    public BulletController? FireHomingMissile(Enemy? target, float damage, Vector3 start, float startRot, float speed, string? impact, bool alwaysSeekTarget) => KitShots.FireHomingMissile(target, damage, start, startRot, speed, impact, alwaysSeekTarget);
 
     /// <summary>Phantom wings: hits deal 1.2 × damage for 30 s (skins 3 and 5).</summary>
     public void ActivePhantomSuperWings()
