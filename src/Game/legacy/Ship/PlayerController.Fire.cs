@@ -87,43 +87,16 @@ public partial class PlayerController
 
     internal int EvolveLevel => player?.evolveLevel ?? 0;
 
+    [NotCopied] private ShipBulletLevel? _bulletLevel;
+
+    private ShipBulletLevel BulletLevel => _bulletLevel ??= new(this);
+
     /// <summary>A rise below the limit keeps its overshoot (the test uses the level before the rise); at the limit it is capped.</summary>
-    public void LevelBullUp(int up)
-    {
-        var max = maxLevelBull;
-        if (levelBulletSave < max)
-        {
-            levelBull += up;
-            levelBulletSave += up;
-            return;
-        }
+    public void LevelBullUp(int up) => BulletLevel.LevelBullUp(up);
 
-        if (Manager is not { isPvP: true } && ItemManager.skinTryNow == 0)
-        {
-            levelBull = max;
-            return;
-        }
+    public void DownBull(int level) => BulletLevel.DownBull(level);
 
-        if (typeBull == 9 && ItemManager.indexSkinSpaceship10 == 5)
-        {
-            pvpLevelBullExtra += up + levelBull - max;
-        }
-
-        levelBull = max;
-    }
-
-    public void DownBull(int level)
-    {
-        levelBull = level;
-        levelBulletSave = level;
-    }
-
-    public void UpdateLevelBull(int type, bool isTrailShip)
-    {
-        typeBull = type;
-        var max = maxLevelBull;
-        levelBull = levelBulletSave < max ? levelBulletSave : max;
-    }
+    public void UpdateLevelBull(int type, bool isTrailShip) => BulletLevel.UpdateLevelBull(type, isTrailShip);
 
     public int GetLevelPower(int shipNumber) => powerUpgradeLevel[Math.Clamp(shipNumber - 1, 0, powerUpgradeLevel.Length - 1)];
 

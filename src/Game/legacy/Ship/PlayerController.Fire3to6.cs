@@ -87,9 +87,6 @@ public partial class PlayerController
 
     public BulletController? Fire6_MainSub(Vector3 position, float dmg, float speed, float scale, int box, int type, bool isMain) => Guns6.Fire6_MainSub(position, dmg, speed, scale, box, type, isMain);
 
-    /// <summary>The razor pattern of skins 4 to 6: a fan of thin blades upwards from the shell's x.</summary>
-    public void FireRazor(float x, float damage) => Guns6.FireRazor(x, damage);
-
     /// <summary>An injected enemy's death blast; blasts closer than the cooldown are dropped.</summary>
     public void Bull6_InjectedExplode(Vector3 position, bool isMiniBoss) => Guns6.Bull6_InjectedExplode(position, isMiniBoss);
 

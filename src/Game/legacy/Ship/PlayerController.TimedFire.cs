@@ -44,8 +44,6 @@ public partial class PlayerController
 
     public void StopDestroyEbullByRaycast() => Timers.StopDestroyEbullByRaycast();
 
-    public void ClearPendingFire() => Timers.ClearPendingFire();
-
     /// <summary>Ship 7's delayed main bullet: an evolve clone may be queued beside it; neither starts before its delay.</summary>
     public void Fire7_Main_Cor(Vector3 posFire, float dmg, float speed, float timedelay, bool isEvolveExtra, float scale) => Timers.Fire7_Main_Cor(posFire, dmg, speed, timedelay, isEvolveExtra, scale);
 
