@@ -107,6 +107,9 @@ BUILDERS = [
     "src/Game/legacy/Ship/PlayerController.Families.cs",
     "src/Game/legacy/Ship/PlayerController.TimedFire.cs",
     "src/Game/legacy/Ship/ShipFamilyGuns.cs",
+    "src/Game/legacy/Ship/ShipFireParts.cs",
+    "src/Game/legacy/Ship/ShipFireTimers.cs",
+    "src/Game/legacy/Ship/ShipCadence.cs",
 ]
 
 
