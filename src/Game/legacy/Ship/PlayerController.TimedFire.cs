@@ -56,6 +56,9 @@ public partial class PlayerController
 
     private ShipShieldWave ShieldWave => _shieldWave ??= new(this);
 
+    /// <summary>The wait before the next shield wave: a whole number of seconds from 13 to 21.</summary>
+    public static float GetNextFireShieldBomb() => ShipShieldWave.GetNextFireShieldBomb();
+
     /// <summary>Arms the shield wave; a running one is restarted only when forced.</summary>
     public void Fire9_ShieldWave(bool forced) => ShieldWave.Fire9_ShieldWave(forced);
 
