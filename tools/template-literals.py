@@ -106,6 +106,10 @@ BUILDERS = [
     "src/Game/legacy/Ship/PlayerController.Fire*.cs",
     "src/Game/legacy/Ship/PlayerController.Families.cs",
     "src/Game/legacy/Ship/PlayerController.TimedFire.cs",
+    "src/Game/legacy/Ship/ShipFamilyGuns.cs",
+    "src/Game/legacy/Ship/ShipFireParts.cs",
+    "src/Game/legacy/Ship/ShipFireTimers.cs",
+    "src/Game/legacy/Ship/ShipCadence.cs",
 ]
 
 

@@ -189,7 +189,7 @@ public sealed class EvolvePartTests : FirstGenFixture
         var seven = BareShip(6, new Vector3(0f, -4f, 0f));
         seven.bull7evolve_timeTillNextShot = 0f;
         seven.ActivateEvolve();
-        Assert.Equal(seven.bull7evolve_shotInterval, seven.bull7evolve_timeTillNextShot);
+        Assert.Equal(seven.FireTuning.ship7.evolveShotInterval, seven.bull7evolve_timeTillNextShot);
     }
 
     [Theory]

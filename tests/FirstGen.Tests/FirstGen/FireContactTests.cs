@@ -293,7 +293,7 @@ public sealed class FireContactTests : FirstGenFixture
     {
         var pc = Bare(8, 3);
         ItemManager.indexSkinSpaceship9 = skin;
-        pc.ship9skin4burnChance = chance;
+        pc.FireTuning.ship9.skin4BurnChance = chance;
         var rocket = pc.Fire9_Homing_SetBull(new Vector3(0.7f, 2f, 0f), 1f, 0f, null)!;
         Assert.Equal(burns, rocket.prefabBurnZone == ZuBurningZone.Template);
         var dps = rocket.burnZoneDps;

@@ -47,15 +47,15 @@ public sealed class FireFamilyTests : FirstGenFixture
     }
 
     private static float Ship9Beam(PlayerController pc, int level) =>
-        pc.bullet9MainDamage[level] * PlayerController.bull_baseDmgMult[9] * 0.8f * PlayerController.PowerMult(9, level);
+        pc.FireTuning.ship9.mainDamage[level] * pc.bull_baseDmgMult[9] * 0.8f * pc.PowerMult(9, level);
 
-    private static float Recipe(int ship, int level) => PlayerController.bull_baseDmgMult[ship] * PlayerController.PowerMult(ship, level);
+    private static float Recipe(PlayerController pc, int ship, int level) => pc.bull_baseDmgMult[ship] * pc.PowerMult(ship, level);
 
     // Bullets per volley by level with skin 0, outside the evolve form, sub-weapon clocks at rest (ship 7's after its 0.1 s).
     private static readonly int[][] Counts =
     [
-        [.. PlayerController.Fire1Table.Select(t => t.Length)],
-        [.. PlayerController.Fire2Table.Select(t => t.Length)],
+        [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 14, 14, 14],
+        [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 14, 14, 15],
         [1, 2, 3, 4, 5, 6, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7],
         [1, 1, 3, 3, 3, 3, 5, 5, 5, 7, 7, 9, 9, 9, 9, 9, 11],
         [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
@@ -115,7 +115,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         });
         if (Strongest.TryGetValue(type, out var mults))
         {
-            Assert.Equal(Recipe(type + 1, level) * mults[level], shots.Max(s => s.Dmg), 3);
+            Assert.Equal(Recipe(pc, type + 1, level) * mults[level], shots.Max(s => s.Dmg), 3);
         }
 
         switch (type)
@@ -163,7 +163,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         Assert.Equal(expected, shots.Count);
         if (skin >= 4 && level is >= 1 and <= 4)
         {
-            Assert.All(shots, s => Assert.Equal(Recipe(3, level) * 1.1f * pc.ship3_skin4_dmg[level] * pc.GetSkinDamageMult(3, skin), s.Dmg, 4));
+            Assert.All(shots, s => Assert.Equal(Recipe(pc, 3, level) * 1.1f * pc.FireTuning.ship3.skin4Dmg[level] * pc.GetSkinDamageMult(3, skin), s.Dmg, 4));
         }
     }
 
@@ -177,7 +177,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         Assert.Equal(2, halves.Count);
         Assert.Equal(0.5f, MathF.Abs(halves[0].Pos.X - halves[1].Pos.X), 3);
         Assert.Equal(halves[0].Dmg, halves[1].Dmg, 4);
-        Assert.Equal(Recipe(4, 0) * 1.5f * 1.3f * 0.5f, halves[0].Dmg, 4);
+        Assert.Equal(Recipe(pc, 4, 0) * 1.5f * 1.3f * 0.5f, halves[0].Dmg, 4);
 
         pc.player.evolve_currentActiveTime = 0f;
         ItemManager.indexSkinSpaceship4 = 4;
@@ -201,7 +201,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         var pc = ShipAtLevel(4, 6);
         var e = MakeEnemy(new Vector3(0f, 1f, 0f), 1000f);
         pc.Fire(false);
-        var d = pc.dmgLaserShip5[6] * PlayerController.bull_baseDmgMult[5] / 1.7142f;
+        var d = pc.FireTuning.ship5.laserDamage[6] * pc.bull_baseDmgMult[5] / 1.7142f;
         Assert.Equal(d, pc.laser5LastDamage, 4);
 
         // The battle's own multipliers apply to every hit alike; the over-time part ticks each tenth, the first at once.
@@ -249,7 +249,7 @@ public sealed class FireFamilyTests : FirstGenFixture
             var next = World.FindObjectsOfType<BulletController>().LastOrDefault();
             bounces++;
             Assert.NotNull(next);
-            Assert.Equal(pc.dmgSubShip5[2] * 0.75f * pc.GetSkinDamageMult(5, 5), next!.dmg, 4);
+            Assert.Equal(pc.FireTuning.ship5.subDamage[2] * 0.75f * pc.GetSkinDamageMult(5, 5), next!.dmg, 4);
             current = next;
             Assert.True(bounces <= 3);
         }
@@ -266,7 +266,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         pc.Fire(false);
         var side = Fired().Where(s => MathF.Abs(s.Pos.X) > 0.4f).Max(s => s.Dmg);
         Assert.Equal(side, pc.bull6_injExp_dmg, 5);
-        Assert.Equal(Recipe(6, 12) * 1.1f * 3.85f, side, 4);
+        Assert.Equal(Recipe(pc, 6, 12) * 1.1f * 3.85f, side, 4);
 
         var a = MakeEnemy(new Vector3(0f, 2f, 0f), 1000f);
         var b = MakeEnemy(new Vector3(0.3f, 2f, 0f), 1000f);
@@ -368,7 +368,7 @@ public sealed class FireFamilyTests : FirstGenFixture
         pc.Fire10_Laser(pc.dmgLaze10, false);
         Assert.Equal(6, pc.ship10RaysCast);
         Assert.Equal(6, pc.ship10RaysHit);
-        var d = 2.4f * 0.6f * PlayerController.bull_baseDmgMult[10] * PlayerController.PowerMult(10, 0) * 0.75f * 0.75f;
+        var d = 2.4f * 0.6f * pc.bull_baseDmgMult[10] * pc.PowerMult(10, 0) * 0.75f * 0.75f;
         Assert.Equal(1000f - (6f * d), e.hp, 2);
     }
 

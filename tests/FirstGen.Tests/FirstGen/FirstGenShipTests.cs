@@ -191,25 +191,28 @@ public sealed class FirstGenShipTests : FirstGenFixture
     [Fact]
     public void Power_tables_clamp_the_level()
     {
-        Assert.Equal(1.45f, PlayerController.PowerMult(2, 16));
-        Assert.Equal(1.45f, PlayerController.PowerMult(2, 40));
-        Assert.Equal(1f, PlayerController.PowerMult(2, -3));
-        Assert.Equal(1.0834f, PlayerController.PowerMult(9, 11));
+        var pc = BareShip(0, Vector3.Zero);
+        Assert.Equal(1.45f, pc.PowerMult(2, 16));
+        Assert.Equal(1.45f, pc.PowerMult(2, 40));
+        Assert.Equal(1f, pc.PowerMult(2, -3));
+        Assert.Equal(1.0834f, pc.PowerMult(9, 11));
     }
 
     [Fact]
     public void Volleys_of_ships_1_and_2_follow_their_tables()
     {
-        Assert.Equal(17, PlayerController.Fire1Table.Length);
-        Assert.Equal(17, PlayerController.Fire2Table.Length);
-        Assert.Single(PlayerController.Fire1Table[0]);
-        Assert.Equal(14, PlayerController.Fire1Table[16].Length);
-        Assert.All(PlayerController.Fire1Table[16], s => Assert.True(s.Wing && s.Speed == 16f && s.Dmg == 2f));
-        Assert.Equal(15, PlayerController.Fire2Table[16].Length);
-        Assert.Equal(4, PlayerController.Fire2Table[14].Count(s => s.Big));
-        Assert.Equal(8, PlayerController.Fire2Table[15].Count(s => s.Big && s.Dmg == 1.815f));
-
         var pc = BareShip(1, new Vector3(0, -3, 0));
+        var one = pc.FireTuning.ship1.volleys;
+        var two = pc.FireTuning.ship2.volleys;
+        Assert.Equal(17, one.Length);
+        Assert.Equal(17, two.Length);
+        Assert.Single(one[0].shots);
+        Assert.Equal(14, one[16].shots.Length);
+        Assert.All(one[16].shots, s => Assert.True(s.wing && s.speed == 16f && s.dmg == 2f));
+        Assert.Equal(15, two[16].shots.Length);
+        Assert.Equal(4, two[14].shots.Count(s => s.big));
+        Assert.Equal(8, two[15].shots.Count(s => s.big && s.dmg == 1.815f));
+
         pc.levelBull = 12;
         pc.Fire(false);
         Assert.Equal(13, World.FindObjectsOfType<BulletController>().Count);

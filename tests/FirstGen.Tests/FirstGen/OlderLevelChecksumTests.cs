@@ -107,20 +107,4 @@ public sealed class OlderLevelChecksumTests : LevelFixture
 
         return sum.Value;
     }
-
-    /// <summary>FNV-1a over ints; places count to the thousandth so float noise below that stays out.</summary>
-    private sealed class Fnv
-    {
-        public uint Value { get; private set; } = 2166136261u;
-
-        public void Add(int v)
-        {
-            for (var i = 0; i < 4; i++)
-            {
-                Value = (Value ^ (uint)((v >> (8 * i)) & 0xFF)) * 16777619u;
-            }
-        }
-
-        public void Add(float v) => Add((int)MathF.Round(v * 1000f));
-    }
 }

@@ -44,7 +44,7 @@ public sealed class ShipTimedFireTests : FirstGenFixture
         var pc = Bare(6, 3);
         ItemManager.evolveLevel[pc.player!.GetTypeShip()] = 2;
         pc.player.evolve_currentActiveTime = 10f;
-        pc.evolve7_bullCloneRate[2] = 1f;
+        pc.FireTuning.ship7.evolveCloneRate[2] = 1f;
         pc.Fire(false);
         Assert.Equal(8, pc.pending7Count + Bullets());
         Host.StepSeconds(0.12f);

@@ -585,14 +585,15 @@ public partial class GameManager : PvPGameMonoBehaviour
 
             if (enemy is not null)
             {
+                var fire = gm.World.Services.Get<ShipFireTuning>().damage;
                 if (gm.mod_RuptureChance.Check(1f))
                 {
-                    enemy.ApplyRuptured(PlayerController.ruptureDur);
+                    enemy.ApplyRuptured(fire.ruptureTime);
                 }
 
                 if (enemy.isRuptured)
                 {
-                    m *= PlayerController.ruptureDmgMult;
+                    m *= fire.ruptureMult;
                 }
             }
         }
@@ -602,7 +603,7 @@ public partial class GameManager : PvPGameMonoBehaviour
             return m;
         }
 
-        m *= ShipFactor(pc, enemy);
+        m *= pc.ShipDamageFactor(enemy);
         isBuffDmgPiece = false;
         if (pc.typeBull is >= 0 and <= 9 && PlayerController.SkinOfShip(pc.typeBull) <= 1)
         {
@@ -616,31 +617,11 @@ public partial class GameManager : PvPGameMonoBehaviour
 
         if (pc.pvpLevelBullExtra >= 1 && pc.typeBull == 9 && ItemManager.indexSkinSpaceship10 == 5)
         {
-            var table = PlayerController.extraPowerMult;
+            var table = pc.extraPowerMult;
             m *= table[Math.Min(pc.pvpLevelBullExtra, table.Length - 1)] + 1f;
         }
 
         return m;
-    }
-
-    private static float ShipFactor(PlayerController pc, Enemy? enemy)
-    {
-        switch (pc.typeBull)
-        {
-            case 4 when enemy is not null && (enemy.enemyOld || enemy.boss):
-                var table = PlayerController.bull5_powerDmgMult_boss;
-                return table[Math.Clamp(pc.super ? PlayerController.SUPER_LEVEL_BULL : pc.levelBull, 0, table.Length - 1)];
-            case 4:
-                return PlayerController.DMGMULT_5;
-            case 6 when enemy is not null:
-                return enemy.boss ? PlayerController.ship7dmgMultBossExtra : PlayerController.ship7dmgMultEnemyExtra;
-            case 8 when enemy is { boss: true }:
-                return PlayerController.ship9dmgMultBossExtra;
-            case 9 when enemy is { boss: true }:
-                return PlayerController.ship10dmgMultBossExtra;
-            default:
-                return 1f;
-        }
     }
 
     /// <summary>

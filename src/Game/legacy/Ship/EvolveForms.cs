@@ -182,7 +182,7 @@ public sealed class ZuEvolve8 : Component
     {
         foreach (var l in lasers)
         {
-            l.dps = laserDps * PlayerController.bull8evolve_dmgMult_lasers;
+            l.dps = laserDps * World.Services.Get<ShipFireTuning>().ship8.evolveLaserDmg;
             l.powerBonusMult = laserPowerDpsMult;
             l.powerSizeMult = laserPowerSizeMult;
         }

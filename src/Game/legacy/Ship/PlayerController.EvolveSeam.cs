@@ -10,7 +10,7 @@ public partial class PlayerController
                 Fire9_ShieldWave(true);
                 break;
             case 6:
-                bull7evolve_timeTillNextShot = bull7evolve_shotInterval;
+                bull7evolve_timeTillNextShot = FireTuning.ship7.evolveShotInterval;
                 break;
             case 3:
                 _evolve4Arrow ??= Object.GetComponentInChildren<ZuPlayerUbhShot>(true);

@@ -15,6 +15,7 @@ public partial class PlayerController
 
     /// <summary>Ship 6's main shells burst into fragments on enemy bullets unless this is set.</summary>
     public static bool ship6_noFrags;
+    // The stand-in stones' hit radius: their own size, not a fire setting.
     public const float StoneRadius = 0.5f;
 
     /// <summary>The enemy met by the last bounce or split.</summary>
@@ -29,32 +30,32 @@ public partial class PlayerController
     /// <summary>The level a shot works at: 16 in super mode.</summary>
     public int FireLevel => super ? SUPER_LEVEL_BULL : levelBull;
 
-    private float SuperW => super ? dmgSuperWing : 1f;
+    internal float SuperW => super ? dmgSuperWing : 1;
 
-    private int EvolveIndex => Math.Clamp(EvolveLevel, 0, 3);
+    internal int EvolveIndex => Math.Clamp(EvolveLevel, 0, 3);
 
-    private bool EvolveEverActive => (player?.evolve_totalActiveTime ?? 0f) > 0f;
+    internal bool EvolveEverActive => (player?.evolve_totalActiveTime ?? 0) > 0;
 
     /// <summary>The power-upgrade level of a ship, zeroed in PvP survival and full-skill matches.</summary>
     public int FirePower(int shipNumber) => ItemManager.isPVPSurvival || ItemManager.isPvpFullSkill ? 0 : GetLevelPower(shipNumber);
 
     /// <summary>base × (1 + upgrade step × power) × power factor at the level, for a ship (1-based).</summary>
     public float BaseDamage(int shipNumber, int level) =>
-        bull_baseDmgMult[shipNumber] * (1f + (bull_upgrMultPer[shipNumber] * FirePower(shipNumber))) * PowerMult(shipNumber, level);
+        bull_baseDmgMult[shipNumber] * (1 + (bull_upgrMultPer[shipNumber] * FirePower(shipNumber))) * PowerMult(shipNumber, level);
 
-    private float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
+    internal float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
 
     /// <summary>A fired bullet grows to its scale (the super scale in super mode) as it leaves the ship.</summary>
-    private void GrowShot(BulletController bullet, float scale)
+    internal void GrowShot(BulletController bullet, float scale)
     {
         if (super)
         {
             scale = bullScaleSuper;
         }
 
-        if (scale != 1f)
+        if (scale != 1)
         {
-            bullet.SetScaleFade(1f, scale);
+            bullet.SetScaleFade(1, scale);
         }
     }
 
@@ -68,7 +69,7 @@ public partial class PlayerController
             return null;
         }
 
-        bullet.setBull(-1, box, target, type, levelBull, sortOrder, true, dmg, speed, 0f, 0f, 0f, dmgType, false, false);
+        bullet.setBull(-1, box, target, type, levelBull, sortOrder, true, dmg, speed, 0, 0, 0, dmgType, false, false);
         return bullet;
     }
 
@@ -88,96 +89,28 @@ public partial class PlayerController
         return Transform.Position;
     }
 
+    [NotCopied] private ShipTargetFinder? _targets;
+
+    private ShipTargetFinder Targets => _targets ??= new(this);
+
     /// <summary>The ship-wide family target finder: nearest along a wide sweep up from beside the ship.</summary>
-    public Enemy? FindNearestTarget(int dir, float radius, bool prioCenter, Transform? fromT, float minY)
-    {
-        var from = (fromT ?? Transform).Position;
-        if (prioCenter)
-        {
-            var first = CastLaser5Rays(13f, 0.01f, 0.05f, fromT);
-            if (first.enemy is { } e0)
-            {
-                return e0;
-            }
-        }
+    public Enemy? FindNearestTarget(int dir, float radius, bool prioCenter, Transform? fromT, float minY) => Targets.FindNearestTarget(dir, radius, prioCenter, fromT, minY);
 
-        var start = from + new Vector3(dir < 0 ? -1f : dir > 0 ? 1f : 0f, 0f, 0f);
-        Enemy? best = null;
-        var bestT = float.MaxValue;
-        foreach (var e in GameManager.aliveEnemies)
-        {
-            if (e.hp <= 0f || !e.Object.ActiveInHierarchy)
-            {
-                continue;
-            }
+    public Enemy? getDirLeft => FindNearestTarget(-1, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
-            var p = e.Transform.Position;
-            if (p.X is <= -5f or >= 5f || p.Y >= 7.2f || p.Y <= minY)
-            {
-                continue;
-            }
+    public Enemy? getDirRight => FindNearestTarget(1, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
-            if (SweepDistance(start, radius, 12.8f, p, e.radius) is { } t && t < bestT)
-            {
-                best = e;
-                bestT = t;
-            }
-        }
+    public Enemy? getDirAhead => FindNearestTarget(0, FireTuning.kit.targetReach, false, null, -FireTuning.kit.targetReach);
 
-        return best;
-    }
+    [NotCopied] private ShipSweep? _sweep;
 
-    public Enemy? getDirLeft => FindNearestTarget(-1, 7.2f, false, null, -7.2f);
-
-    public Enemy? getDirRight => FindNearestTarget(1, 7.2f, false, null, -7.2f);
+    private ShipSweep Sweep => _sweep ??= new(this);
 
     /// <summary>The ship's thin beam sweep: its first hit (an empty hit when nothing is met).</summary>
-    public FireSweepHit CastLaser5Rays(float maxDist, float radiusPerLevel, float minRadius, Transform? fromT)
-    {
-        var radius = (levelBull * radiusPerLevel) + minRadius;
-        var start = (fromT ?? Transform).Position + new Vector3(0f, radius, 0f);
-        SweepUp(start, radius, maxDist);
-        return sweepHits.Count > 0 ? sweepHits[0] : default;
-    }
+    public FireSweepHit CastLaser5Rays(float maxDist, float radiusPerLevel, float minRadius, Transform? fromT) => Sweep.CastLaser5Rays(maxDist, radiusPerLevel, minRadius, fromT);
 
     /// <summary>All enemies, shields and stones a circle meets swept straight up, nearest first, into <see cref="sweepHits"/>.</summary>
-    public void SweepUp(Vector3 start, float radius, float distance)
-    {
-        sweepHits.Clear();
-        foreach (var e in GameManager.aliveEnemies)
-        {
-            if (e.hp <= 0f || !e.Object.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            if (SweepDistance(start, radius, distance, e.Transform.Position, e.radius) is { } t)
-            {
-                var shield = e.objShield is { ActiveInHierarchy: true };
-                Insert(new FireSweepHit { enemy = e, shield = shield, distance = t, point = new Vector3(e.Transform.Position.X, start.Y + t + radius, 0f) });
-            }
-        }
-
-        foreach (var s in GameManager.aliveStones)
-        {
-            if (s.hp > 0f && SweepDistance(start, radius, distance, s.Transform.Position, StoneRadius) is { } t)
-            {
-                Insert(new FireSweepHit { stone = s, distance = t, point = new Vector3(s.Transform.Position.X, start.Y + t + radius, 0f) });
-            }
-        }
-    }
-
-    // Stable insertion by distance: ties keep the order they were met in.
-    private void Insert(FireSweepHit hit)
-    {
-        var i = sweepHits.Count;
-        while (i > 0 && sweepHits[i - 1].distance > hit.distance)
-        {
-            i--;
-        }
-
-        sweepHits.Insert(i, hit);
-    }
+    public void SweepUp(Vector3 start, float radius, float distance) => Sweep.SweepUp(start, radius, distance);
 
     /// <summary>How far a circle swept up from the start travels before it touches a round target; none when it never does.</summary>
     public static float? SweepDistance(Vector3 start, float radius, float distance, Vector3 target, float targetRadius)
@@ -191,12 +124,12 @@ public partial class PlayerController
 
         var dy = target.Y - start.Y;
         var t = dy - MathF.Sqrt((reach * reach) - (dx * dx));
-        if (t > distance || dy + reach < 0f)
+        if (t > distance || dy + reach < 0)
         {
             return null;
         }
 
-        return MathF.Max(0f, t);
+        return MathF.Max(0, t);
     }
 
     /// <summary>The first enemy or stone a thin ray meets from a start along a unit direction; empty when none.</summary>
@@ -206,7 +139,7 @@ public partial class PlayerController
         best.distance = float.MaxValue;
         foreach (var e in GameManager.aliveEnemies)
         {
-            if (e.hp > 0f && e.Object.ActiveInHierarchy && RayDistance(start, dir, length, e.Transform.Position, e.radius) is { } t && t < best.distance)
+            if (e.hp > 0 && e.Object.ActiveInHierarchy && RayDistance(start, dir, length, e.Transform.Position, e.radius) is { } t && t < best.distance)
             {
                 best = new FireSweepHit { enemy = e, shield = e.objShield is { ActiveInHierarchy: true }, distance = t, point = start + (dir * t) };
             }
@@ -214,7 +147,7 @@ public partial class PlayerController
 
         foreach (var s in GameManager.aliveStones)
         {
-            if (s.hp > 0f && RayDistance(start, dir, length, s.Transform.Position, StoneRadius) is { } t && t < best.distance)
+            if (s.hp > 0 && RayDistance(start, dir, length, s.Transform.Position, StoneRadius) is { } t && t < best.distance)
             {
                 best = new FireSweepHit { stone = s, distance = t, point = start + (dir * t) };
             }
@@ -226,7 +159,7 @@ public partial class PlayerController
     private static float? RayDistance(Vector3 start, Vector3 dir, float length, Vector3 target, float targetRadius)
     {
         var to = target - start;
-        to.Z = 0f;
+        to.Z = 0;
         var along = Vector3.Dot(to, dir);
         var perp2 = to.LengthSquared() - (along * along);
         var r2 = targetRadius * targetRadius;
@@ -236,11 +169,11 @@ public partial class PlayerController
         }
 
         var t = along - MathF.Sqrt(r2 - perp2);
-        return t > length || along + targetRadius < 0f ? null : MathF.Max(0f, t);
+        return t > length || along + targetRadius < 0 ? null : MathF.Max(0, t);
     }
 
     /// <summary>Whether the battle's shield-break modifier breaks a shield now.</summary>
-    private static bool ShieldBreaks() => Manager is { } gm && gm.mod_ShieldBreakChance.total > 0f && gm.mod_ShieldBreakChance.Check(1f);
+    internal static bool ShieldBreaks() => Manager is { } gm && gm.mod_ShieldBreakChance.total > 0 && gm.mod_ShieldBreakChance.Check(1);
 
     /// <summary>Round area damage as laser damage to every enemy and stone within the radius.</summary>
     public static int AreaDamage(Vector3 at, float radius, float damage, DamageType type)
@@ -249,9 +182,9 @@ public partial class PlayerController
         foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
             var reach = radius + e.radius;
-            if (e.hp > 0f && Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) <= reach * reach)
+            if (e.hp > 0 && Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) <= reach * reach)
             {
-                e.TakeDamageByLazer(damage, 0f, type);
+                e.TakeDamageByLazer(damage, 0, type);
                 count++;
             }
         }

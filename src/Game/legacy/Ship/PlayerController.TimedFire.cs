@@ -12,7 +12,6 @@ public struct PendingShot7
 /// <summary>The fire spread over time: ship 7's delayed shots, ship 8's side rest, ship 9's shield wave, the barrage, the debug override.</summary>
 public partial class PlayerController
 {
-    public float delayBeforeFireShield = 2f;
     public bool _isFireShieldStart;
     public Routine? _fireShieldRoutine;
     public SceneObject? preparceShieldEffect;
@@ -26,7 +25,7 @@ public partial class PlayerController
     public readonly PendingShot7[] pending7 = new PendingShot7[128];
     public int pending7Count;
 
-    private float _endSubLeft = -1f;
+    internal float _endSubLeft = NoSubRest;
 
     /// <summary>The enemy bullet the clearing sweep tested last.</summary>
     public EBull? destroyEbullBull;
@@ -37,208 +36,39 @@ public partial class PlayerController
         set => _isFireShieldStart = value;
     }
 
+    [NotCopied] private ShipFireTimers? _timers;
+
+    private ShipFireTimers Timers => _timers ??= new(this);
+
+    private void StepFireTimers(float dt) => Timers.StepFireTimers(dt);
+
+    public void StopDestroyEbullByRaycast() => Timers.StopDestroyEbullByRaycast();
+
     /// <summary>Ship 7's delayed main bullet: an evolve clone may be queued beside it; neither starts before its delay.</summary>
-    public void Fire7_Main_Cor(Vector3 posFire, float dmg, float speed, float timedelay, bool isEvolveExtra, float scale)
-    {
-        if (!isEvolveExtra && EvolveActive && EngineRandom.Value <= evolve7_bullCloneRate[EvolveIndex])
-        {
-            Fire7_Main_Cor(posFire, dmg * evolve7_bullCloneDmgPerc, speed, timedelay, true, scale);
-        }
-
-        if (timedelay <= 0f)
-        {
-            Fire7_MainNow(posFire, dmg, speed, isEvolveExtra, scale);
-            return;
-        }
-
-        if (pending7Count >= pending7.Length)
-        {
-            return;
-        }
-
-        pending7[pending7Count++] = new PendingShot7 { pos = posFire, dmg = dmg, speed = speed, left = timedelay, isEvolveExtra = isEvolveExtra, scale = scale };
-    }
-
-    /// <summary>Stops every waiting ship-7 bullet (the controller's routines stopped).</summary>
-    public void ClearPendingFire() => pending7Count = 0;
-
-    private void StepFireTimers(float dt)
-    {
-        for (var i = 0; i < pending7Count;)
-        {
-            ref var s = ref pending7[i];
-            s.left -= dt;
-            if (s.left > 0f)
-            {
-                i++;
-                continue;
-            }
-
-            var shot = s;
-            pending7[i] = pending7[--pending7Count];
-            Fire7_MainNow(shot.pos, shot.dmg, shot.speed, shot.isEvolveExtra, shot.scale);
-        }
-
-        if (_endSubLeft >= 0f)
-        {
-            _endSubLeft -= dt;
-            if (_endSubLeft < 0f)
-            {
-                EndSub();
-            }
-        }
-
-        if (typeBull == 6 && EvolveActive && EvolveLevel > 1)
-        {
-            bull7evolve_timeTillNextShot -= dt;
-            if (bull7evolve_timeTillNextShot <= 0f && FireBull7Evolve())
-            {
-                bull7evolve_timeTillNextShot = bull7evolve_shotInterval;
-            }
-        }
-
-        if (destroyEbullDur > 0f)
-        {
-            destroyEbullDur -= dt;
-            DestroyEbullByRaycast();
-        }
-    }
+    public void Fire7_Main_Cor(Vector3 posFire, float dmg, float speed, float timedelay, bool isEvolveExtra, float scale) => Timers.Fire7_Main_Cor(posFire, dmg, speed, timedelay, isEvolveExtra, scale);
 
     /// <summary>Clears enemy bullets in a column over the ship (ship 9's evolve beam): a circle swept 14 units up.</summary>
-    public void DestroyEbullByRaycast()
-    {
-        var p = Transform.Position;
-        var alive = World.GetSystem<AliveEnemyBullets>();
-        var r = destroyEbullRadius;
-        // Backwards: a cleared bullet's slot is taken by the last one, which was met already.
-        for (var i = alive.Count - 1; i >= 0; i--)
-        {
-            if (i >= alive.Count)
-            {
-                continue;
-            }
+    public void DestroyEbullByRaycast() => Timers.DestroyEbullByRaycast();
 
-            var b = alive[i];
-            destroyEbullBull = b;
-            var q = b.Transform.Position;
-            var dx = q.X - p.X;
-            var inColumn = MathF.Abs(dx) <= r && q.Y >= p.Y && q.Y <= p.Y + 14f;
-            var inEnds = (dx * dx) + ((q.Y - p.Y) * (q.Y - p.Y)) <= r * r
-                || (dx * dx) + ((q.Y - p.Y - 14f) * (q.Y - p.Y - 14f)) <= r * r;
-            if (!b.canIgnoreDestroyers && b.Object.ActiveInHierarchy && (inColumn || inEnds))
-            {
-                b.DestroyByDestroyer();
-            }
-        }
-    }
+    public void SetDestroyEbullByRaycast(float dur, float radius) => Timers.SetDestroyEbullByRaycast(dur, radius);
 
-    public void SetDestroyEbullByRaycast(float dur, float radius)
-    {
-        destroyEbullDur = dur;
-        destroyEbullRadius = radius;
-    }
+    [NotCopied] private ShipShieldWave? _shieldWave;
 
-    public void StopDestroyEbullByRaycast() => destroyEbullDur = 0f;
+    private ShipShieldWave ShieldWave => _shieldWave ??= new(this);
 
-    // ---- Ship 9's shield wave ----
+    /// <summary>The wait before the next shield wave: a whole number of seconds from 13 to 21.</summary>
+    public static float GetNextFireShieldBomb() => ShipShieldWave.GetNextFireShieldBomb();
 
     /// <summary>Arms the shield wave; a running one is restarted only when forced.</summary>
-    public void Fire9_ShieldWave(bool forced)
-    {
-        if (_isFireShieldStart && !forced)
-        {
-            return;
-        }
+    public void Fire9_ShieldWave(bool forced) => ShieldWave.Fire9_ShieldWave(forced);
 
-        _isFireShieldStart = true;
-        if (_fireShieldRoutine is { } old)
-        {
-            old.Stop();
-            StopPrepShieldBomb();
-        }
-
-        _fireShieldRoutine = StartRoutine(IFire9_ShieldWave());
-    }
-
-    public static float GetNextFireShieldBomb() => EngineRandom.Range(13, 22);
-
-    public IEnumerator IFire9_ShieldWave()
-    {
-        while (_isFireShieldStart && typeBull == 8)
-        {
-            PrepareShieldEffect();
-            yield return Wait.Seconds(delayBeforeFireShield);
-            LaunchShieldWave(out var bullet);
-            StopPrepShieldBomb();
-            var next = GetNextFireShieldBomb();
-            if (EvolveLevel >= 1)
-            {
-                bullet?.SetScaleFade(1f, EvolveActive ? 1.5f : 1f);
-                break;
-            }
-
-            bullet?.SetScaleFade(1f, 1f);
-
-            // Counted down rather than a cached wait per drawn gap, which is made the first time each gap comes up, late in a battle.
-            var due = Clock.TimeAsDouble + next;
-            while (Clock.TimeAsDouble < due)
-            {
-                yield return null;
-            }
-        }
-
-        StopPrepShieldBomb();
-        _fireShieldRoutine = null;
-    }
-
-    private void LaunchShieldWave(out BulletController? bullet)
-    {
-        var at = Transform.Position + new Vector3(0f, 1f, 0f);
-        var skin = ItemManager.indexSkinSpaceship9;
-        var ballName = skin is >= 1 and <= 6 ? "fireball" + (skin + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "fireball";
-        var ball = PoolUtils.Spawn(World, ballName, at, Quaternion.Identity);
-        bullet = PoolUtils.Spawn<BulletController>(World, POOL_BULLET, at, Quaternion.Identity);
-        if (bullet is null)
-        {
-            return;
-        }
-
-        if (ball is not null)
-        {
-            ball.Object.SetParent(bullet.Object, true);
-            bullet.fireBall = ball.Object;
-        }
-
-        var worldBoss = Manager?.GetGameMode() == Game.Net.Seams.GamePlayMode.BossWorld;
-        var damage = (0.5f + (0.016f * FirePower(9))) * SkinMult(9);
-        bullet.setBull(-1, 9, null, 31, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 4f, worldBoss ? 0.000001f : 3f, 10f, 0f, DamageType._NONE, false, false);
-        FireLook.Dress(bullet, 9, skin, false);
-        shieldWaves++;
-    }
+    public IEnumerator IFire9_ShieldWave() => ShieldWave.IFire9_ShieldWave();
 
     /// <summary>The charge: its look plays, the ship ignores hits and the shield collider is on.</summary>
-    public void PrepareShieldEffect()
-    {
-        preparceShieldEffect?.SetActive(true);
-        if (player is { } body)
-        {
-            body.safeLifeShieldBomb = true;
-        }
-
-        sheildCollider?.SetActive(true);
-    }
+    public void PrepareShieldEffect() => ShieldWave.PrepareShieldEffect();
 
     /// <summary>Ends the charge; also when the routine is cut short, so a revived ship takes hits again.</summary>
-    public void StopPrepShieldBomb()
-    {
-        preparceShieldEffect?.SetActive(false);
-        if (player is { } body)
-        {
-            body.safeLifeShieldBomb = false;
-        }
-
-        sheildCollider?.SetActive(false);
-    }
+    public void StopPrepShieldBomb() => ShieldWave.StopPrepShieldBomb();
 
     protected override void OnDisabled()
     {
@@ -267,7 +97,7 @@ public partial class PlayerController
             var target = list.Count > 0 ? list[EngineRandom.Range(0, list.Count)] : null;
             if (Object.Exists())
             {
-                FireHomingMissile(target, damage, Transform.Position, EngineRandom.Range(0, 360), EngineRandom.Range(3.5f, 5f), impact, alwaysSeekTarget);
+                FireHomingMissile(target, damage, Transform.Position, EngineRandom.Range(0, 360), EngineRandom.Range(FireTuning.kit.barrageSpeed.X, FireTuning.kit.barrageSpeed.Y), impact, alwaysSeekTarget);
                 missilesFired++;
             }
 

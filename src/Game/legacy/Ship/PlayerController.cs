@@ -86,7 +86,7 @@ public partial class PlayerController : Component
 
     public Transform? TransformPref => mTransform;
 
-    private static GameManager? Manager => GameManager.Instance;
+    internal static GameManager? Manager => GameManager.Instance;
 
     protected override void OnCreated()
     {
@@ -234,7 +234,7 @@ public partial class PlayerController : Component
         var step = typeBull == 6 && ItemManager.indexSkinSpaceship7 == 2 ? 0.075f : 0.15f;
         if (secCD > (16 - level) * step)
         {
-            secCD = -0.07f;
+            secCD = SubWindowOpen;
         }
     }
 
@@ -285,174 +285,23 @@ public partial class PlayerController : Component
         CallLater(nameof(FadeSuper), 0.3f, FadeSuper);
     }
 
+    [NotCopied] private ShipSteering? _steering;
+
+    private ShipSteering Steering => _steering ??= new(this);
+
+    public void SetDefaut() => Steering.SetDefaut();
+
     /// <summary>Relative drag in phases 1 and 2; drag mode drops mines on release.</summary>
-    public void TouchMove()
-    {
-        if (Manager is not { countMove: 1 or 2 })
-        {
-            return;
-        }
+    public void TouchMove() => Steering.TouchMove();
 
-        var input = World.Input;
-        var flying = !ItemManager.isPause && GameManager.state is GameManager.State.Playing or GameManager.State.WaitWin;
-        if (ItemManager.isDrag)
-        {
-            if (input.PointerUp && !input.PointerDown && BulletCircleCount() > 0)
-            {
-                DropMine();
-            }
-
-            if (flying && !input.PointerHeld)
-            {
-                Steer(input);
-            }
-
-            return;
-        }
-
-        if (!flying)
-        {
-            return;
-        }
-
-        xPos = yPos = 0f;
-        if (input.PointerDown)
-        {
-            checkTouch = true;
-            var p = input.PointerWorldPosition;
-            (xPos, yPos) = (p.X, p.Y);
-            Manager?.hud?.ShowBoosters(false);
-        }
-        else if (input.PointerHeld)
-        {
-            var p = input.PointerWorldPosition;
-            (xPos, yPos) = (p.X, p.Y);
-            if (checkTouch)
-            {
-                tempVec2 = new Vector2(xPos - lastX, yPos - lastY);
-                Move(tempVec2.X, tempVec2.Y);
-            }
-        }
-        else
-        {
-            Steer(input);
-        }
-
-        if (input.PointerUp)
-        {
-            checkTouch = false;
-            Manager?.hud?.ShowBoosters(true);
-            if (BulletCircleCount() > 0)
-            {
-                DropMine();
-            }
-        }
-
-        (lastX, lastY) = (xPos, yPos);
-    }
-
-    // Keys and a gamepad fly at the ship's speed through the drag's own move (field bounds, cold, webs, mirroring).
-    private void Steer(Engine.Input.InputState input)
-    {
-        if (input.Steer is var steer && steer != Vector2.Zero)
-        {
-            var step = steer * (steerSpeed * Clock.DeltaTime);
-            Move(step.X, step.Y);
-        }
-    }
-
-    public void Move(float dx, float dy)
-    {
-        if (!canMove || stunDur > 0f)
-        {
-            return;
-        }
-
-        spdMult = 1f;
-        var disoriented = IsDebuffActive(PlayerDebuff.Disoriented);
-        var body = player;
-        if (body is { tempState: TemperatureState.chilled, isElementalShieldOn: false })
-        {
-            spdMult *= shieldType == ShieldType.Ice ? 0.75f : 0.5f;
-        }
-        else if (body is { tempState: TemperatureState.frozen } || ZuTimeBody.isPlayingRewind)
-        {
-            spdMult = 0f;
-        }
-
-        foreach (var web in webbers)
-        {
-            spdMult *= web.speedMult;
-        }
-
-        if (disoriented)
-        {
-            dx = -dx;
-            dy = -dy;
-        }
-
-        if (spdMult != 1f)
-        {
-            dx *= spdMult;
-            dy *= spdMult;
-        }
-
-        var p = Transform.Position;
-        var to = OnField(new Vector3(p.X + dx, canMoveY ? p.Y + dy : p.Y, 0f));
-        Transform.Position = canMoveY ? to : to with { Y = p.Y };
-    }
-
-    // The nearest place where the whole ship stays inside the field's edges.
-    private Vector3 OnField(Vector3 p)
-    {
-        var x = MAX_MOVE_X - edgeHalfSize.X;
-        var y = MAX_MOVE_Y - edgeHalfSize.Y;
-        return new Vector3(Math.Clamp(p.X, -x, x), Math.Clamp(p.Y, -y, y), p.Z);
-    }
+    public void Move(float dx, float dy) => Steering.Move(dx, dy);
 
     /// <summary>Drag mode: a linear 0.5 s move to the point.</summary>
-    public void MoveTo(Vector3 position)
-    {
-        if (ItemManager.isDrag)
-        {
-            Transform.MoveTo(OnField(ItemManager.isBottom ? position + new Vector3(0f, 0.5f, 0f) : position), 0.5f).SetEase(Ease.Linear);
-        }
-    }
+    public void MoveTo(Vector3 position) => Steering.MoveTo(position);
 
-    public void SetDefaut() => checkPoint = false;
+    public void OnPointerDown() => Steering.OnPointerDown();
 
-    public void OnPointerDown()
-    {
-        if (!ItemManager.isPause && GameManager.state == GameManager.State.Playing)
-        {
-            checkPoint = true;
-        }
-    }
-
-    public void OnPointerUp()
-    {
-        if (BulletCircleCount() > 0)
-        {
-            DropMine();
-        }
-
-        if (ItemManager.isDrag)
-        {
-            checkPoint = false;
-            checkTouch = false;
-        }
-    }
-
-    private void DropMine()
-    {
-        if (HeroCircle.TakeMine())
-        {
-            if (PoolUtils.Spawn(World, "HeroMine", Transform.Position, Quaternion.Identity) is { } mine)
-            {
-                HeroCircle.MineDropped(mine.Object);
-            }
-        }
-    }
+    public void OnPointerUp() => Steering.OnPointerUp();
 
     protected override void OnPhysicsStep()
     {
