@@ -78,4 +78,28 @@ public sealed partial class RewardNameTests : GameWorldFixture
         Assert.Contains("、", list, StringComparison.Ordinal);
         Assert.DoesNotMatch("[a-z]{3}", list);
     }
+
+    private static ExpertItemInfo[] ExpertTable() =>
+        ZuExpertItemManager.Parse(File.ReadAllText(Path.Combine(LanguageTables.Folder, "..", "Tables", "ExpertItems.json")));
+
+    [Theory]
+    [MemberData(nameof(OlderLanguages))]
+    public void Every_expert_item_of_the_table_has_its_name_in_the_language(string language)
+    {
+        var table = OlderKeyTests.Table(language);
+        var infos = ExpertTable();
+        Assert.Equal(46, infos.Length);
+        var missing = infos.Where(i => string.IsNullOrWhiteSpace(table.GetValueOrDefault(i.itemNameLoc))).Select(i => i.itemId + " (" + i.itemNameLoc + ")").ToList();
+        Assert.True(missing.Count == 0, language + " lacks " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("English", ExpertItemId.PhoenixRise, "Phoenix Rise")]
+    [InlineData("French", ExpertItemId.Amplifier, "Amplificateur")]
+    [InlineData("German", ExpertItemId.Amplifier, "Verstärker")]
+    public void An_expert_items_name_is_read_from_its_key_in_the_chosen_language(string language, ExpertItemId id, string expected)
+    {
+        Localization.LocalizationManager.Instance.LoadLocalizedText(language);
+        Assert.Equal(expected, ExpertTable().Single(i => i.itemId == id).itemName);
+    }
 }
