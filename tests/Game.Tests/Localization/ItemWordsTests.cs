@@ -50,7 +50,7 @@ public sealed partial class ItemWordsTests : GameWorldFixture
     [InlineData("skin 72", "Ship 7 · Skin 2")]
     [InlineData("skin 102", "Ship 10 · Skin 2")]
     [InlineData("evolve stone", "Evolve Stone III")]
-    [InlineData("mini-ship ticket", "Ticket Miniship")]
+    [InlineData("mini-ship ticket", "Mini-ship Ticket")]
     [InlineData("drone skin", "Drone 3 · Skin 2")]
     [InlineData("mail stone", "Infinity Stone VII ×5")]
     [InlineData("world boss gems", "Gems ×30")]

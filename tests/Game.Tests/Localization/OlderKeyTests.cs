@@ -70,6 +70,6 @@ public sealed partial class OlderKeyTests
     [GeneratedRegex("\"([a-z][a-z0-9_]*_[a-z0-9_]+)\"(?!\\s*\\+)")]
     private static partial Regex KeyLiteral();
 
-    [GeneratedRegex("\"(old_[a-z0-9_]+)\"")]
+    [GeneratedRegex("\"(old_[a-z0-9_]+)\"(?!\\s*\\+)")]
     private static partial Regex OlderKeyLiteral();
 }

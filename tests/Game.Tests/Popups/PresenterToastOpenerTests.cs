@@ -211,12 +211,13 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     [Fact]
     public void CachedOpenersShowInsideTheCallAndReuseOneInstance()
     {
+        EnglishTexts.Use(World);
         Canvas.ShowDialogItemInfo(TestReward.Gem);
         var info = Cached<DialogItemInfo>("dialogiteminfo");
         Assert.Equal("Gem", info.tmeshTitle!.Text);
         Canvas.ShowDialogItemInfoDronePart(2, 3);
         Assert.Same(info, Cached<DialogItemInfo>("dialogiteminfo"));
-        Assert.StartsWith("Broken part  - ", info.tmeshTitle!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Broken Part  - ", info.tmeshTitle!.Text, StringComparison.Ordinal);
 
         Canvas.ShowSettingHome(); // the preload cached it although its opener does not cache
         Assert.Equal("English", Cached<SettingHome>("settingPanel").txtLanguage!.Text);

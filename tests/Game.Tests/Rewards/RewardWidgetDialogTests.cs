@@ -11,6 +11,8 @@ namespace Game.Tests.Rewards;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RewardWidgetDialogTests : PopupFixture
 {
+    public RewardWidgetDialogTests() => EnglishTexts.Use(World);
+
     private static List<ItemRewardContent> Active(RectTransform row) =>
         [.. row.Object.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ItemRewardContent>()!)];
 
@@ -61,14 +63,16 @@ public sealed class RewardWidgetDialogTests : PopupFixture
 
     [Theory]
     [InlineData(RewardItem.Stone10, "Infinity Stone 10", "Available: 0")]
-    [InlineData(RewardItem.CommonItemArmorRandom, "Common Equipment Random", "")]
-    [InlineData(RewardItem.RareItemRandom, "Rare Equipment Random", "")]
-    [InlineData(RewardItem.SSS_MythItem, "S Tier Mythical Equipment Random", "")]
+    [InlineData(RewardItem.CommonItemArmorRandom, "Random Common Equipment", "")]
+    [InlineData(RewardItem.RareItemRandom, "Random Rare Equipment", "")]
+    [InlineData(RewardItem.MythItemRandomS, "Random Tier S Mythical Equipment", "")]
+    [InlineData(RewardItem.SS_MythItem, "Random Tier SS Mythical Equipment", "")]
+    [InlineData(RewardItem.SSS_MythItem, "Random Tier SSS Mythical Equipment", "")]
     [InlineData(RewardItem.ship_2, null, "New Ship!")]
     [InlineData(RewardItem.ship_8, null, "Available: 0")]
     [InlineData(RewardItem.DronePart, "Drone Part", "Available: 0")]
-    [InlineData(RewardItem.Drone_3, "Drone 4 - ???", "Not own yet!")]
-    [InlineData((RewardItem)998, "No Title", "Available: 0")]
+    [InlineData(RewardItem.Drone_3, "Drone 4 - ???", "Not owned yet!")]
+    [InlineData((RewardItem)998, "Unknown Item", "Available: 0")]
     public void ItemInfoTexts(RewardItem kind, string? title, string avail)
     {
         var (t, _, a) = DialogItemInfo.LoadDesAndTotal(kind);
@@ -100,8 +104,8 @@ public sealed class RewardWidgetDialogTests : PopupFixture
     [Fact]
     public void ItemInfoDescriptionsAndTheOneCommaCount()
     {
-        Assert.Equal("Get random Common Armor equipment", DialogItemInfo.LoadDesAndTotal(RewardItem.CommonItemArmorRandom).Des);
-        Assert.Equal("Get random Epic equipment", DialogItemInfo.LoadDesAndTotal(RewardItem.EpicItemRandom).Des);
+        Assert.Equal("Gives a random Common Armor.", DialogItemInfo.LoadDesAndTotal(RewardItem.CommonItemArmorRandom).Des);
+        Assert.Equal("Gives a random piece of Epic equipment.", DialogItemInfo.LoadDesAndTotal(RewardItem.EpicItemRandom).Des);
         ServerMirror.SetLocalData("gold", 1234567);
         try
         {
@@ -120,7 +124,7 @@ public sealed class RewardWidgetDialogTests : PopupFixture
         var info = Cached<DialogItemInfo>("dialogiteminfo");
         Host.StepUntil(() => info.Object.ActiveSelf, 60);
         Assert.Null(info.gobItemCopy);
-        Assert.Equal("No Title", info.tmeshTitle!.Text);
+        Assert.Equal("Unknown Item", info.tmeshTitle!.Text);
         Assert.False(Back.isLock);
 
         Canvas.ShowDialogItemInfo(RewardItem.Gem);

@@ -384,45 +384,75 @@ public static class EndOfferPopups
     }
 
     /// <summary>
-    /// A reward type as words: skins and evolve stones by their text ("SKIN_SHIP_72" → "Ship 7 · Skin 2",
-    /// "EVOLVE_STONE_3" → "Evolve Stone 3"), the rest from the name ("TICKET_MINISHIP" → "Ticket Miniship").
+    /// A reward type's name in the chosen language: skins and evolve stones by their own tables ("SKIN_SHIP_72" →
+    /// "Ship 7 · Skin 2", "EVOLVE_STONE_3" → "Evolve Stone III"), every other kind by its key of the older texts.
     /// </summary>
     public static string RewardName(TypeRewardAll type)
     {
+        if (RewardKey(type) is { } key)
+        {
+            return OlderLabels.Text(key.Key, key.Values);
+        }
+
         var name = type.ToString();
-        const string Skin = "SKIN_SHIP_";
-        if (name.StartsWith(Skin, StringComparison.Ordinal) && name.Length >= Skin.Length + 2
-            && int.TryParse(name.AsSpan(Skin.Length, name.Length - Skin.Length - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var ship))
+        return MatrixBoard.IsStone(type) ? RewardItemNames.Of(name) : LevelTexts.Get(ShipSkinKey(name));
+    }
+
+    /// <summary>
+    /// The older texts' key of a reward type and its numbers ("SUPER_WING_3" → old_reward_super_wing with 3,
+    /// "DRONE3_SKIN2" → old_reward_drone_skin with 3 and 2); null for ship skins and evolve stones, named elsewhere.
+    /// </summary>
+    public static (string Key, object?[] Values)? RewardKey(TypeRewardAll type)
+    {
+        var name = type.ToString();
+        if (name.StartsWith(ShipSkin, StringComparison.Ordinal) || MatrixBoard.IsStone(type))
         {
-            return LevelTexts.Get(HangarRules.NameKey(ship, name[^1] - '0'));
+            return null;
         }
 
-        if (MatrixBoard.IsStone(type))
-        {
-            return RewardItemNames.Of(name);
-        }
-
-        // "DRONE3_SKIN2" → "Drone 3 · Skin 2"; a number ending a word stands apart ("NUM_SPACE2" → "Num Space 2").
         if (name.StartsWith("DRONE", StringComparison.Ordinal) && name.Split("_SKIN") is [var drone, var skin])
         {
-            return "Drone " + drone[5..] + " · Skin " + skin;
+            return ("old_reward_drone_skin", [Number(drone[5..]), Number(skin)]);
         }
 
-        var words = name.Split('_', StringSplitOptions.RemoveEmptyEntries);
-        return string.Join(' ', words.Select(Word));
-    }
-
-    private static string Word(string w)
-    {
-        var digits = w.Length;
-        while (digits > 1 && char.IsDigit(w[digits - 1]))
+        foreach (var stem in NumberedStems)
         {
-            digits--;
+            if (name.StartsWith(stem, StringComparison.Ordinal) && name.Length > stem.Length && char.IsDigit(name[^1]))
+            {
+                return ("old_reward_" + stem.TrimEnd('_').ToLowerInvariant(), [Number(name[stem.Length..].TrimStart('_'))]);
+            }
         }
 
-        var head = w[0] + w[1..digits].ToLowerInvariant();
-        return digits < w.Length ? head + " " + w[digits..] : head;
+        const string Expert = "EXPERT_", Talent = "TALENT_";
+        return type switch
+        {
+            TypeRewardAll.COIN_EVENT => ("msg_event_coin", []),
+            TypeRewardAll.ITEM_BOMB_THUNDER => ("txt_thunder_bomb", []),
+            TypeRewardAll.ITEM_SHIELD_ICE => ("txt_ice_shield", []),
+            TypeRewardAll.ITEM_SHIELD_FIRE => ("txt_fire_shield", []),
+            TypeRewardAll.SPIN_EVENT_TICKET => ("txt_item_spin_ticket", []),
+            TypeRewardAll.EXPERT_POINT_DEFENCE => ("txt_expert_defencematrix", []),
+            TypeRewardAll.EXPERT_CHRONO_SPHERE => ("txt_expert_chronoshpere", []),
+            TypeRewardAll.TALENT_SUPER => ("txt_talent_super_time", []),
+            TypeRewardAll.TALENT_SHIELD => ("txt_talent_shield_time", []),
+            TypeRewardAll.TALENT_BOMB => ("txt_talent_bomb_damage", []),
+            TypeRewardAll.TALENT_DAMAGE => ("txt_talent_ship_damage", []),
+            TypeRewardAll.TALENT_DRENNIX_SLOW => ("txt_talent_slow_down", []),
+            _ when name.StartsWith(Expert, StringComparison.Ordinal) => ("txt_expert_" + name[Expert.Length..].Replace("_", "", StringComparison.Ordinal).ToLowerInvariant(), []),
+            _ when name.StartsWith(Talent, StringComparison.Ordinal) => ("txt_" + name.ToLowerInvariant(), []),
+            _ => ("old_reward_" + name.ToLowerInvariant(), []),
+        };
     }
+
+    private const string ShipSkin = "SKIN_SHIP_";
+
+    // Kinds whose name carries a number the text shows as a value ("Super Wing {0}").
+    private static readonly string[] NumberedStems = ["SUPER_WING_", "TWIN_POWER_", "NUM_SPACE", "UNLOCK_SPACE"];
+
+    private static int Number(string digits) => int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
+
+    // "SKIN_SHIP_72": ship 7, skin 2 (the last digit is the skin).
+    private static string ShipSkinKey(string name) => HangarRules.NameKey(Number(name[ShipSkin.Length..^1]), name[^1] - '0');
 
     /// <summary>The popup button's caption follows <paramref name="key"/> of the older texts; its name stays.</summary>
     public static UiButton Caption(UiButton button, string key)

@@ -1,3 +1,4 @@
+using Localization;
 /// <summary>
 /// One expert-item slot of the older HUD: the item, its icon, the duration and cooldown bars, and the running
 /// effect (passes, cooldown waits, the duration) stepped each frame on game time.
@@ -76,7 +77,7 @@ public sealed class ExpertItemHUDSlot : Component
         if (on)
         {
             var info = item.info;
-            txtLabel?.Text = info.itemName;
+            _ = txtLabel?.OlderKey(info.itemNameLoc);
             if (icon is not null)
             {
                 // The icon shows in its own colours; only its alpha tells active from inactive.

@@ -99,7 +99,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             }
             else
             {
-                cell.txtName?.Verbatim(EndOfferPopups.RewardName(type));
+                _ = EndOfferPopups.RewardKey(type) is { } key ? cell.txtName?.OlderKey(key.Key, key.Values) : cell.txtName?.Verbatim(EndOfferPopups.RewardName(type));
             }
 
             cell.txtValue?.Verbatim(unlocked ? "" : item == MatrixBoard.Owned || !MatrixBoard.IsShowPiece(type) ? "x1"
@@ -378,10 +378,16 @@ public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
     }
 
     public static string List() =>
-        "S: " + string.Join(", ", Enumerable.Range(0, 13).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(4, i)))) + "\n\n"
-        + "A: " + string.Join(", ", Enumerable.Range(0, 26).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(3, i))).Distinct()) + "\n\n"
-        + "B: " + string.Join(", ", Enumerable.Range(0, 15).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(1, i)))) + "\n\n"
-        + "C: " + string.Join(", ", MatrixBoard.RankCRewards.Select(EndOfferPopups.RewardName)) + "\n\nExpert: one of the expert items on offer";
+        string.Join("\n\n",
+            Rank("S", Enumerable.Range(0, 13).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(4, i)))),
+            Rank("A", Enumerable.Range(0, 26).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(3, i))).Distinct()),
+            Rank("B", Enumerable.Range(0, 15).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(1, i)))),
+            Rank("C", MatrixBoard.RankCRewards.Select(EndOfferPopups.RewardName)),
+            Localization.OlderLabels.Text("old_matrix_list_expert"));
+
+    // One rank's line: its letter and its rewards' names, joined the language's way.
+    private static string Rank(string letter, IEnumerable<string> names) =>
+        Localization.OlderLabels.Text("old_matrix_list_rank", letter, names.Aggregate((a, b) => Localization.OlderLabels.Text("old_list_separator", a, b)));
 
     public static void Fill(UiMaker make, SceneObject root, UIListMatrix popup, UiImage panel)
     {

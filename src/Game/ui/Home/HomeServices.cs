@@ -89,16 +89,8 @@ public sealed class HomeServices : IWorldService<HomeServices>
         Util.GameLog.Info("Store page asked for; no page opener on this device");
     }
 
-    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
-    public string TipSource()
-    {
-        if (PelScripts.PelManager.instanceExists && PelScripts.PelManager.Instance.TipString.Length > 0)
-        {
-            return PelScripts.PelManager.Instance.TipString;
-        }
-
-        return _world.Content.LoadText(PelScripts.TopBarTipManager.TipsContent)?.Text ?? "";
-    }
+    /// <summary>The placed manager's own tip text, when it has one; the game's tips are keys of the text tables.</summary>
+    public string PlacedTips() => PelScripts.PelManager.instanceExists ? PelScripts.PelManager.Instance.TipString : "";
 }
 
 /// <summary>The screen tutorials' flags object, as the hub holds it.</summary>

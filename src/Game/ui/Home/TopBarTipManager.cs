@@ -20,7 +20,9 @@ public enum TipGoType
 public static class TopBarTipManager
 {
     public const string _tC = "TC";
-    public const string TipsContent = "Home/TopBarTips";
+
+    /// <summary>How many tips the text tables hold, "topbar-tip-1" on; shown in that order, so the count is the draws' bound.</summary>
+    public const int TipCount = 39;
 
     /// <summary>The notices' keys: the chest video, the spin video, the daily videos.</summary>
     public static readonly string[] NoticeKeys = ["topbar-notice-chest", "topbar-notice-spin", "topbar-notice-rewards"];
@@ -29,12 +31,20 @@ public static class TopBarTipManager
     public static int _tipCount;
     public static TipGoType Go;
 
-    /// <summary>Reads the tip counter and splits the tips on '.' and tab, dropping empty pieces.</summary>
+    /// <summary>
+    /// Reads the tip counter and the tips in the chosen language; a placed manager's own tip text is split on '.' and
+    /// tab instead, dropping empty pieces.
+    /// </summary>
     public static void GetData(World world)
     {
         _tipCount = Game.State.Mirror.DataManager.GetDataInt(_tC, 0);
-        _tipStrings = Game.UI.Home.HomeServices.Of(world).TipSource().Split(['.', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        _tipStrings = Game.UI.Home.HomeServices.Of(world).PlacedTips() is { Length: > 0 } placed
+            ? placed.Split(['.', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : [.. Enumerable.Range(0, TipCount).Select(i => TeskBrailo.LocalizeManager.Peek(world, TipKey(i), []))];
     }
+
+    /// <summary>The text key of tip <paramref name="index"/> (from 0).</summary>
+    public static string TipKey(int index) => "topbar-tip-" + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether a tip can be shown: there are tips and the stored count is not corrupt (negative).</summary>
     public static bool HasTips => _tipStrings.Length > 0 && _tipCount >= 0;

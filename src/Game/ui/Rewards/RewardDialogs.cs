@@ -148,103 +148,119 @@ public sealed class DialogItemInfo : PopUpBase, IPopup
         }
     }
 
-    private static string Available(int count) => "Available: " + PelUtil.ConvertIntToStringComma(count);
+    private const string Info = "item-info-";
+
+    // A key of the game's texts in the chosen language.
+    private static string T(string key, params object[] values) => TeskBrailo.LocalizeManager.GetTextLocalize(key, values);
+
+    private static string Available(int count) => T(Info + "available", PelUtil.ConvertIntToStringComma(count));
 
     private static string ShipName(int index) => ShipDataManager.GetShipNameTxt(Math.Clamp(index, 0, 7));
 
-    /// <summary>The title, description and owned-count line of a kind.</summary>
+    // A kind titled by its reward name, described by its own key, with the count owned.
+    private static (string, string, string) Named(RewardItem kind, string stem) =>
+        (T(RewardItemNames.KeyPrefix + stem), T(Info + stem + "-about"), Available(ItemInfoCounts.Owned(kind)));
+
+    // A kind titled by its reward name and described by its own key, with no count.
+    private static (string, string, string) Uncounted(string stem) => (T(RewardItemNames.KeyPrefix + stem), T(Info + stem + "-about"), "");
+
+    // A kind with a title and a description of its own.
+    private static (string, string) Own(string stem) => (T(Info + stem), T(Info + stem + "-about"));
+
+    private static (string, string, string) Counted(RewardItem kind, (string Title, string Des) texts) =>
+        (texts.Title, texts.Des, Available(ItemInfoCounts.Owned(kind)));
+
+    /// <summary>The title, description and owned-count line of a kind, in the chosen language.</summary>
     public static (string Title, string Des, string Avail) LoadDesAndTotal(RewardItem kind)
     {
-        static (string, string, string) Counted(RewardItem k, string title, string des) => (title, des, Available(ItemInfoCounts.Owned(k)));
         switch (kind)
         {
-            case RewardItem.Gold: return Counted(kind, "Gold", "Common currency in corvane.");
-            case RewardItem.Gem: return Counted(kind, "Gem", "A valuable mineral, rarely encountered this Universe.");
+            case RewardItem.Gold: return Named(kind, "gold");
+            case RewardItem.Gem: return Counted(kind, Own("gem"));
             case >= RewardItem.Stone1 and <= RewardItem.Stone10:
                 var n = kind - RewardItem.Stone1 + 1;
-                return Counted(kind, "Infinity Stone " + n.ToString(CultureInfo.InvariantCulture), "A rare stone used for upgrade " + ShipName(n - 1));
-            case RewardItem.Power: return Counted(kind, "Booster Power", "Used in game to boost 1 power.");
-            case RewardItem.Super: return Counted(kind, "Booster Super", "Used in game to boost to maximum power");
-            case RewardItem.Bomb: return Counted(kind, "Booster Bomb", "Used in game to clear all enemy in sight.");
-            case RewardItem.Shield: return Counted(kind, "Booster Shield", "Used in game to protect your ship from damage");
-            case RewardItem.ShipDamage: return Counted(kind, "Booster Ship Damage", "Used in game to increase 10% ship damage");
-            case RewardItem.Energy: return Counted(kind, "Energy", "The fuel source for all technology in the Universe.");
+                return Counted(kind, (T(Info + "stone", n), T(Info + "stone-about", ShipName(n - 1))));
+            case RewardItem.Power: return Named(kind, "power");
+            case RewardItem.Super: return Named(kind, "super");
+            case RewardItem.Bomb: return Counted(kind, Own("bomb"));
+            case RewardItem.Shield: return Counted(kind, Own("shield"));
+            case RewardItem.ShipDamage: return Counted(kind, Own("shipdamage"));
+            case RewardItem.Energy: return Named(kind, "energy");
             case >= RewardItem.Ticket2 and <= RewardItem.Ticket10:
                 var t = kind - RewardItem.Ticket1 + 1;
-                return Counted(kind, "Ship Ticket " + t.ToString(CultureInfo.InvariantCulture),
-                    "Allow you to choose " + ShipName(t - 1) + " before go to battle (even that ship is locked in shop)");
-            case RewardItem.StoneRandom: return ("Random Stone", "Random Infinity Stone used for upgrade ships", "");
-            case RewardItem.SpinTicket: return Counted(kind, "Spin Ticket", "This Ticket allow you to spin for free");
-            case RewardItem.ChestRandom: return ("Chest Random", "A chest contains random rewards", "");
-            case RewardItem.RecipeRandom: return ("Recipe Random", "Get recipe random used to upgrade equipment", "");
-            case RewardItem.ChaosCore: return Counted(kind, "Chaos Core", "To roll and renew equipment");
+                return Counted(kind, (T(Info + "ticket", t), T(Info + "ticket-about", ShipName(t - 1))));
+            case RewardItem.StoneRandom: return Uncounted("stonerandom");
+            case RewardItem.SpinTicket: return Named(kind, "spinticket");
+            case RewardItem.ChestRandom: return (T(Info + "chestrandom"), T(Info + "chestrandom-about"), "");
+            case RewardItem.RecipeRandom: return Uncounted("reciperandom");
+            case RewardItem.ChaosCore: return Named(kind, "chaoscore");
             case RewardItem.RecipeArmor or RewardItem.RecipeChip or RewardItem.RecipeEnergy or RewardItem.RecipeWeapon or RewardItem.RecipeWing:
-                var word = kind.ToString()["Recipe".Length..];
-                return Counted(kind, "Recipe " + word, "Recipe item for " + word + " equipment upgrade");
-            case RewardItem.KeyRare: return Counted(kind, " Supply Chest", "Get Common or Rare equipment from chest");
-            case RewardItem.KeyMyth: return Counted(kind, "UFO Chest", "Have a change to get Mythical Equipment from chest");
-            case RewardItem.TalentCore: return Counted(kind, "Talent Core", "Item use to unlock and upgrade Talents");
-            case RewardItem.ship_1: return (ShipName(0), ShipName(0) + " base ship", "New Ship!");
-            case RewardItem.ship_2: return (ShipName(1), ShipName(1) + " focus straight forward", "New Ship!");
-            case RewardItem.ship_3: return (ShipName(2), ShipName(2) + " wide range of firing", "New Ship!");
-            case RewardItem.ship_4: return (ShipName(3), ShipName(3) + " can shot chasing bullet", "Not own yet!");
-            case RewardItem.ship_5: return (ShipName(4), ShipName(4) + " fire powerful laser instead of bullets", "Not own yet!");
-            case RewardItem.ship_6: return (ShipName(5), ShipName(5) + " shot bullet that can split to smaller bullets on impact", "Not own yet!");
-            case RewardItem.ship_7: return (ShipName(6), ShipName(6) + " have strong frontal attack and the ability to freeze small enemies", "Not own yet!");
-            case RewardItem.ship_8: return (ShipName(7), ShipName(7) + " have super strong melee attack", Available(0));
-            case RewardItem.MythItemRandomS: return ("S Tier Mythical Equipment Random", "Get random S Tier Mythical equipment", "");
-            case RewardItem.SS_MythItem: return ("S Tier Mythical Equipment Random", "Get random SS Tier Mythical equipment", "");
-            case RewardItem.SSS_MythItem: return ("S Tier Mythical Equipment Random", "Get random SSS Tier Mythical equipment", "");
-            case RewardItem.HandOfMidas: return ("Hand Of Midas", "Random gold and crystal", "");
-            case RewardItem.RandomBooster: return ("Booster Buffer", "Random booster", "");
-            case RewardItem.RepairTool: return Counted(kind, "Repair tool", "A tool for fix your ship from previous damaged");
-            case RewardItem.D_Gear: return Counted(kind, "D-Gear", "A common gear for upgrade drone");
-            case RewardItem.ReviveItem: return Counted(kind, "Revive Item", "Item used revive spaceship");
-            case RewardItem.Vy_POINT: return ("Battle Pass point", "Collect battle pass point to unlock new reward", "");
+                var name = T(RewardItemNames.KeyPrefix + kind.ToString().ToLowerInvariant());
+                return (name, T(Info + "recipe-about", name), Available(ItemInfoCounts.Owned(kind)));
+            case RewardItem.KeyRare: return Named(kind, "keyrare");
+            case RewardItem.KeyMyth: return Named(kind, "keymyth");
+            case RewardItem.TalentCore: return Named(kind, "talentcore");
+            case RewardItem.ship_1 or RewardItem.ship_2 or RewardItem.ship_3 or RewardItem.ship_4 or RewardItem.ship_5 or RewardItem.ship_6
+                or RewardItem.ship_7 or RewardItem.ship_8:
+                var ship = int.Parse(kind.ToString().AsSpan(5), CultureInfo.InvariantCulture) - 1;
+                var line = ship switch { < 3 => T(Info + "new-ship"), < 7 => T(Info + "not-owned"), _ => Available(0) };
+                return (ShipName(ship), T(Info + "ship-" + (ship + 1).ToString(CultureInfo.InvariantCulture) + "-about", ShipName(ship)), line);
+            case RewardItem.MythItemRandomS: return MythTier("S");
+            case RewardItem.SS_MythItem: return MythTier("SS");
+            case RewardItem.SSS_MythItem: return MythTier("SSS");
+            case RewardItem.HandOfMidas: return (T(Info + "handofmidas"), T(Info + "handofmidas-about"), "");
+            case RewardItem.RandomBooster: return (T(Info + "randombooster"), T(Info + "randombooster-about"), "");
+            case RewardItem.RepairTool: return Counted(kind, Own("repairtool"));
+            case RewardItem.D_Gear: return Counted(kind, Own("dgear"));
+            case RewardItem.ReviveItem: return Counted(kind, Own("reviveitem"));
+            case RewardItem.Vy_POINT: return (T(Info + "vypoint"), T(Info + "vypoint-about"), "");
             case RewardItem.PumpkinCoin or RewardItem.NoelSock:
-                return ("Event Point", "Items used to redeem many valuable gifts in the Event", "Available: " + ItemInfoCounts.EventPoints().ToString(CultureInfo.InvariantCulture));
+                return (T(Info + "eventpoint"), T(Info + "eventpoint-about"), T(Info + "available", ItemInfoCounts.EventPoints().ToString(CultureInfo.InvariantCulture)));
             case >= RewardItem.Drone_0 and <= RewardItem.Drone_7:
                 var d = kind - RewardItem.Drone_0;
                 var (droneName, bossName, level) = Drone(d);
-                return (string.Format(CultureInfo.InvariantCulture, "Drone {0} - {1}", d + 1, droneName),
-                    "Drone created from the technology of " + bossName + " Boss.", level < 1 ? "Not own yet!" : "");
+                return (T(Info + "drone", d + 1, droneName), T(Info + "drone-about", bossName), level < 1 ? T(Info + "not-owned") : "");
             case RewardItem.DronePart:
-                return ("Drone Part", "A piece dropped from enemy boss contains mysterious technology that can be used to create a drone to support your spaceship in battle.", Available(0));
+                return (T(Info + "dronepart"), T(Info + "dronepart-about"), Available(0));
         }
 
         if (PelUtilEquipmentAndItem.CheckIsEquipment(kind) && kind <= RewardItem.UniqueItemWeaponRandom)
         {
             var (rarity, _, type) = PelUtilEquipmentAndItem.ConvertRewardItemData(kind);
-            var rarityWord = rarity.ToString();
-            var typeWord = type switch
+            var rarityWord = T(Info + "rarity-" + rarity.ToString().ToLowerInvariant());
+            var typeKey = type switch
             {
-                ItemType.Armor => " Armor",
-                ItemType.Chip => " Chip",
-                ItemType.CoreEnergy => " Energy",
-                ItemType.Weapon => " Weapon",
-                _ => "",
+                ItemType.Armor => "type-armor",
+                ItemType.Chip => "type-chip",
+                ItemType.CoreEnergy => "type-energy",
+                ItemType.Weapon => "type-weapon",
+                _ => null,
             };
-            return (rarityWord + " Equipment Random", "Get random " + rarityWord + typeWord + " equipment", "");
+            return (T(Info + "equipment", rarityWord),
+                typeKey is null ? T(Info + "equipment-about", rarityWord) : T(Info + "equipment-type-about", rarityWord, T(Info + typeKey)), "");
         }
 
-        return ("No Title", "No Des", Available(0));
+        return (T(Info + "unknown"), T(Info + "unknown-about"), Available(0));
     }
+
+    // The random mythical equipment of one tier: the tier is in both the title and the description.
+    private static (string, string, string) MythTier(string tier) => (T(Info + "myth-tier", tier), T(Info + "myth-tier-about", tier), "");
 
     /// <summary>The texts of one drone part (A Normal, B Hard, C Crazy).</summary>
     public static (string Title, string Des, string Avail) DronePartTexts(int droneIndex, int partIndex)
     {
         var (letter, difficulty) = partIndex switch
         {
-            0 => ("A", "Normal"),
-            1 => ("B", "Hard"),
-            2 => ("C", "Crazy"),
+            0 => ("A", "normal"),
+            1 => ("B", "hard"),
+            2 => ("C", "crazy"),
             _ => ("", ""),
         };
         var (droneName, bossName, _) = Drone(droneIndex);
         var collected = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.CountCollectedParts(droneIndex) : 0;
-        return ("Broken part " + letter + " - " + droneName,
-            "A piece dropped by " + bossName + " Boss - " + difficulty + ", material for creating " + droneName + " Drone.",
-            string.Format(CultureInfo.InvariantCulture, "Available: {0}/{1}", collected, 3));
+        return (T(Info + "part", letter, droneName),
+            T(Info + "part-about", bossName, difficulty.Length > 0 ? T(Info + "difficulty-" + difficulty) : "", droneName),
+            T(Info + "available-of", collected, 3));
     }
 
     private static (string Name, string Boss, int Level) Drone(int index)

@@ -225,7 +225,6 @@ public sealed class ExpertItemInfo
 {
     public static readonly string[] descCodes = ["{c0}", "{c1}", "{c2}", "{e0}", "{d}", "{cd}", "{cdm}", "{ci}", "{ls}"];
 
-    public string _itemName = "Bullet Buffer";
     public string itemNameLoc = "txt_name_item";
     public bool ready;
     public ExpertItemId itemId = ExpertItemId.Amplifier;
@@ -246,7 +245,8 @@ public sealed class ExpertItemInfo
     public ExpertItem_FloatValues checkInterval = new([]);
     private readonly string[] descriptions = ["", "", "", ""];
 
-    public string itemName => _itemName;
+    /// <summary>The name in the chosen language; the table holds only its key.</summary>
+    public string itemName => itemNameLoc.Length == 0 ? "" : Localization.OlderLabels.Text(itemNameLoc);
 
     // Static: the descriptions are read off the static catalogue's items and their structs, which hold no world.
     // Static: the descriptions are read off the static catalogue's items, which hold no world.

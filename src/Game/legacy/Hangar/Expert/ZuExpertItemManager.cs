@@ -20,7 +20,7 @@ public sealed partial class ZuExpertItemManager : Component
 
     // Ids already reported missing, so a bad id logs once however often it is read.
     private readonly HashSet<ExpertItemId> _reportedMissing = [];
-    private readonly ExpertItemInfo _empty = new() { itemId = ExpertItemId.NONE, _itemName = "", itemNameLoc = "" };
+    private readonly ExpertItemInfo _empty = new() { itemId = ExpertItemId.NONE, itemNameLoc = "" };
     private Dictionary<ExpertItemId, ExpertItemInfo>? _expertItemInfoDic;
 
     public ExpertItem[] equippedExpertItems = new ExpertItem[MAX_EQUIP_SLOTS];
@@ -225,7 +225,6 @@ public sealed partial class ZuExpertItemManager : Component
         {
             var info = new ExpertItemInfo
             {
-                _itemName = Str(e, "itemName", "Bullet Buffer"),
                 itemNameLoc = Str(e, "itemNameLoc", "txt_name_item"),
                 ready = e.TryGetProperty("ready", out var ready) && ready.GetBoolean(),
                 itemId = Enum.Parse<ExpertItemId>(Str(e, "itemId", nameof(ExpertItemId.Amplifier))),
