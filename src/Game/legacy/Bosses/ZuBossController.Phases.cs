@@ -204,7 +204,7 @@ public partial class ZuBossController
         AcquireWaveCount();
         if (baseHp > 0f && !isMultiHpSet)
         {
-            ShareHp(ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false));
+            ShareHp(EnemyFiring.ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false));
         }
 
         for (var p = 1; p < phaseObjects.Count; p++)

@@ -196,7 +196,7 @@ public partial class Enemy
     /// <summary>Finds the unit among the shield object's parents and breaks its shield.</summary>
     public static void BreakShield(SceneObject shieldObj) => shieldObj.GetComponentInParent<Enemy>(true)?.DisruptShield();
 
-    protected void StartShieldCycle()
+    protected internal void StartShieldCycle()
     {
         StopRoutine(_shieldCycle);
         _shieldCycle = StartRoutine(ShieldCycle());
