@@ -85,7 +85,7 @@ public sealed class EnemyFireTests : FirstGenFixture
         var ship = BareShip(0, new Vector3(0, -4, 0));
         ship.isFrozen = true;
         var e = Armed(12, false, 1f);
-        e.AcquireWaveCount();
+        e.Death.AcquireWaveCount();
         Host.StepSeconds(1.5f);
         Assert.False(e.Object.ActiveSelf);
         Assert.Equal(0f, e.damageTaken);

@@ -201,7 +201,7 @@ public partial class ZuBossController
     protected override void OnStarted()
     {
         base.OnStarted();
-        AcquireWaveCount();
+        Death.AcquireWaveCount();
         if (baseHp > 0f && !isMultiHpSet)
         {
             ShareHp(EnemyFiring.ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false));

@@ -169,7 +169,7 @@ public partial class ZuBossController
         }
 
         // The survivor leaves without a death: its place in the wave count goes with it.
-        ReleaseWaveCount();
+        Death.ReleaseWaveCount();
         instances.Remove(this);
         (Object.Parent ?? Object).SetActive(false);
     }

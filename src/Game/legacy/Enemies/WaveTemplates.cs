@@ -258,7 +258,7 @@ public sealed class StandInBossMove : Component
 
     protected override void OnStarted()
     {
-        enemy?.AcquireWaveCount();
+        enemy?.Death.AcquireWaveCount();
         if (enemy is { } e)
         {
             e.maxHp = EnemyFiring.ScaledHp(e.hp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
