@@ -282,9 +282,7 @@ public sealed class EnemyDrops(Enemy owner)
     }
 
     private Action? _checkDropBonusForBoss;
-
     private Action? _allowMiniShipByBoss;
-
     private Action? _waitSpawnMiniBossOmra;
 
     private bool HasBossController => _enemy is ZuBossController;

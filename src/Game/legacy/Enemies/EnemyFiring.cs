@@ -5,7 +5,6 @@ using Game.Battle.Bullets;
 public sealed class EnemyFiring(Enemy owner)
 {
     private readonly Enemy _enemy = owner;
-
     private Action? _fireCase;
 
     /// <summary>The bullet speed by difficulty: 1.1, 1.3 or 1.5 times the base, less the slow share.</summary>
@@ -284,7 +283,6 @@ public sealed class EnemyFiring(Enemy owner)
     // Three bombs 0.25 s apart, by timed calls rather than a routine so a run allocates nothing; a unit switched off
     // mid-run drops no more.
     private int _dynamiteLeft;
-
     private Action? _dynamiteDrop;
 
     private void DynamiteDrop()

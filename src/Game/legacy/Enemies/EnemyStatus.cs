@@ -10,11 +10,8 @@ public sealed class EnemyStatus(Enemy owner)
     // The damage over time is a countdown of the frame step, not a routine: a beam that moves to a fresh target
     // every few frames would otherwise allocate one per target.
     private bool _dotRunning;
-
     private double _dotDue;
-
     private Routine? _shieldCycle;
-
     private DamageType _dotType;
 
     public void ApplyStun(float duration)
