@@ -1,11 +1,11 @@
 namespace Game.Tests.FirstGen;
 
 /// <summary>
-/// A unit's parts (status, firing, death) are its own: a copy of a template whose parts already ran acts on the copy,
-/// and the template keeps its state.
+/// The parts a unit or a ship body owns (status, firing, death; temperature) are its own: a copy of a template whose
+/// parts already exist acts on the copy, and the template keeps its state.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class EnemyPartsCopyTests : FirstGenFixture
+public sealed class OwnedPartsCopyTests : FirstGenFixture
 {
     public static TheoryData<string> Parts => ["stun", "fire", "wave count"];
 
@@ -47,5 +47,19 @@ public sealed class EnemyPartsCopyTests : FirstGenFixture
         Assert.True(Acted(copy, part));
         Assert.False(Acted(template, part));
         copy.Death.ReleaseWaveCount();
+    }
+
+    [Fact]
+    public void A_copied_ship_body_s_temperature_resets_the_copy_not_its_template()
+    {
+        var template = World.CreateObject("Ship").AddComponent<Player>();
+        _ = template.Temperature;
+        template._temperature = 20f;
+
+        var copy = World.Instantiate(template.Object).GetComponent<Player>()!;
+        copy.Temperature.ResetTemperature();
+
+        Assert.Equal(Player.TEMPERATURE_DEFAULT, copy._temperature);
+        Assert.Equal(20f, template._temperature);
     }
 }
