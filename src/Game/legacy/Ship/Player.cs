@@ -156,7 +156,7 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
             }
         }
 
-        StepEvade(dt);
+        Hits.StepEvade(dt);
         StepEvadeMaterial(dt);
         StepSafeZone(dt);
         Temperature.StepTemperature(dt);
