@@ -2,6 +2,7 @@
 /// The offer stages of a first-generation end screen (starter pack, sales, subscription, then boss pack, matrix and
 /// random sale), owned by the battle screen whose matrix choice they set. Each stage says whether a popup opened.
 /// </summary>
+[CopiedPerInstance]
 public sealed class EndOfferStages(UIGameplay screen)
 {
     private readonly UIGameplay _screen = screen;
