@@ -15,7 +15,7 @@ public sealed class BossEntranceAndHeatTests : FirstGenFixture
         e.Transform.Position = new Vector3(3.2f, 6f, 0f);
         e.hp = e.maxHp = 1e6f;
         e.spawnActionDelay = delay;
-        e.AcquireWaveCount();
+        e.Death.AcquireWaveCount();
         return e;
     }
 

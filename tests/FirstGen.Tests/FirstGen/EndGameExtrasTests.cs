@@ -47,7 +47,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         gm.GameOver();
         Assert.True(timer.IsPaused);
         Assert.Equal(0f, timer.DeltaTime);
-        gm.ResumeBattle();
+        gm.Ending.ResumeBattle();
         Assert.False(timer.IsPaused);
     }
 
@@ -70,7 +70,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         var gm = Battle(2);
         foreach (var routine in new[] { gm.ShowVictorySurvival(), gm.ShowDefeatSurvival(), gm.ShowDieSquadSurvival() })
         {
-            gm.ResumeBattle();
+            gm.Ending.ResumeBattle();
             Assert.False(gm.checkGameOver);
             Assert.True(routine.MoveNext());
             Assert.True(gm.checkGameOver);

@@ -114,7 +114,7 @@ public sealed class EndGameOverTests : EndGameFixture
     [InlineData(10, 20, 70)]
     [InlineData(11, 20, 0)]
     public void The_late_wave_rule_chance_grows_with_turns_up_to_its_cap(int wave, int turns, int percent) =>
-        Assert.Equal(percent, global::GameManager.LateWaveThreshold(wave, turns));
+        Assert.Equal(percent, global::OlderBattleEnd.LateWaveThreshold(wave, turns));
 
     [Fact]
     public void The_late_wave_rule_needs_the_frontier_level_late_waves_and_six_turns()
@@ -144,7 +144,7 @@ public sealed class EndGameOverTests : EndGameFixture
         Assert.Equal(global::GameManager.State.GameOver, global::GameManager.state);
         gm.endlessLife = -3;
         gm.checkDelay = true;
-        gm.ResumeBattle();
+        gm.Ending.ResumeBattle();
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
         Assert.False(Player.Instance!.isDie);
         Assert.True(gm.player!.ActiveSelf);
@@ -208,9 +208,9 @@ public sealed class EndGameOverTests : EndGameFixture
         gm.ShowLoseMulti();
         Assert.Equal(global::GameManager.State.WinMulti, global::GameManager.state);
 
-        Assert.Equal(25, global::GameManager.MvpBonusPercent(40, 10, 30, 20));
-        Assert.Equal(15, global::GameManager.MvpBonusPercent(40, 20, 30, 10));
-        Assert.Equal(0, global::GameManager.MvpBonusPercent(30, 10, 40, 20));
+        Assert.Equal(25, global::OlderBattleEnd.MvpBonusPercent(40, 10, 30, 20));
+        Assert.Equal(15, global::OlderBattleEnd.MvpBonusPercent(40, 20, 30, 10));
+        Assert.Equal(0, global::OlderBattleEnd.MvpBonusPercent(30, 10, 40, 20));
         Assert.Equal(125, gm.CheckMVPPoint(100, [40, 10, 30, 20], hasPassword: false, twoVsTwo: true));
         Assert.Equal(100, gm.CheckMVPPoint(100, [40, 10, 30, 20], hasPassword: true, twoVsTwo: true));
     }

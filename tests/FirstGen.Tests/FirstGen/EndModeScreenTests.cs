@@ -55,7 +55,7 @@ public sealed class EndModeScreenTests : EndGameFixture
     [InlineData(GamePlayMode.Endless, false, global::GameManager.EndScreen.Endless)]
     [InlineData(GamePlayMode.BossWorld, false, global::GameManager.EndScreen.Campaign)]
     public void Each_mode_ends_on_its_own_screen(GamePlayMode mode, bool special, global::GameManager.EndScreen screen) =>
-        Assert.Equal(screen, global::GameManager.EndScreenFor(mode, special));
+        Assert.Equal(screen, global::OlderBattleEnd.EndScreenFor(mode, special));
 
     [Fact]
     public void A_mode_without_its_screen_goes_back_to_the_chooser_instead_of_freezing()

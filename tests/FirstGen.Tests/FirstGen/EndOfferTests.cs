@@ -28,7 +28,7 @@ public sealed class EndOfferTests : EndGameFixture
         ClientSubscriptionManager.showSubscription = current;
         ItemManager.Instance.SetCountShowSub((int)current, shown);
         ItemManager.isShowedSub = entered;
-        Assert.Equal(next, UIGameplay.NextStage(stage));
+        Assert.Equal(next, EndOfferStages.NextStage(stage));
         Assert.Equal(enteredAfter, ItemManager.isShowedSub);
     }
 
@@ -57,7 +57,7 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.Null(offer.closeAction);
 
         ItemManager.typeInappShow = 0;
-        Assert.Equal(4, UIGameplay.NextStage(UIGameplay.NextStage(0)));
+        Assert.Equal(4, EndOfferStages.NextStage(EndOfferStages.NextStage(0)));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class EndScreenTests : EndGameFixture
     [InlineData(54, 4)]
     [InlineData(84, 6)]
     [InlineData(85, 7)]
-    public void A_matrix_draw_maps_to_its_pack_type(int draw, int type) => Assert.Equal(type, UIGameplay.MatrixTypeOfDraw(draw));
+    public void A_matrix_draw_maps_to_its_pack_type(int draw, int type) => Assert.Equal(type, EndOfferStages.MatrixTypeOfDraw(draw));
 
     [Theory]
     [InlineData(2, true)]

@@ -19,7 +19,7 @@ public sealed class EnemyFireTests : FirstGenFixture
     [InlineData(10, 0, false, false, 100f)]
     [InlineData(10, 2, false, true, 300f)]
     public void Campaign_hp_scales_by_level_difficulty_and_the_frozen_attack(int level, int difficulty, bool enemyOld, bool frozen, float hp) =>
-        Assert.Equal(hp, Enemy.ScaledHp(100f, level, difficulty, enemyOld, frozen), 3);
+        Assert.Equal(hp, EnemyFiring.ScaledHp(100f, level, difficulty, enemyOld, frozen), 3);
 
     [Theory]
     [InlineData(125, 1, 3f, 8f)]
@@ -27,7 +27,7 @@ public sealed class EnemyFireTests : FirstGenFixture
     [InlineData(140, 2, 12f, 17f)]
     [InlineData(20, 0, 0f, 0f)]
     public void Special_thresholds_follow_the_level_and_difficulty(int level, int difficulty, float tele, float fire) =>
-        Assert.Equal((tele, fire), Enemy.SpecialThresholds(level, difficulty));
+        Assert.Equal((tele, fire), EnemyFiring.SpecialThresholds(level, difficulty));
 
     private Enemy Armed(int caseShot, bool loop, float timeLoop, int type = 1)
     {
@@ -85,7 +85,7 @@ public sealed class EnemyFireTests : FirstGenFixture
         var ship = BareShip(0, new Vector3(0, -4, 0));
         ship.isFrozen = true;
         var e = Armed(12, false, 1f);
-        e.AcquireWaveCount();
+        e.Death.AcquireWaveCount();
         Host.StepSeconds(1.5f);
         Assert.False(e.Object.ActiveSelf);
         Assert.Equal(0f, e.damageTaken);

@@ -30,13 +30,13 @@ public sealed class ExpertSelectorBattleTests : FirstGenFixture
         Host.StepSeconds(0.2f);
         Assert.False(Manager.isApplyingExpertItems);
         Assert.Contains((int)pick.itemId, Manager.appliedExpertItems);
-        Assert.Equal(pick.itemId, Manager.ExpertSlots()[0]!.eItem.itemId);
+        Assert.Equal(pick.itemId, Manager.ExpertItems.ExpertSlots()[0]!.eItem.itemId);
         Assert.Equal(at, selector.ddName.Value);
 
         selector.ddName.Value = 0;
         Host.StepSeconds(0.2f);
         Assert.DoesNotContain((int)pick.itemId, Manager.appliedExpertItems);
-        Assert.Equal(ExpertItemId.NONE, Manager.ExpertSlots()[0]!.eItem.itemId);
+        Assert.Equal(ExpertItemId.NONE, Manager.ExpertItems.ExpertSlots()[0]!.eItem.itemId);
     }
 
     [Fact]

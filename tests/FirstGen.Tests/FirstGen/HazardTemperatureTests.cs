@@ -26,7 +26,7 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         for (var i = 0; i < 60; i++)
         {
             flame.Heat(body, shield, 1f / 60f);
-            body.ApplyFrameChanges(1f / 60f);
+            body.Temperature.ApplyFrameChanges(1f / 60f);
         }
 
         Assert.Equal(start + perSecond, body.temperature, 1);
@@ -41,7 +41,7 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         flame.tempPerSec = 600f;
         var start = body.temperature;
         flame.Heat(body, ShieldType.Basic, 0.02f);
-        body.ApplyFrameChanges(0.02f);
+        body.Temperature.ApplyFrameChanges(0.02f);
         Assert.Equal(start + Player.TEMP_MAX_FRAME_DELTA, body.temperature, 3);
 
         flame.byPassFrameLimit = true;

@@ -297,7 +297,7 @@ public sealed class ModuleBossTests : FirstGenFixture
         Assert.True(core.protectByShield);
         Assert.True(boss.isBoss);
         Assert.All(boss.phase0Objs.Append(core), m => Assert.False(m.isBoss));
-        Assert.Equal(ZuBossController.ZuBOSS_HP_MULT * Enemy.ScaledHp(LevelBoss4.BaseHp * (1f + (0.35f * (d - 1))), 4, 0, false, false), boss.hp, 1);
+        Assert.Equal(ZuBossController.ZuBOSS_HP_MULT * EnemyFiring.ScaledHp(LevelBoss4.BaseHp * (1f + (0.35f * (d - 1))), 4, 0, false, false), boss.hp, 1);
         Assert.Equal(boss.hp, boss.childModules.Sum(m => m.hp), 1);
 
         // The guns fire on their clips' events once the boss has come down.

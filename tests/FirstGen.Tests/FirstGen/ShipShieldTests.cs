@@ -107,7 +107,7 @@ public sealed class ShipShieldTests : FirstGenFixture
     [InlineData(0d, 2, 300f, 0, 0.3f)]
     [InlineData(5000d, 2, 0f, 3, 0.3f)]
     public void The_charge_bar_counts_kills_and_damage_per_power_level_and_survives_a_zero_requirement(double damage, int kills, float req, int level, float bar) =>
-        Assert.Equal(bar, Player.ChargeBar(damage, kills, 0.15f, req, level), 4);
+        Assert.Equal(bar, PlayerShields.ChargeBar(damage, kills, 0.15f, req, level), 4);
 
     [Fact]
     public void A_charge_of_one_or_less_gives_no_burst()

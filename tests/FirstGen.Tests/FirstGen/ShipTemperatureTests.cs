@@ -151,7 +151,7 @@ public sealed class ShipTemperatureTests : FirstGenFixture
     public void The_elemental_shield_holds_the_value_but_the_band_is_still_evaluated()
     {
         var body = Body();
-        body.SetElementalShield(true, 70f);
+        body.Temperature.SetElementalShield(true, 70f);
         Assert.Equal(70f, body.temperature);
         Assert.Equal(TemperatureState.burned, body.tempState);
 
@@ -163,7 +163,7 @@ public sealed class ShipTemperatureTests : FirstGenFixture
         Assert.Equal(TemperatureState.burned, body.tempState);
         Assert.True(body._eleShieldOn);
 
-        body.SetElementalShield(false, 0f);
+        body.Temperature.SetElementalShield(false, 0f);
         Assert.Equal(50f, body.temperature);
         Assert.Equal(TemperatureState.normal, body.tempState);
     }

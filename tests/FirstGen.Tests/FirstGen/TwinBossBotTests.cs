@@ -16,7 +16,7 @@ public sealed class TwinBossBotTests : LevelFixture
         Sweep(60 * 400, () => fight.Look(), () => global::GameManager.state == global::GameManager.State.WaitWin);
         Assert.True(global::GameManager.State.WaitWin == global::GameManager.state, fight.Report(lm));
         fight.AssertWholeFight(Logged);
-        Assert.Equal(LevelBoss8.BaseHp * global::Enemy.ScaledHp(1f, 8, 0, false, false), fight.TwinHpAtStart, 1);
+        Assert.Equal(LevelBoss8.BaseHp * global::EnemyFiring.ScaledHp(1f, 8, 0, false, false), fight.TwinHpAtStart, 1);
     }
 
     [Fact]

@@ -134,7 +134,7 @@ public sealed class WaveLifecycleTests : FirstGenFixture
 
         var lucky = World.CreateObject("Lucky").AddComponent<Enemy>();
         lucky.isLucky = true;
-        lucky.AcquireWaveCount();
+        lucky.Death.AcquireWaveCount();
         Assert.False(lucky.counted);
         Assert.Equal(records + 1, global::SpawnEnemy.count);
     }

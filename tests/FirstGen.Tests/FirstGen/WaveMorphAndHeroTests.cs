@@ -38,7 +38,7 @@ public sealed class WaveMorphAndHeroTests : FirstGenFixture
     {
         var wave = World.CreateObject("Wave");
         var e = Morphing(wave, new Vector3(1.5f, 2f, 0f), 2f);
-        e.AcquireWaveCount();
+        e.Death.AcquireWaveCount();
         Assert.Equal(1, global::SpawnEnemy.count);
 
         Host.StepSeconds(1.9f);
@@ -174,8 +174,8 @@ public sealed class WaveMorphAndHeroTests : FirstGenFixture
     [InlineData(100f, true, 8f, 100f)]
     public void The_quest_talent_raises_both_quest_chances_and_the_drone_event_doubles_a_units(float talent, bool droneEvent, float unit, float boss)
     {
-        Assert.Equal(unit, global::Enemy.QuestEnemyChance(talent, droneEvent), 3);
-        Assert.Equal(boss, global::Enemy.QuestBossChance(talent), 3);
+        Assert.Equal(unit, global::EnemyDrops.QuestEnemyChance(talent, droneEvent), 3);
+        Assert.Equal(boss, global::EnemyDrops.QuestBossChance(talent), 3);
     }
 
     [Fact]

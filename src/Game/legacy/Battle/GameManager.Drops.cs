@@ -8,6 +8,9 @@ public partial class GameManager
 {
     public const string BonusTemplate = "Bonus";
 
+    /// <summary>The battle's drop rules.</summary>
+    public OlderBattleDrops Drops => field ??= new OlderBattleDrops(this);
+
     public float percentDrop;
     public int allLevelStars;
     public int[] countCheckShip = new int[10];
@@ -25,408 +28,35 @@ public partial class GameManager
     /// <summary>The chance of the last evolve-stone draw, in percent.</summary>
     public float lastStoneChance;
 
-    private float _allowDropMiniIn = -1f;
+    internal static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
 
-    /// <summary>The pickup statics a battle must not inherit from an earlier one.</summary>
-    public static void ResetPickupStatics()
-    {
-        SupportGunDrop.ResetStatics();
-        Player.canTakeShip = true;
-        if (GAMESTATE.turnDropSpaceShip.Length != 10)
-        {
-            GAMESTATE.turnDropSpaceShip = new int[10];
-        }
+    internal static int CoutWave => LevelManager.Current?.coutWave ?? 0;
 
-        Array.Clear(GAMESTATE.turnDropSpaceShip);
-        Player.shipChanges = 0;
-        Player.takeBonusEffects = 0;
-        BonusController.applied = 0;
-        BonusMiniController.taken = 0;
-        Enemy.miniShipDropPercent = 2;
-        Enemy.goldDropPercent = 20;
-        Enemy.powerUpDropDivisor = 4;
-        Enemy.questDropPercent = 2f;
-        ItemGoldDrop.collected = 0;
-        ItemLuckyController.collected = 0;
-        ItemDropRewarDailyChalenge.ResetStatics();
-        Enemy.dailyPickupsDropped = 0;
-        ItemEvolveController.granted = 0;
-        BonusEvent.totalEventCoin = 0;
-        PickupSounds.plays = 0;
-    }
+    public bool CheckDropCrystal() => Drops.CheckDropCrystal();
 
-    private static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
+    public void DropCrystal() => Drops.DropCrystal();
 
-    private static int CoutWave => LevelManager.Current?.coutWave ?? 0;
+    public float GetPercentDropEvolveStone() => Drops.GetPercentDropEvolveStone();
 
-    /// <summary>Whether the current boss may still drop a crystal (first matching rule wins).</summary>
-    public bool CheckDropCrystal()
-    {
-        if (isClanBoss)
-        {
-            return false;
-        }
+    public int GetLevelHardPlay(int curentLevel, int difficul) => Drops.GetLevelHardPlay(curentLevel, difficul);
 
-        var caps = SyncDataUtil.maxValueCr;
-        if (bossCampaign)
-        {
-            var x = 1;
-            switch (difficultLevelBoss)
-            {
-                case 1:
-                    if (ZuEncryptedData.GetInt("FirstDropCrystalBoss", 0, true) == 0)
-                    {
-                        ZuEncryptedData.SetInt("FirstDropCrystalBoss", 1, true);
-                        x = 5;
-                    }
+    public bool CheckDropEvolveStone() => Drops.CheckDropEvolveStone();
 
-                    if (x * 20 <= percentDrop)
-                    {
-                        return false;
-                    }
+    public bool CheckDropEvolveStoneEndless() => Drops.CheckDropEvolveStoneEndless();
 
-                    break;
-                case 2 when percentDrop >= 30:
-                case 3 when percentDrop >= 40:
-                    return false;
-            }
+    public bool CheckDropEvolveStoneWave() => Drops.CheckDropEvolveStoneWave();
 
-            if (levelScene / 4 > caps.Length || levelScene % 4 != 0)
-            {
-                return true;
-            }
+    public void SetDropEvolveByWave() => Drops.SetDropEvolveByWave();
 
-            return CapCheck(difficultLevelBoss);
-        }
+    public void SetDropEvolveEndless() => Drops.SetDropEvolveEndless();
 
-        if (multiPlayer || fourPvP)
-        {
-            // No banner tells the older relay battle its boss: its type and level read 0.
-            var type = 0;
-            if ((type == 1 && percentDrop > 19) || (type == 2 && percentDrop > 29) || (type == 3 && percentDrop > 39))
-            {
-                return false;
-            }
+    public void SetDropEvolveByTime() => Drops.SetDropEvolveByTime();
 
-            var k = multiPlayer ? CoutWave / 5 : 0;
-            var key = "CrystalDrop" + Num(type) + Num(k * 4);
-            return CapAt(k - 1) is { } cap && ZuEncryptedData.GetInt(key, 0, true) < cap && StoredLevel >= type;
-        }
+    public bool CheckCappingStone(int currentStone) => Drops.CheckCappingStone(currentStone);
 
-        if (endless)
-        {
-            if (difficultLevelCampaign == 1 && percentDrop > 29)
-            {
-                return false;
-            }
+    public BonusController? DropBonus(int index, Vector3 pos, int skinIndex) => Drops.DropBonus(index, pos, skinIndex);
 
-            var l = LevelManager.idBossEndless;
-            var s = EndlessCrystalSlot(l);
-            return CapAt(s) is { } cap && ZuEncryptedData.GetInt("CrystalDrop1" + Num(l), 0, true) < cap && StoredLevel >= l;
-        }
+    public BonusController? DropShipBonus(Vector3 pos, int shipIndex, int skinIndex) => Drops.DropShipBonus(pos, shipIndex, skinIndex);
 
-        var d = difficultLevelCampaign;
-        if ((d == 0 && percentDrop > 19) || (d == 1 && percentDrop > 29) || (d == 2 && percentDrop > 39))
-        {
-            return false;
-        }
-
-        return levelScene % 4 != 0 || CapCheck(d + 1);
-    }
-
-    /// <summary>The cap slot of an endless boss id: ids 72–75 share slot 29, ids 76–123 sit one slot lower.</summary>
-    public static int EndlessCrystalSlot(int bossId) => bossId is >= 76 and <= 123 ? (bossId / 4) - 2 : bossId / 4 == 18 ? 29 : (bossId / 4) - 1;
-
-    // A slot outside the 43 boss slots has no cap and answers no crystal.
-    private static int? CapAt(int slot) => slot >= 0 && slot < SyncDataUtil.maxValueCr.Length ? SyncDataUtil.maxValueCr[slot] : null;
-
-    private static bool CapCheck(int digit) =>
-        CapAt((levelScene / 4) - 1) is { } cap && ZuEncryptedData.GetInt("CrystalDrop" + Num(digit) + Num(levelScene), 0, true) < cap;
-
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>A boss died; crystals are counted by the boss-crystal screens, not here.</summary>
-    public void DropCrystal()
-    {
-    }
-
-    /// <summary>The base evolve-stone chance in percent, raised by the stone talent.</summary>
-    public float GetPercentDropEvolveStone()
-    {
-        var a = 0f;
-        if (isCampaign && levelScene != 0)
-        {
-            if (levelScene >= currentLevel)
-            {
-                var ship = (player?.GetComponent<PlayerController>()?.typeBull ?? 0) + 1;
-                var c = ZuEncryptedData.GetInt(GAMESTATE.STONE_COLLECT_GAMEPLAY + Num(ship), 0, true);
-                a = c > 3 ? 4f : 10f - (2f * c);
-            }
-            else
-            {
-                var (r, e) = difficultLevelCampaign switch
-                {
-                    0 => (currentLevel, 2f),
-                    1 => (GetLevelHardPlay(currentLevel, 1), 2.5f),
-                    2 => (GetLevelHardPlay(currentLevel, 2), 3f),
-                    _ => (-1, 0f),
-                };
-                if (r >= 0)
-                {
-                    var g = levelScene < r ? (r - levelScene) * 0.1f : 0f;
-                    a = e - MathF.Min(g, e);
-                }
-            }
-        }
-        else if (ItemManager.isSpecialMode || ItemManager.isSpecialDrone)
-        {
-            a = 2.5f;
-        }
-        else if ((endless || isTournament) && !(isTournament && !endless && isPvP))
-        {
-            a = !isPvP ? 2f : ItemManager.instanceExists && ItemManager.Instance.CheckMiniEvent(MiniEvent.INFINITY_STONE) ? 6f : 3f;
-        }
-        else if (isHellMode)
-        {
-            a = levelScene >= currentHeroLevel ? 5f : 3f;
-        }
-
-        var result = a + (a * talentStoneValue / 100f);
-        ZuDebug.Log(DevId.Belk, "percentDrop:" + result.ToString(CultureInfo.InvariantCulture));
-        return result;
-    }
-
-    /// <summary>The level that the player's stars qualify for at a difficulty.</summary>
-    public int GetLevelHardPlay(int curentLevel, int difficul)
-    {
-        if (curentLevel <= 1)
-        {
-            return 0;
-        }
-
-        for (var i = 0; i <= curentLevel - 2; i++)
-        {
-            var j = i + 1;
-            var div = 8 - (2 * difficul);
-            var t = ((difficul / 2) + (div != 0 ? j / div : 0) + 1) * 10;
-            if (difficul == 1 && j >= 100)
-            {
-                t += 30;
-            }
-
-            if (difficul == 2 && j >= 50)
-            {
-                t += 60;
-            }
-
-            if (allLevelStars < t)
-            {
-                return i;
-            }
-        }
-
-        return 0;
-    }
-
-    private int ShipIndex => Math.Clamp(player?.GetComponent<PlayerController>()?.typeBull ?? 0, 0, 9);
-
-    public bool CheckDropEvolveStone()
-    {
-        var s = ShipIndex;
-        countCheckShip[s]++;
-        var r = EngineRandom.Range(0f, 100f);
-        var p = GetPercentDropEvolveStone() * (1f - (0.1f * (countCheckShip[s] - 1)));
-        if (ItemManager.IsPVPRandomShip())
-        {
-            p *= 1.3f;
-        }
-
-        if (ItemManager.isCurrentEvent)
-        {
-            eventCoinPercent += p;
-        }
-
-        lastStoneChance = p;
-        return r < p;
-    }
-
-    public bool CheckDropEvolveStoneEndless()
-    {
-        var p = GetPercentDropEvolveStone() * 0.5f;
-        var s = ShipIndex;
-        countCheckShip[s]++;
-        if (countCheckShip[s] > 9)
-        {
-            return false;
-        }
-
-        if (ItemManager.isCurrentEvent)
-        {
-            eventCoinPercent += p;
-        }
-
-        var r = EngineRandom.Range(0f, 100f);
-        ZuDebug.Log(DevId.Belk, "rateDrop:" + p.ToString(CultureInfo.InvariantCulture));
-        ZuDebug.Log(DevId.Belk, "randomDrop:" + r.ToString(CultureInfo.InvariantCulture));
-        return r < p;
-    }
-
-    public bool CheckDropEvolveStoneWave()
-    {
-        var left = 11 - CoutWave;
-        var p = left == 0 ? 4f : MathF.Min(GetPercentDropEvolveStone() * 3f / left, 4f);
-        var r = EngineRandom.Range(0f, 100f);
-        if (ItemManager.isCurrentEvent)
-        {
-            eventCoinPercent += p;
-        }
-
-        ZuDebug.Log(DevId.Belk, "rateDropFinal:" + p.ToString(CultureInfo.InvariantCulture));
-        return r < p;
-    }
-
-    private void SetDropEvolveHeroMode()
-    {
-        var w = LevelManager.Current?.waveIndex ?? 0;
-        if (waveCheck == w)
-        {
-            return;
-        }
-
-        var ok = CheckDropEvolveStone();
-        if (ok)
-        {
-            stateDropStone = 1;
-        }
-
-        ZuDebug.Log(DevId.Belk, ok ? "allowDropStone: True" : "allowDropStone: False");
-        waveCheck = w;
-    }
-
-    public void SetDropEvolveByWave()
-    {
-        if (currentLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || waveCheck == CoutWave)
-        {
-            return;
-        }
-
-        if (CheckDropEvolveStoneWave())
-        {
-            stateDropStone = 1;
-        }
-
-        waveCheck = CoutWave;
-    }
-
-    public void SetDropEvolveEndless()
-    {
-        if (StoredLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || waveCheck == CoutWave)
-        {
-            return;
-        }
-
-        if (CheckDropEvolveStoneEndless())
-        {
-            stateDropStone = 1;
-        }
-
-        waveCheck = CoutWave;
-    }
-
-    public void SetDropEvolveByTime()
-    {
-        if (StoredLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || timeCount < timeCheck)
-        {
-            return;
-        }
-
-        if (CheckDropEvolveStone())
-        {
-            stateDropStone = 1;
-        }
-
-        timeCount = 0f;
-    }
-
-    /// <summary>The evolve-stone draw of the battle's mode, made once as each wave starts.</summary>
-    public void DrawEvolveStoneForWave()
-    {
-        if (isHellMode)
-        {
-            SetDropEvolveHeroMode();
-        }
-        else if (endless)
-        {
-            SetDropEvolveEndless();
-        }
-        else if (isCampaign)
-        {
-            SetDropEvolveByWave();
-        }
-    }
-
-    /// <summary>The daily cap of evolve stones: a type chance from today's stones of the type, a total chance from all of today's.</summary>
-    public bool CheckCappingStone(int currentStone)
-    {
-        var items = ItemManager.Instance;
-        var n = items.GetStoneLimitDropToday(currentStone);
-        var sum = 0;
-        for (var t = 1; t <= 10; t++)
-        {
-            sum += items.GetStoneLimitDropToday(t);
-        }
-
-        var (a, b) = StoneCapChances(n, sum);
-        var r1 = EngineRandom.Range(0f, 100f);
-        var r2 = EngineRandom.Range(0f, 100f);
-        return r1 < b && r2 < a;
-    }
-
-    /// <summary>The type chance A and the total chance B of the daily stone cap.</summary>
-    public static (float TypeChance, float TotalChance) StoneCapChances(int ofType, int total)
-    {
-        var a = ofType < 3 ? 100f : ofType <= 6 ? 100f - (20f * (ofType - 2)) : 10f;
-        var b = total < 3 ? 100f : total <= 19 ? 100f - (5f * (total - 2)) : 10f;
-        return (a, b);
-    }
-
-    /// <summary>A power-up pickup of a kind from the pool at a place.</summary>
-    public BonusController? DropBonus(int index, Vector3 pos, int skinIndex)
-    {
-        var bonus = PoolUtils.Spawn<BonusController>(World, BonusTemplate, pos, Quaternion.Identity);
-        bonus?.SetType(index, false, skinIndex);
-        return bonus;
-    }
-
-    /// <summary>A ship pickup; a negative index picks uniformly among the unlocked ships.</summary>
-    public BonusController? DropShipBonus(Vector3 pos, int shipIndex, int skinIndex)
-    {
-        if (shipIndex < 0)
-        {
-            var unlocked = BonusController.GetUnlockedShipIndexes();
-            shipIndex = unlocked.Count > 0 ? unlocked[EngineRandom.Range(0, unlocked.Count)] : 0;
-        }
-
-        return DropBonus(shipIndex, pos, skinIndex);
-    }
-
-    /// <summary>A mini ship just dropped: the next may drop 2 s of game time later.</summary>
-    public void ReCheckDropMini() => _allowDropMiniIn = 2f;
-
-    private void AllowDropMini() => isDropMini = false;
-
-    // Game-time work of the drops: the mini-ship lock and the evolve clock.
-    private void StepDrops(float dt)
-    {
-        timeCount += dt;
-        if (_allowDropMiniIn >= 0f)
-        {
-            _allowDropMiniIn -= dt;
-            if (_allowDropMiniIn <= 0f)
-            {
-                _allowDropMiniIn = -1f;
-                AllowDropMini();
-            }
-        }
-    }
+    public void ReCheckDropMini() => Drops.ReCheckDropMini();
 }

@@ -10,7 +10,7 @@ public partial class GameManager
         SpawnEnemy.ResetStatics();
         GAMESTATE.listSwappEne.Clear();
         ItemGoldDrop.collected = 0;
-        ResetPickupStatics();
+        OlderBattleDrops.ResetPickupStatics();
         EnemyLog.Reset();
         Enemy.ResetAttackRandom();
     }

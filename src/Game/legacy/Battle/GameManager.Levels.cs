@@ -14,7 +14,7 @@ public partial class GameManager
     private bool _expGranted;
 
     /// <summary>The level manager moved on to a wave.</summary>
-    public virtual void OnLevelWaveChanged(int waveIndex) => OnWaveChangedForItems();
+    public virtual void OnLevelWaveChanged(int waveIndex) => ExpertItems.OnWaveChangedForItems();
 
     /// <summary>An endless milestone was reached (the stored one is already the next): the server pays its reward.</summary>
     public virtual void ShowEndLessStageWin() =>

@@ -377,7 +377,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         appliedExpertItems.Clear();
         expertItemEquipDmgMult = 1f + (0.02f * ExpertRank());
         hud?.ClearExpertItemSlots();
-        ApplyEquippedExpertItems(_applyTriggers);
+        ExpertItems.ApplyEquippedExpertItems(_applyTriggers);
         _applyTriggers.Clear();
         ZuDebugHotkey.instance?.OnExpertItemsApplied();
     }
@@ -489,7 +489,7 @@ public partial class GameManager : PvPGameMonoBehaviour
     protected override void OnFrame()
     {
         StepExpertItems(Clock.DeltaTime);
-        StepExpertTriggers(Clock.DeltaTime);
+        ExpertItems.StepExpertTriggers(Clock.DeltaTime);
         if (!isSlowMotion)
         {
             return;

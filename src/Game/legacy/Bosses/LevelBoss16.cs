@@ -557,8 +557,8 @@ public sealed class Boss16Scripted : Component
     {
         if (enemy is { } e)
         {
-            e.AcquireWaveCount();
-            e.maxHp = Enemy.ScaledHp(e.hp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
+            e.Death.AcquireWaveCount();
+            e.maxHp = EnemyFiring.ScaledHp(e.hp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
             e.hp = e.maxHp;
             e.hpBarEnemy?.SetActive(true);
         }

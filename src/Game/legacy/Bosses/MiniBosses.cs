@@ -224,7 +224,7 @@ public sealed class MiniBossShit : Component
     {
         enemy ??= Object.GetComponent<Enemy>();
         MiniBossHp.Scale(enemy);
-        enemy?.AcquireWaveCount();
+        enemy?.Death.AcquireWaveCount();
         StartRoutine(Entry());
     }
 

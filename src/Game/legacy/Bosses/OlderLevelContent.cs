@@ -331,7 +331,7 @@ public sealed class MiniWaveHold : Component
 
     protected override void OnStarted()
     {
-        enemy?.AcquireWaveCount();
+        enemy?.Death.AcquireWaveCount();
         enemy?.hpBarEnemy?.SetActive(true);
     }
 

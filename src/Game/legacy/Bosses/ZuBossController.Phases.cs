@@ -110,10 +110,10 @@ public partial class ZuBossController
     protected override void OnStarted()
     {
         base.OnStarted();
-        AcquireWaveCount();
+        Death.AcquireWaveCount();
         if (baseHp > 0f && !isMultiHpSet)
         {
-            ShareHp(ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false));
+            ShareHp(EnemyFiring.ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false));
         }
 
         for (var p = 1; p < phaseObjects.Count; p++)

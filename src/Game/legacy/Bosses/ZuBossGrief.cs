@@ -92,7 +92,7 @@ public sealed class ZuBossGrief(ZuBossController boss)
         }
 
         // The survivor leaves without a death: its place in the wave count goes with it.
-        boss.ReleaseWaveCount();
+        boss.Death.ReleaseWaveCount();
         ZuBossController.instances.Remove(boss);
         (boss.Object.Parent ?? boss.Object).SetActive(false);
     }

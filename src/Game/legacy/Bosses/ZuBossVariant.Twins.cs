@@ -197,7 +197,7 @@ public sealed partial class ZuBossVariant
             {
                 if (baseHp > 0f)
                 {
-                    maxHP = Enemy.ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
+                    maxHP = EnemyFiring.ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
                 }
 
                 ApplyCopies();

@@ -50,7 +50,7 @@ public sealed class DialogPauseAds : Component
         Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.isPause = false;
         Clock.TimeScale = 1f;
-        GameManager.Instance?.ResumeBattle();
+        GameManager.Instance?.Ending.ResumeBattle();
         var screen = UIGameplay.instance;
         if (screen is { isSaveSpecial: true })
         {

@@ -23,10 +23,10 @@ public sealed class FirstGenEndFlow : Component
     {
         GameManager.goldPaid = false;
         OlderBattleReward.Begin();
-        GameManager.RecordUserExpBefore(World);
+        OlderBattleEnd.RecordUserExpBefore(World);
 
         // A battle left during a game-over must not start the next one with frozen bullets.
-        GameManager.PauseBulletTimer(false);
+        OlderBattleEnd.PauseBulletTimer(false);
     }
 
     protected override void OnFrame()
@@ -40,7 +40,7 @@ public sealed class FirstGenEndFlow : Component
         {
             // The first frame the battle's manager is known: its ticket is asked for while the first wave loads.
             _ticketAsked = true;
-            var (mode, level, difficulty) = GameManager.BattleKey(gm);
+            var (mode, level, difficulty) = OlderBattleEnd.BattleKey(gm);
             OlderBattleTicket.Open(World, (Game.Net.Seams.GamePlayMode)mode, level, difficulty);
         }
 

@@ -9,7 +9,7 @@ public sealed partial class UIGameplay
     /// <summary>Leaves the battle for a scene: the battle's gold is paid first (once).</summary>
     public static void Leave(World world, string scene)
     {
-        GameManager.PayGold(world);
+        OlderBattleEnd.PayGold(world);
         Game.App.Needs.GameNeeds.Of(world).Scenes.Load(scene);
     }
 
@@ -218,7 +218,7 @@ public sealed partial class UIGameplay
         }
         else if (UICustomHero.Instance is { } hero)
         {
-            GameManager.PayGold(World);
+            OlderBattleEnd.PayGold(World);
             hero.Show();
         }
         else
@@ -422,7 +422,7 @@ public sealed partial class UIGameplay
     /// <summary>The booster popup for the next battle; the gold of this one is paid as the player leaves its end.</summary>
     private void OpenBoosters(bool isEndless)
     {
-        GameManager.PayGold(World);
+        OlderBattleEnd.PayGold(World);
         if (UICustomItem.Instance is { } popup)
         {
             popup.Show(isEndless);

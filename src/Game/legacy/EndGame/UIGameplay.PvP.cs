@@ -137,7 +137,7 @@ public sealed partial class UIGameplay
         ItemManager.Instance.SetCountShowSub((int)ClientSubscriptionManager.showSubscription, 0);
         for (var i = 0; i < 100; i++)
         {
-            TryOffer(OutcomeEndless, false);
+            OfferStages.Try(OutcomeEndless, false);
         }
     }
 }

@@ -42,7 +42,7 @@ public partial class Enemy
     /// The mode thresholds of the dash, teleport and special shot, then the rolls: a unit gets at most one of the dash
     /// and the teleport; kind 12 (the aimed burst) gets neither.
     /// </summary>
-    private void RollAttacks(int level, int difficulty)
+    internal void RollAttacks(int level, int difficulty)
     {
         maxRandomFire = maxFastAttack = maxTeleAttack = 0f;
         randomFireSpecial = randomFastAttack = randomTeleAttack = -1f;
@@ -51,7 +51,7 @@ public partial class Enemy
         var gm = GameManager.Instance;
         if (gm is null || gm.isCampaign)
         {
-            (maxTeleAttack, maxRandomFire) = SpecialThresholds(level, difficulty);
+            (maxTeleAttack, maxRandomFire) = EnemyFiring.SpecialThresholds(level, difficulty);
             if (difficulty == 2)
             {
                 typeAttack = AttackRandom.Range(0, 2);

@@ -35,7 +35,7 @@ public partial class Enemy
         }
 
         eFly?.TakeDmg();
-        OnHitForBossMini();
+        Drops.OnHitForBossMini();
         CheckDie();
         if (!bc.InvisibleBullet)
         {
@@ -79,7 +79,7 @@ public partial class Enemy
             TakeDmg();
         }
 
-        OnHitForBossMini();
+        Drops.OnHitForBossMini();
         CheckDie();
     }
 

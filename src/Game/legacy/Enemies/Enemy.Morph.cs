@@ -69,7 +69,7 @@ public partial class Enemy
         ReturnToPool();
         if (wasCounted)
         {
-            next?.AcquireWaveCount();
+            next?.Death.AcquireWaveCount();
         }
 
         if (morphIntoLarva)

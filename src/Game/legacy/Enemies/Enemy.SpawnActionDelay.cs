@@ -30,7 +30,7 @@ public partial class Enemy
         // Hidden is not gone: the unit keeps its place in the wave count so the wave waits for its entrance.
         if (held)
         {
-            AcquireWaveCount();
+            Death.AcquireWaveCount();
         }
 
         gm.StartRoutine(ShowAfterSpawnDelay(delay));

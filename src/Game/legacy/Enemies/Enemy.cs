@@ -61,7 +61,6 @@ public partial class Enemy : Component
     public ZuElementalTrail? elemTrail;
 
     private int _isBoss = -1;
-    private bool _dieLatch;
     private Routine? _halfSec;
     // Seconds to the zero-HP watch's next look; a countdown, so a unit from the pool starts no routine for it.
     private float _zeroWatchIn = -1f;
@@ -366,20 +365,20 @@ public partial class Enemy : Component
             GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossMeet, false, null);
         }
 
-        SetQuestDropChances();
-        StartBossMiniTimer();
+        Drops.SetQuestDropChances();
+        Drops.StartBossMiniTimer();
     }
 
     protected override void OnEnabled()
     {
         isBossDes = false;
-        _dieLatch = false;
+        Death.ResetDeathLatch();
         hasLaserShield = false;
         damageTaken = 0f;
         WearOffEMP();
         _zeroWatchIn = ZeroHpWatchSeconds;
         StartMorphTimer();
-        StartBossBonusTimer();
+        Drops.StartBossBonusTimer();
         if (isLucky && PlayerController.Instance is { } pc)
         {
             maxHp = hp = (pc.typeBull * 100) + 250;
@@ -459,7 +458,7 @@ public partial class Enemy : Component
         StopDoT();
         LeaveAliveList();
         // A unit that leaves play without being destroyed (pool return, despawn) lets its wave go on.
-        ReleaseWaveCount();
+        Death.ReleaseWaveCount();
         _halfSec = null;
         _zeroWatchIn = -1f;
         _hideBarIn = -1f;
@@ -469,10 +468,10 @@ public partial class Enemy : Component
     protected override void OnDestroyed()
     {
         LeaveAliveList();
-        ReleaseWaveCount();
+        Death.ReleaseWaveCount();
     }
 
-    private void LeaveAliveList()
+    internal void LeaveAliveList()
     {
         GameManager.aliveEnemies.Remove(this);
         addedToAliveEnemies = false;
@@ -521,7 +520,7 @@ public partial class Enemy : Component
     }
 
     /// <summary>Back to its pool; a unit that did not come from one goes inactive.</summary>
-    protected void ReturnToPool()
+    protected internal void ReturnToPool()
     {
         if (!Object.ActiveSelf)
         {
@@ -544,7 +543,7 @@ public partial class Enemy : Component
         var dt = Clock.DeltaTime;
         StepZeroHpWatch(dt);
         StepMorph(dt);
-        StepStatus(dt);
+        Status.StepStatus(dt);
         StepHideBar(dt);
         StepTrapWindows();
         if (curTimeTillNextShot > 0f)

@@ -404,7 +404,7 @@ public sealed partial class EnemyFly : Component
         CallRepeating("DiveShot", 0.4f, MathF.Max(0.3f, e.delayFlyBullet), _diveShot ??= DiveShot);
     }
 
-    private void DiveShot() => enemy?.FireDiveShot();
+    private void DiveShot() => enemy?.Firing.FireDiveShot();
 
     /// <summary>The fly cycle from where the unit is now: its place is here, the first dive after its delay.</summary>
     public void StartDiveCycle(float delay)

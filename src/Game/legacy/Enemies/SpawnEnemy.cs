@@ -241,7 +241,7 @@ public sealed partial class SpawnEnemy : BaseSpawner
         }
 
         t.Object.SetParent(Object, keepWorldPlacement: true);
-        enemy.TakeReservedWaveCount();
+        enemy.Death.TakeReservedWaveCount();
         var hp = ene.hp + hpBonus;
         if (GameManager.Instance is { } gm && (gm.multiPlayer || gm.fourPvP) && hp > 2 * hpBonus && ene.hp >= 10)
         {

@@ -258,10 +258,10 @@ public sealed class StandInBossMove : Component
 
     protected override void OnStarted()
     {
-        enemy?.AcquireWaveCount();
+        enemy?.Death.AcquireWaveCount();
         if (enemy is { } e)
         {
-            e.maxHp = Enemy.ScaledHp(e.hp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
+            e.maxHp = EnemyFiring.ScaledHp(e.hp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
             e.hp = e.maxHp;
             e.isFire = true;
             e.speedBullet = 3.2f;

@@ -39,7 +39,7 @@ public sealed class HeroWaveGuests : Component
         }
 
         o.SetActive(true);
-        o.GetComponentInChildren<Enemy>()?.AcquireWaveCount();
+        o.GetComponentInChildren<Enemy>()?.Death.AcquireWaveCount();
         made.Add(o);
     }
 }

@@ -127,7 +127,7 @@ public sealed class FlyMother : Component
             }
 
             mini.hp = mini.maxHp = miniEnemyHp;
-            mini.AcquireWaveCount();
+            mini.Death.AcquireWaveCount();
             totalMiniSpawned++;
             mini.typeEnemy = same ? kind : HeroRandom.Of(World).Int(0, 5);
             if (mini.Object.GetComponent<HeroMiniFly>() is { } fly)

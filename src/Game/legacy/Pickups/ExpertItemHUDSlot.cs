@@ -158,7 +158,7 @@ public sealed class ExpertItemHUDSlot : Component
     protected override void OnFrame()
     {
         // In developer mode F7 runs the equipped items at once, whatever their conditions.
-        if (Game.Debug.DevMode.Enabled && World.Input.IsKeyDown(Engine.Input.Key.F7) && GameManager.Instance is { } gm && gm.ExpertSlots() is [var first, ..]
+        if (Game.Debug.DevMode.Enabled && World.Input.IsKeyDown(Engine.Input.Key.F7) && GameManager.Instance is { } gm && gm.ExpertItems.ExpertSlots() is [var first, ..]
             && ReferenceEquals(first, this))
         {
             Game.Util.GameLog.Info("Expert items forced");
@@ -198,12 +198,12 @@ public sealed class ExpertItemHUDSlot : Component
             }
 
             cooldownLeft = -1f;
-            GameManager.Instance?.RunExpertPasses(this);
+            GameManager.Instance?.ExpertItems.RunExpertPasses(this);
         }
         else if (waitFrame)
         {
             waitFrame = false;
-            GameManager.Instance?.RunExpertPasses(this);
+            GameManager.Instance?.ExpertItems.RunExpertPasses(this);
         }
     }
 

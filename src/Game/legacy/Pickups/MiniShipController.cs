@@ -265,11 +265,11 @@ public sealed partial class MiniShipController : Component
         Vector3 target;
         if (posOrder == 1)
         {
-            target = x < -2.5f ? body.FollowPoint(false, gm.miniRight > 0 ? 1 : 0) : body.FollowPoint(true, 0);
+            target = x < -2.5f ? body.Pickups.FollowPoint(false, gm.miniRight > 0 ? 1 : 0) : body.Pickups.FollowPoint(true, 0);
         }
         else
         {
-            target = x > 2.5f ? body.FollowPoint(true, gm.miniLeft > 0 ? 1 : 0) : body.FollowPoint(false, 0);
+            target = x > 2.5f ? body.Pickups.FollowPoint(true, gm.miniLeft > 0 ? 1 : 0) : body.Pickups.FollowPoint(false, 0);
         }
 
         var p = Transform.Position;

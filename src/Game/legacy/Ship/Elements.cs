@@ -97,7 +97,7 @@ public sealed class ZuElementalShield : Component
 
     // The body holds the value while the shield is up (its bands re-evaluated) and goes back to normal when it drops.
     private void SetTemperature(Player? body, float value, bool shieldOn) =>
-        body?.SetElementalShield(shieldOn && isActivated && Object.Exists(), value);
+        body?.Temperature.SetElementalShield(shieldOn && isActivated && Object.Exists(), value);
 }
 
 /// <summary>An expert item's ring of spinning shields: the first <see cref="numShields"/> are shown.</summary>

@@ -70,7 +70,7 @@ public partial class Player
             return;
         }
 
-        ResetTemperature();
+        Temperature.ResetTemperature();
         controller?.RemoveAllDebuffs();
         if (ItemManager.life)
         {
@@ -195,7 +195,7 @@ public partial class Player
         var gm = GameManager.Instance;
         ClearInvulStatus();
         StopEvade();
-        StopEvolveOnDeath();
+        Evolve.StopEvolveOnDeath();
         FirstGenBattle.BattleCamera(World)?.ContainerShake.Kill();
         if (OlderBattleServices.Of(World).Pong.Running)
         {
@@ -224,7 +224,7 @@ public partial class Player
     /// <summary>The revival after a final death, once the manager has set <c>Playing</c> and switched the ship on.</summary>
     public void Relife()
     {
-        ResetTemperature();
+        Temperature.ResetTemperature();
         controller?.RemoveAllDebuffs();
         controller?.SetDefaut();
         controller?.StopPrepShieldBomb();
@@ -239,7 +239,7 @@ public partial class Player
             pc.isPlayingTransAnim = false;
         }
 
-        ReviveShields();
+        Shields.ReviveShields();
         QueueEvolve(false);
     }
 

@@ -1,6 +1,9 @@
 /// <summary>The ship body's side of the pickups: the ship change, the pickup effect and the ten mini ships it carries.</summary>
 public partial class Player
 {
+    /// <summary>The ship's pickups.</summary>
+    public PlayerPickups Pickups => field ??= new PlayerPickups(this);
+
     /// <summary>Whether ship pickups may change the ship in this battle.</summary>
     public static bool canTakeShip = true;
 
@@ -22,102 +25,11 @@ public partial class Player
     /// <summary>Pickup effects played so far.</summary>
     public static int takeBonusEffects;
 
-    /// <summary>Stores a skin as the skin in use of a ship type.</summary>
-    public static void SetShipSkinIndex(int type, int skin)
-    {
-        switch (type)
-        {
-            case 0: ItemManager.indexSkinSpaceship1 = skin; break;
-            case 1: ItemManager.indexSkinSpaceship2 = skin; break;
-            case 2: ItemManager.indexSkinSpaceship3 = skin; break;
-            case 3: ItemManager.indexSkinSpaceship4 = skin; break;
-            case 4: ItemManager.indexSkinSpaceship5 = skin; break;
-            case 5: ItemManager.indexSkinSpaceship6 = skin; break;
-            case 6: ItemManager.indexSkinSpaceship7 = skin; break;
-            case 7: ItemManager.indexSkinSpaceship8 = skin; break;
-            case 8: ItemManager.indexSkinSpaceship9 = skin; break;
-            case 9: ItemManager.indexSkinSpaceship10 = skin; break;
-        }
-    }
+    public static void SetShipSkinIndex(int type, int skin) => PlayerPickups.SetShipSkinIndex(type, skin);
 
-    /// <summary>Switches the body to another ship type: its skin is dressed again and the expert items apply again.</summary>
-    public void ChangePlayer(int type)
-    {
-        if (controller is not { } pc)
-        {
-            return;
-        }
+    public void ChangePlayer(int type) => Pickups.ChangePlayer(type);
 
-        var oldType = currentPlayerType;
-        pc.typeBull = Math.Clamp(type, 0, 9);
-        if (pc.typeBull < GAMESTATE.turnDropSpaceShip.Length)
-        {
-            GAMESTATE.turnDropSpaceShip[pc.typeBull] = 0;
-        }
+    public void SpawEffectTakeBonus() => Pickups.SpawEffectTakeBonus();
 
-        if (Object.GetComponentInChildren<ZuShipSkinController>(true) is { } old)
-        {
-            World.Destroy(old.Object);
-            pc.currentZuShipSkin = null;
-            ShipBodyBuilder.DressSkins(World, pc);
-        }
-
-        shipChanges++;
-        OnShipChanged(oldType, pc.typeBull);
-        PowerController.UpdateText();
-        GameManager.Instance?.OnShipSwitched();
-    }
-
-    /// <summary>Plays the ship's pickup flash.</summary>
-    public void SpawEffectTakeBonus()
-    {
-        takeBonusEffects++;
-        if (fxTakeBonus is { } fx)
-        {
-            fx.SetActive(false);
-            fx.SetActive(true);
-        }
-    }
-
-    /// <summary>Calls one mini ship into the left slot alone (0 does nothing).</summary>
-    public void ChangeMiniShip(int kind)
-    {
-        if (kind is < 1 or > 10)
-        {
-            return;
-        }
-
-        foreach (var m in miniShip)
-        {
-            m?.SetActive(false);
-        }
-
-        if (miniShip[kind - 1] is not { } o || o.GetComponent<MiniShipController>() is not { } mini)
-        {
-            return;
-        }
-
-        o.SetActive(true);
-        mini.posOrder = 1;
-        if (GameManager.Instance is { } gm)
-        {
-            gm.miniLeft = kind;
-        }
-
-        if (kind is 7 or 8 && !ItemManager.isSpecialDrone)
-        {
-            mini.timeLife = 27f;
-        }
-        else if (BonusController.IsTryOrSpecialMode() || ItemManager.isSpecialDrone)
-        {
-            mini.timeLife = 100000f;
-        }
-    }
-
-    /// <summary>The follow point of a slot side and entry (the ship's place when the point is missing).</summary>
-    public Vector3 FollowPoint(bool left, int entry)
-    {
-        var points = left ? minishipTargetLeft : minishipTargetRight;
-        return points[entry] is { } t ? t.Position : Transform.Position;
-    }
+    public void ChangeMiniShip(int kind) => Pickups.ChangeMiniShip(kind);
 }

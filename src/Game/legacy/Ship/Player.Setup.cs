@@ -151,7 +151,7 @@ public partial class Player
     }
 
     /// <summary>What follows every ship change: upgrades, play time, lasers, the evolve wait and the outside parts told.</summary>
-    private void OnShipChanged(int oldType, int type)
+    internal void OnShipChanged(int oldType, int type)
     {
         var pc = controller!;
         pc.BreakFrozen();

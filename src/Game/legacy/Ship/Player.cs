@@ -34,7 +34,7 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
 
     public static bool instanceExists => _instance is not null && _instance.Object.Exists();
 
-    private float Now => Clock.Time;
+    internal float Now => Clock.Time;
 
     public bool isInvul => invulUntil >= Now;
 
@@ -156,15 +156,15 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
             }
         }
 
-        StepEvade(dt);
+        Hits.StepEvade(dt);
         StepEvadeMaterial(dt);
         StepSafeZone(dt);
-        StepTemperature(dt);
-        StepEvolve(dt);
-        StepShields(dt);
+        Temperature.StepTemperature(dt);
+        Evolve.StepEvolve(dt);
+        Shields.StepShields(dt);
     }
 
-    protected override void OnLateFrame() => ApplyFrameChanges(Clock.DeltaTime);
+    protected override void OnLateFrame() => Temperature.ApplyFrameChanges(Clock.DeltaTime);
 
     protected override void OnDestroyed()
     {

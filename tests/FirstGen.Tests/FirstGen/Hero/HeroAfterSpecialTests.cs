@@ -24,7 +24,7 @@ public sealed class HeroAfterSpecialTests : EndGameFixture
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
 
         Assert.False(ItemManager.isSpecialMode || ItemManager.isSpecialSkin);
-        Assert.Equal(global::GameManager.EndScreen.Hero, global::GameManager.EndScreenFor(Manager.GetGameMode(), ItemManager.isSpecialMode));
+        Assert.Equal(global::GameManager.EndScreen.Hero, global::OlderBattleEnd.EndScreenFor(Manager.GetGameMode(), ItemManager.isSpecialMode));
         Assert.Equal(GamePlayMode.Terra, Manager.GetGameMode());
     }
 }

@@ -156,7 +156,7 @@ public sealed class HeroSummonTests : HeroFixture
         wave.SetActive(true);
         foreach (var e in enemies)
         {
-            e.AcquireWaveCount();
+            e.Death.AcquireWaveCount();
         }
 
         spawner.StartSpawn();

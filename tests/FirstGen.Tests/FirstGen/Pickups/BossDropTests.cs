@@ -101,13 +101,13 @@ public sealed class BossDropTests : FirstGenFixture
         gm.isCampaign = campaign;
         DecodeData.Set(GAMESTATE.LEVEL, 20);
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + "8", passed ? 1 : 0);
-        ZuEncryptedData.SetInt(global::Enemy.BossStoneKey(8), alreadyDropped, true);
+        ZuEncryptedData.SetInt(global::EnemyDrops.BossStoneKey(8), alreadyDropped, true);
         Boss().SpawnEvolveStoneByBoss();
         Assert.Equal(drops ? 1 : 0, Live<ItemEvolveController>());
         if (drops)
         {
             Assert.Equal(ItemManager.typeStoneBoss[1], World.FindObjectsOfType<ItemEvolveController>()[0].typeStone);
-            Assert.Equal(1, ZuEncryptedData.GetInt(global::Enemy.BossStoneKey(8), 0, true));
+            Assert.Equal(1, ZuEncryptedData.GetInt(global::EnemyDrops.BossStoneKey(8), 0, true));
             Boss().SpawnEvolveStoneByBoss();
             Assert.Equal(1, Live<ItemEvolveController>());
         }

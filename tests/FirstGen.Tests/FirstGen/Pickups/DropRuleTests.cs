@@ -70,7 +70,7 @@ public sealed class DropRuleTests : FirstGenFixture
     [InlineData(6, 19, 20f, 15f)]
     [InlineData(7, 20, 10f, 10f)]
     public void The_daily_stone_cap_has_a_type_and_a_total_chance(int ofType, int total, float a, float b) =>
-        Assert.Equal((a, b), global::GameManager.StoneCapChances(ofType, total));
+        Assert.Equal((a, b), global::OlderBattleDrops.StoneCapChances(ofType, total));
 
     [Fact]
     public void Two_stones_of_the_type_and_two_in_all_always_pass_the_cap()
@@ -89,7 +89,7 @@ public sealed class DropRuleTests : FirstGenFixture
     [InlineData(76, 17)]
     [InlineData(79, 17)]
     [InlineData(12, 2)]
-    public void Endless_boss_ids_map_to_their_crystal_slots(int bossId, int slot) => Assert.Equal(slot, global::GameManager.EndlessCrystalSlot(bossId));
+    public void Endless_boss_ids_map_to_their_crystal_slots(int bossId, int slot) => Assert.Equal(slot, global::OlderBattleDrops.EndlessCrystalSlot(bossId));
 
     [Theory]
     [InlineData(13, 10f, true)]
@@ -149,11 +149,11 @@ public sealed class DropRuleTests : FirstGenFixture
     {
         var gm = Campaign(currentLevel, currentLevel);
         gm.waveCheck = -1;
-        gm.DrawEvolveStoneForWave();
+        gm.Drops.DrawEvolveStoneForWave();
         Assert.Equal(drawn ? LevelManager.Current?.coutWave ?? 0 : -1, gm.waveCheck);
         var checks = gm.countCheckShip.Sum();
         gm.stateDropStone = 0;
-        gm.DrawEvolveStoneForWave();
+        gm.Drops.DrawEvolveStoneForWave();
         Assert.Equal(checks, gm.countCheckShip.Sum());
         Assert.Equal(0, gm.stateDropStone);
     }

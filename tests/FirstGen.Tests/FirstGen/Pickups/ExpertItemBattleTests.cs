@@ -191,7 +191,7 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
     [InlineData("2.5,abc", 2, false)]
     [InlineData("", 1, false)]
     public void A_ship_list_skips_entries_that_are_not_whole_numbers(string list, int ship, bool listed) =>
-        Assert.Equal(listed, global::GameManager.ShipListed(list, ship));
+        Assert.Equal(listed, global::OlderExpertItems.ShipListed(list, ship));
 
     [Fact]
     public void A_wave_change_reports_the_instant_trigger_at_once_and_the_wave_start_five_seconds_later()

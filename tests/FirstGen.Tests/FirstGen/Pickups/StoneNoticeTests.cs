@@ -14,7 +14,7 @@ public sealed class StoneNoticeTests : EndGameFixture
         Assert.False(Screen.objStoneBoss!.ActiveSelf);
         DecodeData.Set(GAMESTATE.LEVEL, 20);
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + "8", 0);
-        ZuEncryptedData.SetInt(global::Enemy.BossStoneKey(8), 0, true);
+        ZuEncryptedData.SetInt(global::EnemyDrops.BossStoneKey(8), 0, true);
 
         var o = World.CreateObject("Boss");
         o.SetActive(false);
