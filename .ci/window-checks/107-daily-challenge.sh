@@ -75,8 +75,9 @@ tap_until "$log" "push: .*survivalReward" 5 "the survival rewards did not open" 
 popup_ready "$log" "survivalReward(Clone)" || fail
 frames_later "$log" 18 || fail
 import -window "$window" artifacts/dcstation-rewards.png 2>/dev/null || true
-tap $CLAIM_AT
-wait_for_log "$log" "Daily challenge claim: mode 0, milestone 0 paid" 15 || fail
+# The row turns claimable when the server's read of the day's records comes in (the popup refreshes on it); a tap
+# before that is ignored, so the tap is repeated until the claim is paid.
+tap_until "$log" "Daily challenge claim: mode 0, milestone 0 paid" 10 "the survival milestone was not paid" $CLAIM_AT || fail
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 reward_ready "$log" || fail
 tap_pop "$log" "dialogreward(Clone)" "the reward dialog did not close" $REWARD_DIALOG_CLOSE_AT || fail
