@@ -36,10 +36,6 @@ internal sealed class BroadPhase(int[] layerMasks)
 
     public int CrowdLayers { get; private set; }
 
-    public SpatialGrid Grid => _grid;
-
-    public SpatialGrid Crowd => _crowd;
-
     /// <summary>The step's candidate pairs (bounds and layers meet).</summary>
     public List<Candidate> Candidates => _candidates;
 
@@ -71,8 +67,6 @@ internal sealed class BroadPhase(int[] layerMasks)
             }
         }
     }
-
-    public Collider2D? ProxyAt(int id) => _proxies[id];
 
     /// <summary>Gives the collider a proxy id, with an empty cell range (a copied collider brings its source's).</summary>
     public void Add(Collider2D c)
