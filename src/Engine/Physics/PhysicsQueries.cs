@@ -90,7 +90,7 @@ internal sealed class PhysicsQueries(PhysicsWorld2D world, BroadPhase broad)
             }
             else
             {
-                results[n++] = new Overlap2D(null, _world.FindStore()!.ViewOf(_boxSlots[si++]));
+                results[n++] = new Overlap2D(null, _world.Store!.ViewOf(_boxSlots[si++]));
             }
         }
 

@@ -718,6 +718,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// <summary>The bullet store once some system made it (stored bullets need one).</summary>
     internal BulletStore? FindStore() => _store ??= World.FindSystem<BulletStore>();
 
+    /// <summary>The store as the step found it (<see cref="FindStore"/> runs at the step's start), without a lookup.</summary>
+    internal BulletStore? Store => _store;
+
     internal BroadPhase Broad => _broad;
 
     internal ContactPairs Pairs => _pairs;

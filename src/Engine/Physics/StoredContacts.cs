@@ -111,7 +111,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     // most one contact with it) until its count says none are left.
     public void EndContactsOf(Collider2D c)
     {
-        var store = _world.FindStore()!;
+        var store = _world.Store!;
         for (var b = 0; b < _blockHigh && c.PairCount > 0; b++)
         {
             ref var blk = ref _blocks[b];
@@ -246,12 +246,12 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     public void Touch()
     {
         _step = _world.StepCount;
-        if (_world.Pairs.PendingEnds.Count > 0 && _world.FindStore() is { } pending)
+        if (_world.Pairs.PendingEnds.Count > 0 && _world.Store is { } pending)
         {
             _events.PlacePendingEnds(pending);
         }
 
-        if (_world.FindStore() is not { StandInCount: > 0 } store)
+        if (_world.Store is not { StandInCount: > 0 } store)
         {
             _world.Broad.EmptyBins(all: false, _step);
             return;

@@ -46,7 +46,7 @@ internal sealed class StoredEvents(PhysicsWorld2D world)
     {
         if (state < 0)
         {
-            state = Snapshot(_world.FindStore()!, slot);
+            state = Snapshot(_world.Store!, slot);
         }
 
         var storedIsA = bullet < serial;
@@ -202,7 +202,7 @@ internal sealed class StoredEvents(PhysicsWorld2D world)
         ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
         var storedIsA = e.A == state.StandIn.Collider;
         var other = storedIsA ? e.B : e.A;
-        if (other.Owner != _world || !_world.FindStore()!.Contains(state.View.Handle))
+        if (other.Owner != _world || !_world.Store!.Contains(state.View.Handle))
         {
             return false;
         }
@@ -219,7 +219,7 @@ internal sealed class StoredEvents(PhysicsWorld2D world)
         ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
         var standIn = state.StandIn;
         var proxy = standIn.Collider;
-        var store = _world.FindStore()!;
+        var store = _world.Store!;
         for (var side = 0; side < 2; side++)
         {
             var own = side == 0 ? e.A : e.B;
