@@ -25,9 +25,6 @@ internal sealed class PhysicsQueries(PhysicsWorld2D world, BroadPhase broad)
     /// <summary>The query's core: a point, or a box's four corners.</summary>
     public Vector2[] Core => _queryCore;
 
-    /// <summary>The colliders the last overlap found, by serial (the caller clears it).</summary>
-    public List<Collider2D> Found => _queryScratch;
-
     /// <summary>
     /// The colliders and the stored bullets with stand-ins whose shapes meet the box, in one list by serial: the order a
     /// box query would list them in if those bullets were their circle or box colliders (a stored bullet counts as a trigger).
@@ -180,15 +177,40 @@ internal sealed class PhysicsQueries(PhysicsWorld2D world, BroadPhase broad)
     public int OverlapAll(int count, float radius, int layerMask, QueryTriggers triggers, Collider2D? exclude, List<Collider2D> results)
     {
         CollectOverlaps(count, radius, layerMask, triggers, exclude);
+        return TakeFound(results);
+    }
+
+    public int OverlapAll(int count, float radius, int layerMask, QueryTriggers triggers, Collider2D? exclude, Collider2D?[] results)
+    {
+        CollectOverlaps(count, radius, layerMask, triggers, exclude);
+        return TakeFound(results);
+    }
+
+    /// <summary>Colliders overlapping <paramref name="collider"/> (itself excluded), whether or not it is registered.</summary>
+    public int OverlapCollider(Collider2D collider, List<Collider2D> results, int layerMask, QueryTriggers triggers)
+    {
+        CollectColliderOverlaps(collider, layerMask, triggers);
+        return TakeFound(results);
+    }
+
+    public int OverlapCollider(Collider2D collider, Collider2D?[] results, int layerMask, QueryTriggers triggers)
+    {
+        CollectColliderOverlaps(collider, layerMask, triggers);
+        return TakeFound(results);
+    }
+
+    // The found colliders go to the caller's list, which holds only them, and the scratch is empty for the next query.
+    private int TakeFound(List<Collider2D> results)
+    {
         results.Clear();
         results.AddRange(_queryScratch);
         _queryScratch.Clear();
         return results.Count;
     }
 
-    public int OverlapAll(int count, float radius, int layerMask, QueryTriggers triggers, Collider2D? exclude, Collider2D?[] results)
+    // As many of the found colliders as the array holds, in order.
+    private int TakeFound(Collider2D?[] results)
     {
-        CollectOverlaps(count, radius, layerMask, triggers, exclude);
         var n = Math.Min(results.Length, _queryScratch.Count);
         for (var i = 0; i < n; i++)
         {
@@ -199,7 +221,7 @@ internal sealed class PhysicsQueries(PhysicsWorld2D world, BroadPhase broad)
         return n;
     }
 
-    public int CollectColliderOverlaps(Collider2D collider, int layerMask, QueryTriggers triggers)
+    private void CollectColliderOverlaps(Collider2D collider, int layerMask, QueryTriggers triggers)
     {
         _world.EnsureSynced();
         if (collider.Owner != _world)
@@ -220,7 +242,6 @@ internal sealed class PhysicsQueries(PhysicsWorld2D world, BroadPhase broad)
 
         _sweepScratch.Clear();
         CollectionsMarshal.AsSpan(_queryScratch).Sort(BySerial);
-        return _queryScratch.Count;
     }
 
     public RaycastHit2D CastFirst(int count, float radius, Vector2 origin, Vector2 direction, float distance, int layerMask, QueryTriggers triggers)

@@ -68,27 +68,11 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Colliders overlapping <paramref name="collider"/> (itself excluded), whether or not it is registered.</summary>
-    public int OverlapCollider(Collider2D collider, List<Collider2D> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting)
-    {
-        results.Clear();
-        var count = _queries.CollectColliderOverlaps(collider, layerMask, triggers);
-        results.AddRange(_queries.Found);
-        _queries.Found.Clear();
-        return count;
-    }
+    public int OverlapCollider(Collider2D collider, List<Collider2D> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting) =>
+        _queries.OverlapCollider(collider, results, layerMask, triggers);
 
-    public int OverlapCollider(Collider2D collider, Collider2D?[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting)
-    {
-        _queries.CollectColliderOverlaps(collider, layerMask, triggers);
-        var n = Math.Min(results.Length, _queries.Found.Count);
-        for (var i = 0; i < n; i++)
-        {
-            results[i] = _queries.Found[i];
-        }
-
-        _queries.Found.Clear();
-        return n;
-    }
+    public int OverlapCollider(Collider2D collider, Collider2D?[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseWorldSetting) =>
+        _queries.OverlapCollider(collider, results, layerMask, triggers);
 
     // --- Casts --------------------------------------------------------------------------------
 

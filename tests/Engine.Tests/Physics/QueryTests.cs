@@ -193,10 +193,20 @@ public class QueryTests
     public void Overlap_collider_lists_what_a_collider_touches()
     {
         var probe = _f.Box("probe", new Vector2(3.5f, 0), new Vector2(3.2f, 0.4f));
-        var list = new List<Collider2D>();
+        var list = new List<Collider2D> { probe };
 
+        // The list holds only what the probe touches (its old entries go), the probe itself left out.
         Assert.Equal(2, Physics.OverlapCollider(probe, list));
         Assert.Equal(["circle", "box"], list.Select(c => c.Name));
+
+        // An array takes as many as it holds, in the same order, and the next query starts from nothing kept.
+        var one = new Collider2D?[1];
+        Assert.Equal(1, Physics.OverlapCollider(probe, one));
+        Assert.Equal("circle", one[0]!.Name);
+        var room = new Collider2D?[4];
+        Assert.Equal(2, Physics.OverlapCollider(probe, room));
+        Assert.Equal(["circle", "box"], room.Take(2).Select(c => c!.Name));
+        Assert.Null(room[2]);
     }
 
     [Fact]
