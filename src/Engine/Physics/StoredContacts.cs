@@ -15,9 +15,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     private readonly PhysicsWorld2D _world = world;
     private readonly StoredEvents _events = new(world);
 
-    // The step the lookups run in.
-    private int _step;
-
     // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
     private readonly List<Collider2D> _storedScratch = new(256);
     private readonly Vector2[] _storedBox = new Vector2[4];
@@ -179,7 +176,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
             b = _blockHigh++;
         }
 
-        _blocks[b] = new ContactBlock { Start = TakeRegion(0), Serial = serial, Id = id, Step = _step };
+        _blocks[b] = new ContactBlock { Start = TakeRegion(0), Serial = serial, Id = id, Step = _world.StepCount };
         _storedHeads[id] = b;
         return b;
     }
@@ -245,7 +242,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     public void Touch()
     {
-        _step = _world.StepCount;
         if (_world.Pairs.PendingEnds.Count > 0 && _world.Store is { } pending)
         {
             _events.PlacePendingEnds(pending);
@@ -253,7 +249,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
         if (_world.Store is not { StandInCount: > 0 } store)
         {
-            _world.Broad.EmptyBins(all: false, _step);
+            _world.Broad.EmptyBins(all: false, _world.StepCount);
             return;
         }
 
@@ -268,7 +264,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
                 }
             }
 
-            _world.Broad.EmptyBins(all: false, _step);
+            _world.Broad.EmptyBins(all: false, _world.StepCount);
             return;
         }
 
@@ -276,7 +272,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         var nearOf = _nearOf;
         for (var layer = 0; layer < nearOf.Length; layer++)
         {
-            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, _world.Broad.BinsOf(layer, _step)) : Nowhere;
+            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, _world.Broad.BinsOf(layer, _world.StepCount)) : Nowhere;
         }
 
         // Most bullets (the enemies' far from the ship) cannot reach their layer's bins: they are passed over on
@@ -321,14 +317,14 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         for (var b = 0; b < _blockHigh; b++)
         {
             ref readonly var blk = ref _blocks[b];
-            if (blk.Count > 0 && blk.Step != _step)
+            if (blk.Count > 0 && blk.Step != _world.StepCount)
             {
                 var s = store.SlotOfId(blk.Id);
                 TouchSlot(store, s, store.StandInAt(s)!, grid: true);
             }
         }
 
-        _world.Broad.EmptyBins(all: false, _step);
+        _world.Broad.EmptyBins(all: false, _world.StepCount);
     }
 
 
@@ -386,7 +382,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
         if (block >= 0)
         {
-            _blocks[block].Step = _step;
+            _blocks[block].Step = _world.StepCount;
         }
 
         var proxy = standIn.Collider;
@@ -501,7 +497,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
                 if (found != 0)
                 {
                     var j = blk.Start + k + BitOperations.TrailingZeroCount(found);
-                    _metIn[j] = _step;
+                    _metIn[j] = _world.StepCount;
                     t.Met++;
                     if (t.Stays && _world.Hearing.StayHeard(c ?? bins![index], t.Proxy))
                     {
@@ -532,7 +528,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
         var j = blk.Start + blk.Count++;
         _serials[j] = serial;
-        _metIn[j] = _step;
+        _metIn[j] = _world.StepCount;
         _others[j].Collider = c;
         t.Met++;
         c.PairCount++;
@@ -557,11 +553,12 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         var serials = _serials;
         var metIn = _metIn;
         var others = _others;
+        var step = _world.StepCount;
         var end = blk.Start + blk.Count;
         var w = blk.Start;
         for (var j = blk.Start; j < end; j++)
         {
-            if (metIn[j] != _step)
+            if (metIn[j] != step)
             {
                 EndContact(_events.Step, j, t.Serial, t.Proxy, t.Slot, ref t.State);
                 continue;
