@@ -36,8 +36,6 @@ public sealed class HostileDrone002 : HostileDrone
 
     [NotCopied] private Action<Vector2>? _touch;
     [NotCopied] private DashZones? _zones;
-    [NotCopied] private Action<Collider2D>? _onBody;
-    [NotCopied] private Action<Collider2D>? _onHeavy;
 
     /// <summary>Where the last dash ended (tests).</summary>
     public Vector3 LastDashEnd { get; private set; }
@@ -47,7 +45,7 @@ public sealed class HostileDrone002 : HostileDrone
     public int DashesMade { get; private set; }
 
     // The core is polled first: where both are entered at once, the hit is heavy.
-    private DashZones Zones => _zones ??= new DashZones(DroneSide.Hostile, 4, heavyFirst: true);
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Hostile, 4, heavyFirst: true, OnBody, OnHeavy);
 
     private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
 
@@ -127,7 +125,7 @@ public sealed class HostileDrone002 : HostileDrone
     public void Touch(Vector2 at)
     {
         var s = Transform.LocalScale.X;
-        Zones.Poll(World, at, _bodyRadius * s, _heavyRadius * s, _playerLayers, _onBody ??= OnBody, _onHeavy ??= OnHeavy);
+        Zones.Poll(World, at, _bodyRadius * s, _heavyRadius * s, _playerLayers);
     }
 
     /// <summary>Starts a dash's contact records as a dash does (tests touch without flying).</summary>
