@@ -710,7 +710,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private IEnumerator Dash(Transform body, Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        BeginDashForTest();
+        BeginDash();
         DroneKit.Show(_effectDashs, true);
         DroneKit.Sound(World, _sfxStartDash);
         yield return Zones.Run(body, World.Clock, from, to, duration, ease, _ram ??= Ram);
@@ -783,7 +783,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     }
 
     /// <summary>Switches the zones on as a dash does (tests ram without flying the whole sequence).</summary>
-    public void BeginDashForTest()
+    public void BeginDash()
     {
         HitEnemies.Clear();
         HeavyHitEnemies.Clear();

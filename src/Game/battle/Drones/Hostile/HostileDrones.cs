@@ -112,7 +112,7 @@ public sealed class HostileDrone002 : HostileDrone
 
     private IEnumerator Dash(Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        BeginDashForTest();
+        BeginDash();
         DroneKit.Show(_effectDashs, true);
         LastDashStart = from;
         yield return Zones.Run(Transform, World.Clock, from, to, duration, ease, _touch ??= Touch);
@@ -129,7 +129,7 @@ public sealed class HostileDrone002 : HostileDrone
     }
 
     /// <summary>Starts a dash's contact records as a dash does (tests touch without flying).</summary>
-    public void BeginDashForTest()
+    public void BeginDash()
     {
         _hurt = false;
         Zones.Begin();
