@@ -203,7 +203,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     private int _corner;
     private bool _hurtThisLeg;
     private DroneMove _move;
-    private float _moveAt = NotDue;
+    private float _moveAt = DroneKit.NotDue;
 
     public HostileDrone003SawBlade()
         : base(Hostile)
@@ -211,9 +211,6 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     }
 
     protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_playerLayers, _vfxHit, _vfxVanish);
-
-    // No leg is due.
-    private const float NotDue = -1f;
 
     public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
 
@@ -275,7 +272,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
         var now = World.Clock.Time;
         if (_moveAt >= 0 && now >= _moveAt)
         {
-            _moveAt = NotDue;
+            _moveAt = DroneKit.NotDue;
             var to = CornerPoint(NextCorner);
             var d = Vector2.Distance(Transform.Position2D, new Vector2(to.X, to.Y));
             _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, DroneKit.LeastDivisor), easeMove);
@@ -309,7 +306,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     public void Disappear()
     {
         _move.Active = false;
-        _moveAt = NotDue;
+        _moveAt = DroneKit.NotDue;
         Vanish();
     }
 }
