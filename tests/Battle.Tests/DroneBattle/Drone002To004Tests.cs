@@ -54,7 +54,7 @@ public sealed class Drone002To004Tests : LaterDronesFixture
         var stops = 0;
         TimeControl.Instance.isUseTween = false;
 
-        dash.BeginDashForTest();
+        dash.BeginDash();
         dash.Ram(Vector2.Zero);
         stops += World.Clock.TimeScale == 0 ? 1 : 0;
         Host.Step(10);
@@ -71,7 +71,7 @@ public sealed class Drone002To004Tests : LaterDronesFixture
 
         // A new dash: the records start again.
         Host.Step(10);
-        dash.BeginDashForTest();
+        dash.BeginDash();
         dash.Ram(new Vector2(5, 5));
         dash.Ram(Vector2.Zero);
         Assert.Equal(0f, World.Clock.TimeScale);

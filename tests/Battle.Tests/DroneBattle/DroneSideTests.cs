@@ -109,9 +109,9 @@ public sealed class DroneSideTests : LaterDronesFixture
         var at = Ship.Transform.Position;
         Enemy(at);
         Host.Step();
-        var zones = new DashZones(hostile ? DroneSide.Hostile : DroneSide.Player, 8, heavyFirst);
         var calls = new List<string>();
-        void Poll() => zones.Poll(World, new Vector2(at.X, at.Y), 1.5f, 0.5f, Layers.PlayerPhysic | Layers.EnemyPhysic, c => calls.Add("wide " + c.Tag), c => calls.Add("heavy " + c.Tag));
+        var zones = new DashZones(hostile ? DroneSide.Hostile : DroneSide.Player, 8, heavyFirst, c => calls.Add("wide " + c.Tag), c => calls.Add("heavy " + c.Tag));
+        void Poll() => zones.Poll(World, new Vector2(at.X, at.Y), 1.5f, 0.5f, Layers.PlayerPhysic | Layers.EnemyPhysic);
 
         Poll();
         Assert.Empty(calls);

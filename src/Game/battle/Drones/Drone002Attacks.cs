@@ -113,19 +113,20 @@ public sealed class DashZones
     private readonly DroneContacts _wide;
     private readonly DroneContacts _heavy;
     private readonly bool _heavyFirst;
-
-    [NotCopied] private Action<Collider2D>? _onWide;
-    [NotCopied] private Action<Collider2D>? _onHeavy;
-    [NotCopied] private Action<Collider2D>? _wideOfSide;
-    [NotCopied] private Action<Collider2D>? _heavyOfSide;
+    private readonly Action<Collider2D> _onWide;
+    private readonly Action<Collider2D> _onHeavy;
 
     /// <param name="heavyFirst">Whether the heavy zone is polled before the wide one (where the first entered wins).</param>
-    public DashZones(DroneSide side, int capacity, bool heavyFirst)
+    /// <param name="onWide">Called for what the side fights as it enters the wide zone.</param>
+    /// <param name="onHeavy">Called for what the side fights as it enters the heavy zone.</param>
+    public DashZones(DroneSide side, int capacity, bool heavyFirst, Action<Collider2D> onWide, Action<Collider2D> onHeavy)
     {
         _side = side;
         _wide = new DroneContacts(capacity);
         _heavy = new DroneContacts(capacity);
         _heavyFirst = heavyFirst;
+        _onWide = c => OfSide(c, onWide);
+        _onHeavy = c => OfSide(c, onHeavy);
     }
 
     public bool On { get; private set; }
@@ -141,38 +142,22 @@ public sealed class DashZones
     public void End() => On = false;
 
     /// <summary>One step of both zones at a point; nothing while no dash runs.</summary>
-    public void Poll(World world, Vector2 at, float wideRadius, float heavyRadius, int layers, Action<Collider2D> onWide, Action<Collider2D> onHeavy)
+    public void Poll(World world, Vector2 at, float wideRadius, float heavyRadius, int layers)
     {
         if (!On)
         {
             return;
         }
 
-        _onWide = onWide;
-        _onHeavy = onHeavy;
-        var wide = _wideOfSide ??= c =>
-        {
-            if (c.CompareTag(_side.Tag))
-            {
-                _onWide?.Invoke(c);
-            }
-        };
-        var heavy = _heavyOfSide ??= c =>
-        {
-            if (c.CompareTag(_side.Tag))
-            {
-                _onHeavy?.Invoke(c);
-            }
-        };
         if (_heavyFirst)
         {
-            _heavy.Circle(world, at, heavyRadius, layers, heavy);
+            _heavy.Circle(world, at, heavyRadius, layers, _onHeavy);
         }
 
-        _wide.Circle(world, at, wideRadius, layers, wide);
+        _wide.Circle(world, at, wideRadius, layers, _onWide);
         if (!_heavyFirst)
         {
-            _heavy.Circle(world, at, heavyRadius, layers, heavy);
+            _heavy.Circle(world, at, heavyRadius, layers, _onHeavy);
         }
     }
 
@@ -182,6 +167,14 @@ public sealed class DashZones
         body.Position = from;
         yield return DroneMove.Run(DroneMove.Begin(clock.Time, from, to, duration, ease), body, clock, endOnSpot: true, onStep);
         End();
+    }
+
+    private void OfSide(Collider2D c, Action<Collider2D> then)
+    {
+        if (c.CompareTag(_side.Tag))
+        {
+            then(c);
+        }
     }
 }
 
@@ -611,14 +604,12 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     [NotCopied] private DashZones? _zones;
     [NotCopied] private List<IEnemyUnit>? _hitEnemies;
     [NotCopied] private Dictionary<IEnemyUnit, int>? _heavyHitEnemies;
-    [NotCopied] private Action<Collider2D>? _onNormal;
-    [NotCopied] private Action<Collider2D>? _onHeavy;
 
     public int CurrentSequenceIndex => _currentSequenceIndex;
 
     public bool ZonesOn => Zones.On;
 
-    private DashZones Zones => _zones ??= new DashZones(DroneSide.Player, 24, heavyFirst: false);
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Player, 24, heavyFirst: false, OnNormalEnter, OnHeavyEnter);
 
     private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
 
@@ -719,7 +710,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     private IEnumerator Dash(Transform body, Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        BeginDashForTest();
+        BeginDash();
         DroneKit.Show(_effectDashs, true);
         DroneKit.Sound(World, _sfxStartDash);
         yield return Zones.Run(body, World.Clock, from, to, duration, ease, _ram ??= Ram);
@@ -729,7 +720,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
 
     /// <summary>One step of both ramming zones at a point (tests call it with a placed drone).</summary>
     public void Ram(Vector2 at) =>
-        Zones.Poll(World, at, _colliderRadius * _size, _heavyColliderRadius * _size, _hitLayers, _onNormal ??= OnNormalEnter, _onHeavy ??= OnHeavyEnter);
+        Zones.Poll(World, at, _colliderRadius * _size, _heavyColliderRadius * _size, _hitLayers);
 
     private void OnNormalEnter(Collider2D c)
     {
@@ -792,7 +783,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     }
 
     /// <summary>Switches the zones on as a dash does (tests ram without flying the whole sequence).</summary>
-    public void BeginDashForTest()
+    public void BeginDash()
     {
         HitEnemies.Clear();
         HeavyHitEnemies.Clear();

@@ -127,11 +127,8 @@ public sealed class PlayerDrone003SawBlade : DroneSawBlade
 
     private Dictionary<IEnemyUnit, float> Damaged => _damaged ??= new Dictionary<IEnemyUnit, float>(8, ReferenceEqualityComparer.Instance);
 
-    // The flight's middle, where the blade's circle is widest.
-    private const float Half = 0.5f;
-
     /// <summary>The largest circle this blade flies, from its flight fraction: 0 → 1 at half → 0.</summary>
-    public static float RadiusFactor(float f) => f <= Half ? DroneKit.SmoothStep(f / Half) : DroneKit.SmoothStep((1 - f) / Half);
+    public static float RadiusFactor(float f) => f <= DroneKit.Half ? DroneKit.SmoothStep(f / DroneKit.Half) : DroneKit.SmoothStep((1 - f) / DroneKit.Half);
 
     public void StartFly(Vector3 position, Vector2 direction, Action<PlayerDrone003SawBlade>? onFinishedFly)
     {

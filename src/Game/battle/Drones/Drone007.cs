@@ -445,15 +445,12 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     private int _damageKey;
     private bool _hasEntry;
     private bool _subscribed;
-    private float _punchAt = NotDue;
+    private float _punchAt = DroneKit.NotDue;
 
     [NotCopied] private Action<float>? _onTakedHit;
     [NotCopied] private Action? _onCollision;
     [NotCopied] private PlayerNew.Player? _ship;
     [NotCopied] private Collider2D?[]? _buffer;
-
-    // No punch is due.
-    private const float NotDue = -1f;
 
     // A full ring: above it the ship is shielded.
     private const float FullEnergy = 100f;
@@ -605,7 +602,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         }
         else if (_currentState == State.DELAY_PUNCH && _punchAt >= 0 && now >= _punchAt)
         {
-            _punchAt = NotDue;
+            _punchAt = DroneKit.NotDue;
             TriggerPunch();
         }
     }
@@ -649,7 +646,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
             return;
         }
 
-        _punchAt = NotDue;
+        _punchAt = DroneKit.NotDue;
         _currentState = State.PUNCHING;
         StartRoutine(Punch());
     }
@@ -743,7 +740,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
         RemoveEntry();
         DroneKit.Show(_vfxlShield, false);
         DroneKit.Show(_ring, false);
-        _punchAt = NotDue;
+        _punchAt = DroneKit.NotDue;
         StopAllRoutines();
     }
 

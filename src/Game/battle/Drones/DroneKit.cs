@@ -98,6 +98,9 @@ public static class DroneKit
     // Half of a length: a centred sprite's middle lies half its length along.
     public const float Half = 0.5f;
 
+    // A time stamp that marks nothing due (game times are never negative).
+    public const float NotDue = -1f;
+
     /// <summary>The turn about the screen's axis by an angle in degrees.</summary>
     public static Quaternion TurnZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / HalfTurn);
 

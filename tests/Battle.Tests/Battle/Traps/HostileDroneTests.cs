@@ -248,7 +248,7 @@ public sealed class HostileDroneTests : TrapsFixture
         var d = Hostile<HostileDrone002>(2, 1, 1, damage: 10);
         TimeControl.Instance.isUseTween = false;
         var hp = Ship.Health!.HealthCurrent;
-        d.BeginDashForTest();
+        d.BeginDash();
         d.Touch(new Vector2(Ship.Transform.Position.X, Ship.Transform.Position.Y));
         d.Touch(new Vector2(Ship.Transform.Position.X, Ship.Transform.Position.Y + 0.1f));
         Assert.Equal(0f, World.Clock.TimeScale);
@@ -258,7 +258,7 @@ public sealed class HostileDroneTests : TrapsFixture
 
         // Only the body's edge this time: a normal hit, no freeze.
         hp = Ship.Health.HealthCurrent;
-        d.BeginDashForTest();
+        d.BeginDash();
         d.Touch(new Vector2(Ship.Transform.Position.X + 0.75f, Ship.Transform.Position.Y));
         Assert.Equal(1f, World.Clock.TimeScale);
         var normal = hp - Ship.Health.HealthCurrent;

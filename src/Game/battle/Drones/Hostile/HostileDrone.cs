@@ -49,7 +49,7 @@ public abstract class HostileDrone : Component
     protected float _speed = 1;
     protected float _difficulty = 1;
 
-    private float _startAt = NotDue;
+    private float _startAt = DroneKit.NotDue;
 
     [NotCopied] private Action? _onFinished;
 
@@ -88,9 +88,6 @@ public abstract class HostileDrone : Component
     // How long the camera shakes as a hostile drone arrives, in seconds.
     private const float ArrivalShakeSeconds = 0.25f;
 
-    // No start is due.
-    private const float NotDue = -1f;
-
     public void StartAttack(Action? onFinishedAttack)
     {
         _onFinished = onFinishedAttack;
@@ -105,7 +102,7 @@ public abstract class HostileDrone : Component
     {
         if (_startAt >= 0 && World.Clock.Time >= _startAt)
         {
-            _startAt = NotDue;
+            _startAt = DroneKit.NotDue;
             OnStartAttack();
         }
 
@@ -145,7 +142,7 @@ public abstract class HostileDrone : Component
     /// <summary>Stops everything at once, with no report.</summary>
     public void CancelAttack()
     {
-        _startAt = NotDue;
+        _startAt = DroneKit.NotDue;
         IsRunning = false;
         _onFinished = null;
         StopAllRoutines();

@@ -36,8 +36,6 @@ public sealed class HostileDrone002 : HostileDrone
 
     [NotCopied] private Action<Vector2>? _touch;
     [NotCopied] private DashZones? _zones;
-    [NotCopied] private Action<Collider2D>? _onBody;
-    [NotCopied] private Action<Collider2D>? _onHeavy;
 
     /// <summary>Where the last dash ended (tests).</summary>
     public Vector3 LastDashEnd { get; private set; }
@@ -47,7 +45,7 @@ public sealed class HostileDrone002 : HostileDrone
     public int DashesMade { get; private set; }
 
     // The core is polled first: where both are entered at once, the hit is heavy.
-    private DashZones Zones => _zones ??= new DashZones(DroneSide.Hostile, 4, heavyFirst: true);
+    private DashZones Zones => _zones ??= new DashZones(DroneSide.Hostile, 4, heavyFirst: true, OnBody, OnHeavy);
 
     private DashWarnings Warnings => new(_effectNotifyDashHorizontal, _effectNotifyDashVertical);
 
@@ -114,7 +112,7 @@ public sealed class HostileDrone002 : HostileDrone
 
     private IEnumerator Dash(Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        BeginDashForTest();
+        BeginDash();
         DroneKit.Show(_effectDashs, true);
         LastDashStart = from;
         yield return Zones.Run(Transform, World.Clock, from, to, duration, ease, _touch ??= Touch);
@@ -127,11 +125,11 @@ public sealed class HostileDrone002 : HostileDrone
     public void Touch(Vector2 at)
     {
         var s = Transform.LocalScale.X;
-        Zones.Poll(World, at, _bodyRadius * s, _heavyRadius * s, _playerLayers, _onBody ??= OnBody, _onHeavy ??= OnHeavy);
+        Zones.Poll(World, at, _bodyRadius * s, _heavyRadius * s, _playerLayers);
     }
 
     /// <summary>Starts a dash's contact records as a dash does (tests touch without flying).</summary>
-    public void BeginDashForTest()
+    public void BeginDash()
     {
         _hurt = false;
         Zones.Begin();
@@ -205,7 +203,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     private int _corner;
     private bool _hurtThisLeg;
     private DroneMove _move;
-    private float _moveAt = NotDue;
+    private float _moveAt = DroneKit.NotDue;
 
     public HostileDrone003SawBlade()
         : base(Hostile)
@@ -213,9 +211,6 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     }
 
     protected override (int Layers, SceneObject? HitFlash, SceneObject? VanishFlash) Look => (_playerLayers, _vfxHit, _vfxVanish);
-
-    // No leg is due.
-    private const float NotDue = -1f;
 
     public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
 
@@ -277,7 +272,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
         var now = World.Clock.Time;
         if (_moveAt >= 0 && now >= _moveAt)
         {
-            _moveAt = NotDue;
+            _moveAt = DroneKit.NotDue;
             var to = CornerPoint(NextCorner);
             var d = Vector2.Distance(Transform.Position2D, new Vector2(to.X, to.Y));
             _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, DroneKit.LeastDivisor), easeMove);
@@ -311,7 +306,7 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
     public void Disappear()
     {
         _move.Active = false;
-        _moveAt = NotDue;
+        _moveAt = DroneKit.NotDue;
         Vanish();
     }
 }
