@@ -120,9 +120,10 @@ public static class VolleyLayouts
 
 /// <summary>
 /// The fire families' numbers for ship types 1 to 4 (Templates/battle.json, "PlayerShip/fire"): volumes, speeds, where
-/// a volley leaves above the ship, damage shares and bullet scales.
+/// a volley leaves above the ship, damage shares and bullet scales. Read once a world; every ship and support gun of it
+/// fires by the same numbers.
 /// </summary>
-public sealed class ShipFireTuning
+public sealed class PlayerShipFire : IWorldService<PlayerShipFire>
 {
     public float ship1Volume;
     public float ship1Speed;
@@ -149,6 +150,11 @@ public sealed class ShipFireTuning
     public float ship4SuperScale;
     public float ship4SubScale;
     public float ship4SubSuperScale;
+
+    public static PlayerShipFire Create(World world) =>
+        Game.Battle.Art.TemplateTuning.Load(world, Game.Battle.Art.BattleTemplates.TuningFile).Apply("PlayerShip/fire", new PlayerShipFire());
+
+    public static PlayerShipFire Of(World world) => world.Services.Get<PlayerShipFire>();
 }
 
 public sealed partial class PlayerAttack
