@@ -144,7 +144,9 @@ public sealed class PlayerShipFire : IWorldService<PlayerShipFire>
     public float ship4SuperShare;
     public float ship4Share;
     public float ship4OriginY;
+    public float[] ship4NarrowAngles = [];
     public float[] ship4NarrowDx = [];
+    public float[] ship4WideAngles = [];
     public float[] ship4WideDx = [];
     public float ship4LowLevelGrowth;
     public float ship4SuperScale;
@@ -263,8 +265,7 @@ public sealed partial class PlayerAttack
         };
         var each = volley / 2 / (pairs * 2);
         var sy = p.Y + Fire.ship4OriginY + b4posY;
-        ReadOnlySpan<float> angles = pairs <= 2 ? [15, 30] : [15, 30, 5, 45, 60];
-        var dxs = pairs <= 2 ? Fire.ship4NarrowDx : Fire.ship4WideDx;
+        var (angles, dxs) = pairs <= 2 ? (Fire.ship4NarrowAngles, Fire.ship4NarrowDx) : (Fire.ship4WideAngles, Fire.ship4WideDx);
         for (var i = 0; i < pairs; i++)
         {
             var (a, dx) = (angles[i], x + dxs[i]);
