@@ -120,9 +120,10 @@ public static class VolleyLayouts
 
 /// <summary>
 /// The fire families' numbers for ship types 1 to 4 (Templates/battle.json, "PlayerShip/fire"): volumes, speeds, where
-/// a volley leaves above the ship, damage shares and bullet scales.
+/// a volley leaves above the ship, damage shares and bullet scales. Read once a world; every ship and support gun of it
+/// fires by the same numbers.
 /// </summary>
-public sealed class ShipFireTuning
+public sealed class PlayerShipFire : IWorldService<PlayerShipFire>
 {
     public float ship1Volume;
     public float ship1Speed;
@@ -143,12 +144,19 @@ public sealed class ShipFireTuning
     public float ship4SuperShare;
     public float ship4Share;
     public float ship4OriginY;
+    public float[] ship4NarrowAngles = [];
     public float[] ship4NarrowDx = [];
+    public float[] ship4WideAngles = [];
     public float[] ship4WideDx = [];
     public float ship4LowLevelGrowth;
     public float ship4SuperScale;
     public float ship4SubScale;
     public float ship4SubSuperScale;
+
+    public static PlayerShipFire Create(World world) =>
+        Game.Battle.Art.TemplateTuning.Load(world, Game.Battle.Art.BattleTemplates.TuningFile).Apply("PlayerShip/fire", new PlayerShipFire());
+
+    public static PlayerShipFire Of(World world) => world.Services.Get<PlayerShipFire>();
 }
 
 public sealed partial class PlayerAttack
@@ -257,8 +265,7 @@ public sealed partial class PlayerAttack
         };
         var each = volley / 2 / (pairs * 2);
         var sy = p.Y + Fire.ship4OriginY + b4posY;
-        ReadOnlySpan<float> angles = pairs <= 2 ? [15, 30] : [15, 30, 5, 45, 60];
-        var dxs = pairs <= 2 ? Fire.ship4NarrowDx : Fire.ship4WideDx;
+        var (angles, dxs) = pairs <= 2 ? (Fire.ship4NarrowAngles, Fire.ship4NarrowDx) : (Fire.ship4WideAngles, Fire.ship4WideDx);
         for (var i = 0; i < pairs; i++)
         {
             var (a, dx) = (angles[i], x + dxs[i]);

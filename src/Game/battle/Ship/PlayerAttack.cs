@@ -46,10 +46,10 @@ public sealed partial class PlayerAttack : Component
 
     private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
 
-    // The fire families' numbers, read from the battle's tuning once the attack is made.
-    [NotCopied] private ShipFireTuning? _fire;
+    // The fire families' numbers, the world's, kept once the attack is made.
+    [NotCopied] private PlayerShipFire? _fire;
 
-    private ShipFireTuning Fire => _fire!;
+    private PlayerShipFire Fire => _fire!;
 
     public static readonly float[] ship2_bulletSpeed = [20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 33, 34.5f, 34.5f, 34.5f, 40];
 
@@ -76,7 +76,7 @@ public sealed partial class PlayerAttack : Component
         }
 
         BlockFireCounter = 1;
-        _fire = Game.Battle.Art.TemplateTuning.Load(World, Game.Battle.Art.BattleTemplates.TuningFile).Apply("PlayerShip/fire", new ShipFireTuning());
+        _fire = PlayerShipFire.Of(World);
         _shipControl = GetComponent<PlayerController>();
         typeShip = Math.Clamp(BattleHooks.Of(World).Session.shipUsing - 1, 0, 20);
         IncreaseStartPowerDict.Clear();

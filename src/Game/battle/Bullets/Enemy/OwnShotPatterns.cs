@@ -8,9 +8,9 @@ public abstract class PelBhShot : KeldPatternShot
     /// <summary>A configured speed of exactly 10 stands for a random speed of 6 to 10, kept from then on.</summary>
     protected float SpeedRule()
     {
-        if (_BulletSpeed == 10f)
+        if (_BulletSpeed == DrawnSpeedMark)
         {
-            _BulletSpeed = EngineRandom.Range(6f, 10f);
+            _BulletSpeed = EngineRandom.Range(SlowestDrawnSpeed, DrawnSpeedMark);
         }
 
         return _BulletSpeed;
@@ -73,7 +73,7 @@ public class PelBhCircleHoleRandom : PelBhShot
             _HoleCenterAngle = EngineRandom.Range(135f, 225f);
         }
 
-        var a = 360f / _BulletNum * volley.Index;
+        var a = FullTurn / _BulletNum * volley.Index;
         return InHole(a, _HoleCenterAngle, _HoleSize) || LaunchAt(a);
     }
 
@@ -85,7 +85,7 @@ public class PelBhCircleLinear : PelBhShot
 {
     public bool useLocalAngle;
     public float _Angle;
-    public float _BetweenDelay = 0.1f;
+    public float _BetweenDelay = DefaultDelay;
     public Vector3 _ShiftAngle;
 
     public Transform? parent { get; set; }
@@ -107,7 +107,7 @@ public class PelBhCircleLinear : PelBhShot
     {
         if (useLocalAngle)
         {
-            _Angle = WorldZ + 180f;
+            _Angle = WorldZ + HalfTurn;
             Transform.RotateZ(volley.Angle);
         }
         else
@@ -127,7 +127,7 @@ public class PelBhCircleNoWaving : PelBhShot
 {
     public bool useLocalAngle;
     public float _Angle;
-    public float _BetweenDelay = 0.1f;
+    public float _BetweenDelay = DefaultDelay;
     public SceneObject? objectParent;
 
     [NotCopied] private List<SceneObject>? _holders;
@@ -142,7 +142,7 @@ public class PelBhCircleNoWaving : PelBhShot
         volley.Held = TakeHolder();
         if (useLocalAngle)
         {
-            _Angle = WorldZ + 180f;
+            _Angle = WorldZ + HalfTurn;
         }
 
         return true;
@@ -270,7 +270,7 @@ public class PelBhFourLeef : PelBhShot
     public int _SpiralWayNum = 4;
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
+    public float _BetweenDelay = DefaultSpiralDelay;
     public float timeInterLeaved = 0.1f;
     public int loopInterLeaved = 2;
 
@@ -294,7 +294,7 @@ public class PelBhFourLeef : PelBhShot
     /// <summary>The angle of bullet <paramref name="i"/> of cycle <paramref name="cycle"/> on arm <paramref name="way"/>.</summary>
     public float AngleOf(int cycle, int i, int way)
     {
-        var s = 360f / _SpiralWayNum;
+        var s = FullTurn / _SpiralWayNum;
         var h = 360 / _SpiralWayNum / 2;
         return _StartAngle + (cycle * h) + (s * way) + (_ShiftAngle * (i / _SpiralWayNum));
     }
@@ -306,7 +306,7 @@ public class PelBhLinear : PelBhShot
     public bool useLocalAngle;
     public float _Angle;
     public float angleOffset;
-    public float _BetweenDelay = 0.1f;
+    public float _BetweenDelay = DefaultDelay;
     public bool isOverrideMove = true;
 
     protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
@@ -315,7 +315,7 @@ public class PelBhLinear : PelBhShot
     {
         if (useLocalAngle)
         {
-            _Angle = WorldZ + 180f + angleOffset;
+            _Angle = WorldZ + HalfTurn + angleOffset;
         }
 
         return LaunchExtAt(SpeedRule(), _Angle, overrideMove: isOverrideMove);
@@ -343,7 +343,7 @@ public class PelBhLinearLockOn : PelBhLinear, ILockOnShot
 
         if (rotateOnAim)
         {
-            Transform.SetEulerAnglesZ(_Angle + 180f);
+            Transform.SetEulerAnglesZ(_Angle + HalfTurn);
         }
 
         return true;
@@ -406,7 +406,7 @@ public class PelBhPaintLinear : PelBhShot
 
         if (useLocalAngle)
         {
-            _Angle = WorldZ + 180f + angleOffset;
+            _Angle = WorldZ + HalfTurn + angleOffset;
         }
 
         volley.Speed = SpeedRule();
@@ -441,8 +441,8 @@ public class PelBhRandomShot : PelBhShot
     public float _RandomRangeSize = 360;
     public float _RandomSpeedMin = 1;
     public float _RandomSpeedMax = 3;
-    public float _RandomDelayMin = 0.01f;
-    public float _RandomDelayMax = 0.1f;
+    public float _RandomDelayMin = DefaultRandomDelayMin;
+    public float _RandomDelayMax = DefaultDelay;
     public bool _EvenlyDistribute = true;
     public bool isOverrideMove;
 
@@ -460,7 +460,7 @@ public class PelBhRandomShot : PelBhShot
         }
 
         var q = MathF.Abs(hi - lo) / 4;
-        var sector = MathF.Floor(index / MathF.Floor(count / 4f));
+        var sector = MathF.Floor(index / MathF.Floor(count * Quarter));
         return (lo + (q * sector), lo + (q * (sector + 1)));
     }
 
@@ -481,7 +481,7 @@ public class PelBhRandomShot : PelBhShot
 
         if (useLocalAngle)
         {
-            _RandomCenterAngle = WorldZ + 180f;
+            _RandomCenterAngle = WorldZ + HalfTurn;
         }
 
         return true;
@@ -536,7 +536,7 @@ public abstract class PelBhSpiralShot : PelBhShot
     public float _actualStartAngle;
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
+    public float _BetweenDelay = DefaultSpiralDelay;
 
     protected internal override bool OpenVolley(Volley volley) => OpenSpiral(volley, _BetweenDelay, useLocalAngle, _StartAngle, angleOffset, ref _actualStartAngle);
 }
@@ -548,7 +548,7 @@ public class PelBhSpiralDelayBreak : PelBhSpiralShot
     public int num = 5;
     public int pieces = 8;
     public float _shiftBigAngle;
-    private readonly float delay = 0.1f;
+    private readonly float delay = DefaultDelay;
 
     /// <summary>The start hook: big step 360 div pieces, n = loop × num × (pieces div 2), small step big ÷ num.</summary>
     public void Prepare()
@@ -630,7 +630,7 @@ public class PelBhSpiralLockOn : PelBhShot
     public float _actualStartAngle;
     public KeldUtil.AXIS defaultAxis = KeldUtil.AXIS.X_AND_Y;
     public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
+    public float _BetweenDelay = DefaultSpiralDelay;
     public Transform? player;
 
     protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName(World, "Player");
@@ -684,7 +684,7 @@ public class PelBhThreeSpiral : PelBhShot
     public float angleOffset;
     public float _actualStartAngle;
     public float _ShiftAngle = 5;
-    public float _BetweenDelay = 0.2f;
+    public float _BetweenDelay = DefaultSpiralDelay;
     public float distanceBetweenBulletThree = 0.3f;
     public int loopThree = 1;
     public bool _odd;
@@ -746,7 +746,7 @@ public class PelBhWavingShot : PelBhShot
     public float _WaveRangeSize = 40;
     public float _WaveSpeed = 5;
     public float _BetweenAngle;
-    public float _NextLineDelay = 0.1f;
+    public float _NextLineDelay = DefaultDelay;
     public float startAngleOri;
 
     protected override void OnStarted() => startAngleOri = _WaveCenterAngle;
@@ -765,7 +765,7 @@ public class PelBhWavingShot : PelBhShot
 
     protected internal override bool FireInVolley(Volley volley)
     {
-        var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
+        var c = SwingCentre(_WaveCenterAngle, _WaveRangeSize, _WaveSpeed);
         return LaunchAt(KeldUtil.GetShiftedAngle(volley.Way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
     }
 
@@ -787,7 +787,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot, ILockOnShot
     public int _WayNum = 8;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
-    public float _DiffSpeed = 0.5f;
+    public float _DiffSpeed = DefaultDiffSpeed;
     public float randomAngleOffset;
     public int[]? bulletNumRange;
 

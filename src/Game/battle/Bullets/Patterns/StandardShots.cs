@@ -39,8 +39,21 @@ public abstract class KeldPatternShot : KeldBaseShot
     // The layered and spread fans' construction default for the speed one line loses on the last.
     protected const float DefaultDiffSpeed = 0.5f;
 
+    // A stream still at this speed when its volley starts draws a speed below it instead.
+    protected const float DrawnSpeedMark = 10f;
+
+    // The slowest speed such a stream draws.
+    protected const float SlowestDrawnSpeed = 6f;
+
+    // A waving fan's swing speed is given in hundredths of a radian a frame.
+    private const float SwingSpeedUnit = 100f;
+
     /// <summary>The shot's world z angle.</summary>
     protected float WorldZ => Transform.EulerAngles.Z;
+
+    /// <summary>A waving fan's centre now: swung about <paramref name="centre"/> by half <paramref name="range"/> with the bullet timer's frame count.</summary>
+    protected static float SwingCentre(float centre, float range, float speed) =>
+        centre + (range * Half * MathF.Sin(KeldTimer.Instance.FrameCount * speed / SwingSpeedUnit));
 
     /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
     public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step * Half) : centre;
@@ -331,12 +344,6 @@ public abstract class KeldPatternShot : KeldBaseShot
 /// <summary>A straight stream, one bullet at a time.</summary>
 public class KeldLinearShot : KeldPatternShot, IAimedPattern
 {
-    // A stream still at this speed when its volley starts draws a speed below it instead.
-    private const float DrawnSpeedMark = 10f;
-
-    // The slowest speed such a stream draws.
-    private const float SlowestDrawnSpeed = 6f;
-
     // Keeps the drawn speed just under the mark, so the next volley does not draw again.
     private const float UnderTheMark = 1e-4f;
 
@@ -571,9 +578,6 @@ public class KeldRandomShot : KeldPatternShot, IAimedPattern
 /// <summary>A fan whose centre swings with the bullet timer's frame count (across volleys).</summary>
 public class KeldWavingNwayShot : KeldPatternShot, IAimedPattern
 {
-    // The swing's speed is given in hundredths of a radian a frame.
-    private const float SwingSpeedUnit = 100f;
-
     public bool useLocalAngle;
     public int _WayNum = 5;
     public float _WaveCenterAngle = 180;
@@ -593,7 +597,7 @@ public class KeldWavingNwayShot : KeldPatternShot, IAimedPattern
             _WaveCenterAngle = WorldZ;
         }
 
-        var centre = _WaveCenterAngle + (_WaveRangeSize * Half * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / SwingSpeedUnit));
+        var centre = SwingCentre(_WaveCenterAngle, _WaveRangeSize, _WaveSpeed);
         return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(volley.Way, FanBase(centre, _WayNum, _BetweenAngle), _BetweenAngle));
     }
 }
