@@ -595,7 +595,7 @@ public static class BossTemplates
                 {
                     attackPatternWeights = [.. plan.weights],
                     hpScale = plan.hp[i],
-                    damageScale = plan.damage[i],
+                    damageScale = plan.DamageOf(i),
                     attackIntervalMinMax = plan.interval,
                     randomExcludeAllPrevAttacks = i > 0,
                     stateEnterPhase = !entrance ? null : i == flyUnderPhase ? FlyUnderEntrance(i) : Entrance(i),

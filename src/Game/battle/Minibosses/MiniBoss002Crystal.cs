@@ -16,6 +16,9 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
     // Its flight's alpha starts at a tenth.
     private const float FaintStart = 0.1f;
 
+    // The crystal is released a second after it bursts.
+    private const float ReleaseDelay = 1f;
+
     public SpriteRenderer? _spriteRenderer;
     public float maxScale = MinibossDefaults.Whole;
     public KeyedCurve _scaleOverProgress = KeyedCurve.Linear(0, 0, 1, 1);
@@ -25,7 +28,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
     public KeyedCurve _alphaCurveOnFly = KeyedCurve.Linear(FaintStart, FaintStart, 1, 1);
     public string? _effectExplode;
     public List<KeldBaseShot> _shooters = [];
-    public float delayReleaseObjectAfterExplode = MinibossDefaults.Second;
+    public float delayReleaseObjectAfterExplode = ReleaseDelay;
     public string? sfxExplode;
 
     [NotCopied] private float _chargeProgress;
@@ -192,6 +195,15 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
     // Each later crystal sits this much nearer the camera, so it draws on top.
     private const float LayerStep = 0.01f;
 
+    // The throw leaves a quarter second into the shoot animation.
+    private const float ThrowBeat = 0.25f;
+
+    // A second's rest after the volley.
+    private const float RestTime = 1f;
+
+    // The attack track blends out over half a second at the end.
+    private const float EndBlend = 0.5f;
+
     public float crystalDamageScale = CrystalShare;
     public float fragmentDamageScale = MinibossDefaults.Whole;
     public Transform? _crystalSpawnPosition;
@@ -205,13 +217,13 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
     public ParticleEffect? effectCharging;
     public ParticleEffect? effectShoot;
     public float chargeDuration = ChargeTime;
-    public float _timeEventShoot = MinibossDefaults.QuarterSecond;
+    public float _timeEventShoot = ThrowBeat;
     public float shootDestinationRandomRange = AimSpread;
     public UiRect _shootDestinationLimit = new(-5, -7, 10, 14);
     public int[] shootAmountSequence = [];
     public Vector2Int randomShootAmountRange = new(1, 3);
     public float delayBetweenShoot = ShotGap;
-    public float delayAfterShoot = MinibossDefaults.Second;
+    public float delayAfterShoot = RestTime;
     public string? sfxStartCharge;
     public string? sfxShoot;
 
@@ -307,7 +319,7 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
             if (skeleton?.State is { } s2 && _animShoot is { } shoot && !string.IsNullOrEmpty(shoot.animationName))
             {
                 s2.SetAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, shoot.animationName, false);
-                s2.AddEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, MinibossDefaults.QuarterSecond, 0);
+                s2.AddEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, MinibossDefaults.BlendOut, 0);
             }
 
             yield return new Engine.Timing.WaitSeconds(_timeEventShoot);
@@ -347,7 +359,7 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
         }
 
         _currentActiveBullets.Clear();
-        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, MinibossDefaults.Half);
+        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(MiniBossConstants.ANIM_TRACK_ATTACK, EndBlend);
         StopAllRoutines();
     }
 

@@ -85,6 +85,18 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     // Lanes and warnings lie a unit in front of the boss.
     private const float InFront = 1f;
 
+    // A second between dashes, and a second's warning before one.
+    private const float DashGap = 1f;
+
+    // The first dash comes half a second in and goes half a unit.
+    private const float FirstDashBeat = 0.5f;
+
+    // The boss waits a second before it comes back, and takes a second to.
+    private const float ReappearTime = 1f;
+
+    // A first dash with no speed set goes a unit a second.
+    private const float SlowestDash = 1f;
+
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animDash;
     public KroskSpineAnimStack? _animReAppear;
@@ -106,23 +118,23 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     public bool _onlyVibrateOnFirstDash = true;
     public KroskShakingTweenConfig _cameraShake = KroskShakingTweenConfig.SmallShake;
 
-    public float delayDurationBetweenDash = MinibossDefaults.Second;
-    public float delayAfterNotify = MinibossDefaults.Second;
+    public float delayDurationBetweenDash = DashGap;
+    public float delayAfterNotify = DashGap;
     public Ease dashEase = Ease.Linear;
     public string? sfxStartNotify;
     public string? sfxStartDash;
     public float _minibossRotationOffset;
 
-    public float delayBeforeFirstDash = MinibossDefaults.Half;
-    public float _firstDashDistance = MinibossDefaults.Half;
+    public float delayBeforeFirstDash = FirstDashBeat;
+    public float _firstDashDistance = FirstDashBeat;
     public float _firstDashSpeed = FirstDashSpeed;
     public Ease _firstDashEase = Ease.Linear;
 
     public DashSequence[] dashSequences = [];
     public DashLaneSet lanes = new();
 
-    public float _delayBeforeReAppear = MinibossDefaults.Second;
-    public float _reAppearDuration = MinibossDefaults.Second;
+    public float _delayBeforeReAppear = ReappearTime;
+    public float _reAppearDuration = ReappearTime;
     public float _reAppearDistance = ReappearFrom;
     public Ease _reAppearEase = Ease.Linear;
 
@@ -231,7 +243,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         yield return new Engine.Timing.WaitSeconds(delayBeforeFirstDash / TimeScale);
         DashStart(shake: true);
         var to = from - new Vector3(0, _firstDashDistance, 0);
-        var speed = _firstDashSpeed > 0 ? _firstDashSpeed : MinibossDefaults.Unit;
+        var speed = _firstDashSpeed > 0 ? _firstDashSpeed : SlowestDash;
         yield return MoveBody(from, to, _firstDashDistance / speed, _firstDashEase);
         yield return new Engine.Timing.WaitSeconds(delayDurationBetweenDash);
         _effectNotifyDashVertical?.Stop();

@@ -27,22 +27,40 @@ public readonly record struct Vector2Int(int X, int Y);
 /// </summary>
 public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 {
-    public float durationMoveToArea = MinibossDefaults.Second;
+    // A bomb takes a second to reach its area.
+    private const float ToAreaTime = 1f;
+
+    // It drifts at a unit a second.
+    private const float DriftSpeed = 1f;
+
+    // It gains a unit a second each second.
+    private const float DriftSteer = 1f;
+
+    // It counts as arrived within a unit of its mark.
+    private const float ArriveRange = 1f;
+
+    // It turns to its danger colour over a quarter second.
+    private const float ColourFade = 0.25f;
+
+    // Its blast reaches a unit.
+    private const float BlastRange = 1f;
+
+    public float durationMoveToArea = ToAreaTime;
     public Ease easeMoveToArea = Ease.OutSine;
     public UiRect moveArea = new(0, 0, 1, 1);
-    public float moveSpeed = MinibossDefaults.Unit;
-    public float accelerate = MinibossDefaults.Unit;
+    public float moveSpeed = DriftSpeed;
+    public float accelerate = DriftSteer;
     public Vector2 destination;
-    public float distanceTriggerReachDestination = MinibossDefaults.Unit;
+    public float distanceTriggerReachDestination = ArriveRange;
     public bool isAutoChangeDestination = true;
     public Vector2 currentVelocity;
     public Vector2 desiredVelocity;
     public Vector2 steeringForce;
     public Colour normalColor = Colour.Cyan;
     public Colour dangerColor = Colour.Red;
-    public float colorTransitionDuration = MinibossDefaults.QuarterSecond;
+    public float colorTransitionDuration = ColourFade;
     public List<SpriteRenderer> _particles = [];
-    public float explosionRange = MinibossDefaults.Unit;
+    public float explosionRange = BlastRange;
     /// <summary>The blast effect's template key.</summary>
     public string? prefabExplosion;
     public int explosionMask;
@@ -51,7 +69,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     public float _bulletDamageScale = BulletShare;
     public float _damage;
     public float _speed = MinibossDefaults.Whole;
-    public float _difficulty = MinibossDefaults.Whole;
+    public float _difficulty = BaseDifficulty;
     public float _numBulletPerAddDifficulty = BulletsPerDifficulty;
     public float _baseBulletSpeed = BulletSpeed;
     public float _baseReleaseTime = ReleaseTime;
@@ -89,8 +107,11 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     // How long a burst bullet stays before it is released.
     private const float ReleaseTime = 5f;
 
+    // The difficulty that adds no bullets.
+    private const float BaseDifficulty = 1f;
+
     public static int BulletCount(float difficulty, float perDifficulty = BulletsPerDifficulty) =>
-        (int)MathF.Round((difficulty - MinibossDefaults.Whole) * perDifficulty, MidpointRounding.ToEven);
+        (int)MathF.Round((difficulty - BaseDifficulty) * perDifficulty, MidpointRounding.ToEven);
 
     public void SetUpDamage(float damage)
     {
@@ -296,8 +317,17 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
     // How hard the camera shakes at the blasts.
     private const float ShakeStrength = 0.15f;
 
+    // A second between bombs.
+    private const float SpawnGap = 1f;
+
+    // The attack ends a second after the blasts.
+    private const float FinishTime = 1f;
+
+    // The camera shakes for a quarter second.
+    private const float ShakeTime = 0.25f;
+
     public BombConfig[] bombConfigs = [];
-    public float delayBetweenSpawn = MinibossDefaults.Second;
+    public float delayBetweenSpawn = SpawnGap;
     public ParticleEffect? effectSpawnBomb;
     public AnimationReferenceAsset? _animSpawnBomb;
     public int _animSpawnBombTrackIndex = 2;
@@ -313,11 +343,11 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
     public float animSpeedDenonate = MinibossDefaults.Whole;
     public float delayDenonateDuration = FuseTime;
     public float damageScale = MinibossDefaults.Whole;
-    public float delayFinishDuration = MinibossDefaults.Second;
+    public float delayFinishDuration = FinishTime;
     public string? sfxDenonate;
     public ParticleEffect? effectDenonate;
     public float delayExplosionByDistance = DelayPerUnit;
-    public float vibrateDuration = MinibossDefaults.QuarterSecond;
+    public float vibrateDuration = ShakeTime;
     public float vibrateStrength = ShakeStrength;
     public int vibrateVibrato = 20;
 
@@ -375,15 +405,15 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
             }
         }
 
-        skeleton?.State?.SetEmptyAnimation(_animSpawnBombTrackIndex, MinibossDefaults.QuarterSecond);
+        skeleton?.State?.SetEmptyAnimation(_animSpawnBombTrackIndex, MinibossDefaults.BlendOut);
         effectSpawnBomb?.Stop();
         SetTrack(skeleton, _animWaiting, _animWaitingTrackIndex, loop: true);
         yield return new Engine.Timing.WaitSeconds(bombMovingDuration);
 
-        skeleton?.State?.SetEmptyAnimation(_animWaitingTrackIndex, MinibossDefaults.QuarterSecond);
+        skeleton?.State?.SetEmptyAnimation(_animWaitingTrackIndex, MinibossDefaults.BlendOut);
         if (SetTrack(skeleton, _animDenonate, _animDenonateTrackIndex, loop: false))
         {
-            skeleton!.State!.AddEmptyAnimation(_animDenonateTrackIndex, MinibossDefaults.QuarterSecond, 0);
+            skeleton!.State!.AddEmptyAnimation(_animDenonateTrackIndex, MinibossDefaults.BlendOut, 0);
         }
 
         skeleton?.TimeScale = animSpeedDenonate;

@@ -427,14 +427,20 @@ public sealed class MiniBoss004StateAttackGuardAndCallChild : MiniBossStateAttac
     // A stun's flash of the hit material.
     private const float FlashTime = 0.1f;
 
+    // The call comes half a second into the guard.
+    private const float CallTime = 0.5f;
+
+    // The boss is stunned a second.
+    private const float StunTime = 1f;
+
     public KroskSpineAnimStack? animGuard;
-    public float _timeStartCallChild = MinibossDefaults.Half;
+    public float _timeStartCallChild = CallTime;
     public string? sfxCallChild;
     public float damageMultiplier = GuardShare;
     public CompositeWaveConfig[] _compositeWaveConfigs = [];
     public int _currentUsedCompositeWaveIndex = -1;
     public MiniBossShooterBase? shotCtrl;
-    public float stunDuration = MinibossDefaults.Second;
+    public float stunDuration = StunTime;
     public KroskSpineAnimStack? animStun;
     public MiniBossCustomMaterialRuntime? _miniBossCustomMaterialRuntime;
     public float stunFlashDuration = FlashTime;

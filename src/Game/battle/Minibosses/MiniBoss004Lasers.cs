@@ -13,7 +13,16 @@ public sealed class MiniBoss004LaserControl : Component
     // A shot's beam flashes a tenth of a second.
     private const float FlashTime = 0.1f;
 
-    public float damage = MinibossDefaults.Whole;
+    // A laser's damage until its attack sets it.
+    private const float BaseDamage = 1f;
+
+    // A ray reaches a unit either side of its line.
+    private const float RayHalfWidth = 1f;
+
+    // A line with no size yet is drawn a unit long.
+    private const float UnsizedLength = 1f;
+
+    public float damage = BaseDamage;
     public ParticleEffect? effectCharge;
     public SpriteRenderer? linePrepare;
     public float linePrepareWidthMultiplier = MinibossDefaults.Whole;
@@ -25,7 +34,7 @@ public sealed class MiniBoss004LaserControl : Component
 
     [NotCopied] private float _shootAngle;
 
-    public float _rayWidth = MinibossDefaults.Unit;
+    public float _rayWidth = RayHalfWidth;
 
     [NotCopied] private Vector2 _rayAnchorPoint;
     [NotCopied] private Vector2 _shootDirectionNorm = new(1, 0);
@@ -157,7 +166,7 @@ public sealed class MiniBoss004LaserControl : Component
 
     private void Widen(SpriteRenderer? line, float multiplier)
     {
-        line?.Size = new Vector2(line.Size?.X ?? MinibossDefaults.Unit, multiplier * _rayWidth * 2);
+        line?.Size = new Vector2(line.Size?.X ?? UnsizedLength, multiplier * _rayWidth * 2);
     }
 }
 
@@ -170,6 +179,12 @@ public sealed class MiniBoss004LaserAttack : Component
     // The side lasers show and fire a tenth of a second after the centre one.
     private const float SideLag = 0.1f;
 
+    // The centre laser shows a second in, and warns a second before it fires.
+    private const float WarnTime = 1f;
+
+    // Its two shots come half a second apart.
+    private const float ShotGap = 0.5f;
+
     public MiniBossStateAttackRandomSpiralMultiShot? _stateAttackRandomSpiralMultiShot;
     public MiniBossStateMachine? _miniBossStateMachine;
     public MiniBoss004LaserControl? _laserCenter;
@@ -180,11 +195,11 @@ public sealed class MiniBoss004LaserAttack : Component
     public float[] leftLaserAngles = [];
     public float[] rightLaserAngles = [];
     public float damageScale = MinibossDefaults.Whole;
-    public float delayShowPrepareCenter = MinibossDefaults.Second;
+    public float delayShowPrepareCenter = WarnTime;
     public float delayShowPrepareSide = SideLag;
-    public float prepareDuration = MinibossDefaults.Second;
-    public float delayShootCenterFirst = MinibossDefaults.Half;
-    public float delayShootCenterSecond = MinibossDefaults.Half;
+    public float prepareDuration = WarnTime;
+    public float delayShootCenterFirst = ShotGap;
+    public float delayShootCenterSecond = ShotGap;
     public float delayShootSide = SideLag;
     public KroskSpineAnimStack? animShoot;
     public string? sfxShoot;

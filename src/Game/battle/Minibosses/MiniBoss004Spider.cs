@@ -23,6 +23,12 @@ public static class SpiderWalk
     // How hard it steers toward its heading.
     public const float Steering = 3f;
 
+    // The walk turns vertical when its slope passes a half.
+    public const float TurnSlope = 0.5f;
+
+    // It keeps a walking direction at least half a second.
+    public const float LeastFacingTime = 0.5f;
+
     /// <summary>The walking direction for a move by <paramref name="delta"/>: vertical when the slope passes ±k.</summary>
     public static SpiderDirection Choose(Vector2 delta, float k)
     {
@@ -118,11 +124,11 @@ public sealed class MiniBoss004SpiderMove : Component
     public AnimationReferenceAsset? _animMoveLeft;
     public AnimationReferenceAsset? _animMoveRight;
     public int _moveTrackIndex = 1;
-    public float velocityXYRatioChangeAnimDirection = MinibossDefaults.Half;
+    public float velocityXYRatioChangeAnimDirection = SpiderWalk.TurnSlope;
     public bool onlyMoveOrthogonally;
     public float moveMaxSpeed = SpiderWalk.Speed;
     public float moveMaxSteering = SpiderWalk.Steering;
-    public float minTimeAllowChangeDirection = MinibossDefaults.Half;
+    public float minTimeAllowChangeDirection = SpiderWalk.LeastFacingTime;
     public bool isMoveToTarget;
     public Vector2 destination;
     public bool isClampPositionX = true;
@@ -277,6 +283,15 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
     // The leap's flight.
     private const float JumpTime = 1.5f;
 
+    // A chase lasts at least a second.
+    private const float ShortestChase = 1f;
+
+    // A second's crouch before the jump, landing a second into it.
+    private const float JumpBeat = 1f;
+
+    // The spider is stunned a second after landing.
+    private const float StunTime = 1f;
+
     public enum State
     {
         IDLE = 0,
@@ -291,30 +306,30 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
     public AnimationReferenceAsset? _animMoveLeft;
     public AnimationReferenceAsset? _animMoveRight;
     public int _moveTrackIndex = 1;
-    public float velocityXYRatioChangeAnimDirection = MinibossDefaults.Half;
+    public float velocityXYRatioChangeAnimDirection = SpiderWalk.TurnSlope;
     public bool onlyMoveOrthogonally;
     public Vector2Int rangeNumOfAttacks = new(2, 3);
     public float distanceToJump = JumpReach;
     public bool chaseTarget = true;
-    public float minDurationToChase = MinibossDefaults.Second;
+    public float minDurationToChase = ShortestChase;
     public float maxDurationToChase = LongestChase;
     public float chaseMaxSpeed = SpiderWalk.Speed;
     public float chaseMaxSteering = SpiderWalk.Steering;
-    public float minTimeAllowChangeDirection = MinibossDefaults.Half;
+    public float minTimeAllowChangeDirection = SpiderWalk.LeastFacingTime;
     public KroskSpineAnimStack? _animPrepareJump;
     public string? sfxPrepareJump;
-    public float prepareJumpDuration = MinibossDefaults.Second;
+    public float prepareJumpDuration = JumpBeat;
     public Engine.Rendering.SpriteRenderer? effectNotifyJump;
     public Vector3 effectNotifyJumpPositionOffset;
     public KroskSpineAnimStack? _animJump;
     public string? sfxStartJump;
     public float _jumpDuration = JumpTime;
     public KeyedCurve _jumpMoveEase = KeyedCurve.EaseInOut(0, 0, 1, 1);
-    public float _hitGroundTimeEvent = MinibossDefaults.Second;
+    public float _hitGroundTimeEvent = JumpBeat;
     public string? sfxHitGround;
     public UiRect _relativeJumpDestinationArea = new(-1, -1, 2, 2);
     public KroskSpineAnimStack? _animStun;
-    public float stunDuration = MinibossDefaults.Second;
+    public float stunDuration = StunTime;
     public KeldBaseShot[] shotsOnLandind = [];
     public float shotDamageScale = MinibossDefaults.Whole;
 

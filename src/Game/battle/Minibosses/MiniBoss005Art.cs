@@ -64,7 +64,7 @@ public static class MiniBoss005Art
         root.KinematicCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var child = MinibossArt.OwnHealth<MiniBoss005SharkChild>(root);
-        var tuning = TemplateTuning.Load(b.World, MinibossTemplates.TuningFile);
+        var tuning = MinibossTemplates.Tuning(b);
         tuning.Apply("Miniboss/SharkChild/child", child);
         child._limitArea = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SharkChild/areas", "limit");
         child._topArea = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SharkChild/areas", "top");

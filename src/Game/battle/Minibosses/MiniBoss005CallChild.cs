@@ -145,6 +145,15 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
 /// <summary>Miniboss 005's call: a roar, then 3 or 4 small sharks one by one from a band above the screen.</summary>
 public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttackUntilFinished
 {
+    // Each wait of the call (before it, before the spawns, after them) lasts a second.
+    private const float WaitTime = 1f;
+
+    // Children come between half a second and a second apart.
+    private const float SoonestSpawnGap = 0.5f;
+
+    // The longest gap between children.
+    private const float LatestSpawnGap = 1f;
+
     public KroskSpineAnimStack? _animCallChild;
     public KroskSpineAnimStack? _animWait;
     public SceneObject? _prefabChild;
@@ -152,10 +161,10 @@ public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttackUntilFi
     public string? sfxCallChild;
     public UiRect _childSpawnArea;
     public Vector2Int spawnAmountRange = new(3, 5);
-    public float delayBeforeCalling = MinibossDefaults.Second;
-    public float delayBeforeSpawn = MinibossDefaults.Second;
-    public Vector2 spawnIntervalRange = new(MinibossDefaults.Half, MinibossDefaults.Second);
-    public float delayAfterSpawn = MinibossDefaults.Second;
+    public float delayBeforeCalling = WaitTime;
+    public float delayBeforeSpawn = WaitTime;
+    public Vector2 spawnIntervalRange = new(SoonestSpawnGap, LatestSpawnGap);
+    public float delayAfterSpawn = WaitTime;
 
     // The children's shares of the boss's base HP and damage are the state's tuning ("Miniboss/005/call").
     public float childHPScale;

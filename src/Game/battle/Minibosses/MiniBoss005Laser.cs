@@ -116,6 +116,12 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
     // A time not set: no warning or slide pending.
     private const float Off = -1f;
 
+    // The laser pushes the boss back a unit.
+    private const float RecoilReach = 1f;
+
+    // The bullet shooters slide into place in half a second.
+    private const float SlideTime = 0.5f;
+
     public LaserCollisionHandle? _laserCollisionHandle;
     public float _notifyShootTimeEvent = WarnBeat;
     public int _notifyShootShake;
@@ -125,10 +131,10 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
     public KroskShakingTweenConfig _shootShaking = KroskShakingTweenConfig.SmallShake;
     public float _laserDamageScalePerSecond = MinibossDefaults.Whole;
     public string? sfxShootLaser;
-    public float _recoilDistance = MinibossDefaults.Unit;
+    public float _recoilDistance = RecoilReach;
     public MiniBossShooterBase? _bulletShootersAfterLaser;
     public float _bulletShootersMoveDistance = SlideReach;
-    public float _bulletShootersMoveDuration = MinibossDefaults.Half;
+    public float _bulletShootersMoveDuration = SlideTime;
     public string? sfxEndShoot;
 
     [NotCopied] private float _warnAt = Off;

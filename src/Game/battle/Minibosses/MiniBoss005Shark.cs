@@ -84,11 +84,14 @@ public sealed class MiniBoss005SharkMove : SharkSwimMovement
 /// <summary>The shark's move state: wanders between a left and a right area, left first.</summary>
 public sealed class MiniBoss005StateMove : BaseMiniBossStateMove
 {
+    // The shark waits a second before it swims on.
+    private const float WaitTime = 1f;
+
     public MiniBoss005SharkMove? _miniBoss005SharkMove;
     public UiRect _relativeAreaMoveLeft = SharkArea.WholeScreen;
     public UiRect _relativeAreaMoveRight = SharkArea.WholeScreen;
     public Vector2 changeDestinationInterval = new(1, 2);
-    public float waitTimeToMove = MinibossDefaults.Second;
+    public float waitTimeToMove = WaitTime;
 
     [NotCopied] private float _nextTimeChangeDestination;
     [NotCopied] private bool _isDestinationOnAreaLeft;
@@ -233,16 +236,22 @@ public sealed class MiniBoss005StateAttackWingMissile : MiniBossStateAttack
 /// </summary>
 public abstract class MiniBoss005FinAttackBase : MiniBossWaveAttack
 {
+    // Half a second's wind-up.
+    private const float PrepareTime = 0.5f;
+
+    // A second of shooting, and a second's rest after it.
+    private const float ShootTime = 1f;
+
     public MiniBoss005SharkMove? _sharkMove;
     public UiRect _relativeMoveArea = SharkArea.WholeScreen;
-    public float _prepareDuration = MinibossDefaults.Half;
+    public float _prepareDuration = PrepareTime;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animEndShoot;
     public bool _isEnableRotateOnShootLaser;
     public string nameEventShot = "";
-    public float _shootDuration = MinibossDefaults.Second;
-    public float _delayAfterShoot = MinibossDefaults.Second;
+    public float _shootDuration = ShootTime;
+    public float _delayAfterShoot = ShootTime;
     public float damageScale = MinibossDefaults.Whole;
 
     [NotCopied] protected int _currentShooterIndex = -1;
@@ -436,9 +445,12 @@ public sealed class MiniBoss005StateAttackFinMissile : MiniBoss005FinAttackBase
     // The homing missiles' turn, degrees a second.
     private const float HomingTurn = 30f;
 
+    // A missile gains a unit a second each second.
+    private const float Acceleration = 1f;
+
     public KeldHomingShot[] _shooters = [];
     public float bulletSpeed = HomingSpeed;
-    public float accelerateSpeed = MinibossDefaults.Unit;
+    public float accelerateSpeed = Acceleration;
     public float homingAngleSpeed = HomingTurn;
 
     public override void SetDamage(float baseDamage)
@@ -474,6 +486,9 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
     // The missiles wait two seconds at their idle points before they dash.
     private const float AimTime = 2f;
 
+    // A missile takes a second to its idle spot, and flies straight a second.
+    private const float LegTime = 1f;
+
     public bool _isShootParallel;
     public Vector2 _parallelShotDirection;
     public Transform[] _shooterPivots = [];
@@ -482,9 +497,9 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
     public Vector2 randomRangeIdlePoint = new(1, 1);
     public UiRect _limitShootIdleRange = SharkArea.WholeScreen;
     public int numOfBulletEachShoot = 1;
-    public float durationMoveToIdlePosition = MinibossDefaults.Second;
+    public float durationMoveToIdlePosition = LegTime;
     public float delayBeforeShoot = AimTime;
-    public float durationShootStraight = MinibossDefaults.Second;
+    public float durationShootStraight = LegTime;
 
     /// <summary>The pivot index of each missile launched (tests read the order).</summary>
     [NotCopied] public Action<int>? launchedFromPivot;
@@ -569,21 +584,27 @@ public sealed class MiniBoss005BulletMiniMissile : Component
     // A dash runs this far, off the screen.
     private const float DashReach = 20f;
 
+    // A missile takes a second to its idle spot, and flies straight a second.
+    private const float LegTime = 1f;
+
+    // A missile's damage until its attack sets it.
+    private const float BaseDamage = 1f;
+
     public Engine.Physics.Collider2D? _collider;
     public Engine.Rendering.TrailRenderer? _trail;
     public Engine.Rendering.LineRenderer? _lineNotify;
-    public float durationMoveToIdlePosition = MinibossDefaults.Second;
+    public float durationMoveToIdlePosition = LegTime;
     public Engine.Tweening.Ease easeMoveToIdlePosition = Engine.Tweening.Ease.OutQuad;
     public KeyedCurve? easeRotationLerp;
     public float _lerpRotation = TurnBlend;
     public float delayBeforeShoot;
-    public float durationShootStraight = MinibossDefaults.Second;
+    public float durationShootStraight = LegTime;
     public Engine.Rendering.ParticleEffect? _effectStartShootStraight;
     public float shootStraightDistance = DashReach;
     public Engine.Tweening.Ease easeShootStraight = Engine.Tweening.Ease.Linear;
     public string? sfxStartShoot;
     public string? sfxStartDash;
-    public float damage = MinibossDefaults.Whole;
+    public float damage = BaseDamage;
 
     [NotCopied] private bool _isAutoRotate = true;
     [NotCopied] private Transform? _target;

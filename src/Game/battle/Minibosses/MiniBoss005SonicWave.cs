@@ -142,9 +142,12 @@ public sealed class MiniBoss005StateAttackSonicWave : MiniBoss005FinAttackBase
     // Degrees between two waves of a ring.
     private const float RingGap = 30f;
 
+    // A second's rest after the attack.
+    private const float RestTime = 1f;
+
     public SceneObject? _prefabBullet;
     public Transform[] _shooterAnchors = [];
-    public float _delayAfterAttack = MinibossDefaults.Second;
+    public float _delayAfterAttack = RestTime;
     public int numOfBulletsEachShoot = 1;
     public float betweenAngle = RingGap;
     public float initScale = MiniBoss005BulletSonicWave.StartScale;

@@ -18,12 +18,18 @@ public sealed class MiniBoss006Saw : Component
     // The shortest leg of a saw's flight, so a flight of no length still divides.
     private const float ShortestLeg = 0.001f;
 
-    public float _sawRadius = MinibossDefaults.Unit;
+    // A saw's radius field, a unit until the attack sets it.
+    private const float SawSize = 1f;
+
+    // A saw's damage until its attack sets it.
+    private const float BaseDamage = 1f;
+
+    public float _sawRadius = SawSize;
     public Ease _easeFlyDown = Ease.Linear;
     public Ease _easeFlyUp = Ease.OutQuad;
     public int shakeOnCollideBorder;
     public ParticleEffect? _effectCollideBorder;
-    public float damage = MinibossDefaults.Whole;
+    public float damage = BaseDamage;
     public string? sfxStartThrow;
     public string? sfxStartReturn;
     public float spinSpeed = Spin;
@@ -138,8 +144,11 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
     // A saw hits half as hard again as the boss.
     private const float SawShare = 1.5f;
 
-    public float delayBetweenWave = MinibossDefaults.Second;
-    public float delayAfterAttack = MinibossDefaults.Second;
+    // Each wait of the attack, and a saw's flight, lasts a second.
+    private const float StepTime = 1f;
+
+    public float delayBetweenWave = StepTime;
+    public float delayAfterAttack = StepTime;
     public KroskSpineAnimStack? _animIdle;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animHold;
@@ -150,9 +159,9 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
     public string? sfxPrepare;
     public MiniBossShooterBase? _shooter;
     public string? sfxSawRotating;
-    public float delayBeforeShoot = MinibossDefaults.Second;
-    public float delayBeforeNotifyThrow = MinibossDefaults.Second;
-    public float delayBeforeThrow = MinibossDefaults.Second;
+    public float delayBeforeShoot = StepTime;
+    public float delayBeforeNotifyThrow = StepTime;
+    public float delayBeforeThrow = StepTime;
     public Renderer[] _effectPathThrows = [];
     public float _throwDuration = WindUp;
     public Transform? _sawAnchorLeft;
@@ -161,7 +170,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
     public MiniBoss006Saw? _sawRight;
     public SceneObject? prefabSaw;
     public float sawDamageScale = SawShare;
-    public float sawFlyDuration = MinibossDefaults.Second;
+    public float sawFlyDuration = StepTime;
     public string nameEventShot = "";
 
     [NotCopied] private bool _isThrowing;

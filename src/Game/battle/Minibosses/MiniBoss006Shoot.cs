@@ -24,6 +24,18 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     // How fast the recoil throws it back, units a second.
     private const float RecoilSpeed = 12f;
 
+    // The shooting spot is drawn within a unit of its anchor.
+    private const float AnchorSpread = 1f;
+
+    // Aims and recoils are kept no steeper than one to one.
+    private const float SlopeLimit = 1f;
+
+    // A second's wind-up, and a second's aim before the shot.
+    private const float AimTime = 1f;
+
+    // A recoil goes at least a unit.
+    private const float ShortestRecoil = 1f;
+
     public enum State
     {
         NONE = 0,
@@ -35,7 +47,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     }
 
     public float[] shootPositionAnchors = [];
-    public float shootPositionAnchorRandomRadius = MinibossDefaults.Unit;
+    public float shootPositionAnchorRandomRadius = AnchorSpread;
     public KroskSpineAnimStack? _animMove;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animShoot;
@@ -43,16 +55,16 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     public float moveSpeed = MoveSpeed;
     public Ease moveEase = Ease.OutSine;
     public float rotateLerp = TurnBlend;
-    public float rotateXYRatioClamp = MinibossDefaults.Whole;
-    public float _prepareDuration = MinibossDefaults.Second;
+    public float rotateXYRatioClamp = SlopeLimit;
+    public float _prepareDuration = AimTime;
     public string? sfxPrepare;
     public float _timeShoot = ShotBeat;
     public MiniBossShooterBase[] _shooters = [];
     public int shakeWhenShoot;
-    public float delayBeforeShoot = MinibossDefaults.Second;
+    public float delayBeforeShoot = AimTime;
     public Ease easeRecoil = Ease.OutQuad;
     public float recoilSpeed = RecoilSpeed;
-    public float minRecoilDistance = MinibossDefaults.Unit;
+    public float minRecoilDistance = ShortestRecoil;
     public float recoilDistanceMultiplierOnRecoilToTarget = MinibossDefaults.Whole;
 
     [NotCopied] private State _currentState;
@@ -208,13 +220,16 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttackUntil
     // The upward volleys fire for three seconds unless the template says otherwise.
     private const float ShootTime = 3f;
 
+    // A second's rest after shooting.
+    private const float RestTime = 1f;
+
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animAfterShoot;
     public string nameEventShot = "";
     public MiniBossShooterBase? _shooterTop;
     public MiniBossShooterBase? _shooterBottom;
     public float _shootDuration = ShootTime;
-    public float _delayAfterShoot = MinibossDefaults.Second;
+    public float _delayAfterShoot = RestTime;
 
     [NotCopied] private bool _isShooting;
     [NotCopied] private int _countShoot;
@@ -307,19 +322,31 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinis
     // The vortex's volleys fire for three seconds unless the template says otherwise.
     private const float ShootTime = 3f;
 
+    // A second's rest after shooting.
+    private const float RestTime = 1f;
+
     // The wing flaps come no closer than this.
     private const float ShortestFlap = 0.05f;
 
+    // The spinning boss takes half the damage.
+    private const float VortexDamageShare = 0.5f;
+
+    // A second's wind-up before the waves.
+    private const float WindUpTime = 1f;
+
+    // The wings flap once a second.
+    private const float FlapGap = 1f;
+
     public KroskSpineAnimStack? _animFly;
     public ParticleEffect? _effectVortex;
-    public float _takedDamageMultiplier = MinibossDefaults.Half;
-    public float _delayBeforeShoot = MinibossDefaults.Second;
+    public float _takedDamageMultiplier = VortexDamageShare;
+    public float _delayBeforeShoot = WindUpTime;
     public int numOfWaves = 3;
     public MiniBossShooterBase[] _shooters = [];
     public float _shootDuration = ShootTime;
-    public float _delayAfterShoot = MinibossDefaults.Second;
+    public float _delayAfterShoot = RestTime;
     public string? sfxFlapWing;
-    public float flapWingInterval = MinibossDefaults.Second;
+    public float flapWingInterval = FlapGap;
     public float flapWingFirstDelay;
 
     [NotCopied] private int _wave;

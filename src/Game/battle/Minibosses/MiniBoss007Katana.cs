@@ -40,10 +40,25 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     // The backdrop darkens in a tenth of a second as the hold starts.
     private const float FadeIn = 0.1f;
 
+    // Each beat of a slash (the wait after waking, the teleport, the wind-up, the slash, the hold) lasts half a second.
+    private const float BeatTime = 0.5f;
+
+    // The meditating boss takes half the damage.
+    private const float ZenDamageShare = 0.5f;
+
+    // A second between slashes.
+    private const float SlashGap = 1f;
+
+    // The petals fall a unit in front of the boss.
+    private const float PetalsInFront = 1f;
+
+    // The backdrop fades back in a quarter of a second after the hold.
+    private const float FadeOut = 0.25f;
+
     public KroskSpineAnimStack? _animZen;
     public ParticleEffect? _effectZen;
     public ParticleEffect? _effectWake;
-    public float _waitDurationAfterWake = MinibossDefaults.Half;
+    public float _waitDurationAfterWake = BeatTime;
     public UiRect _areaStartShoot = new(-1, 2, 1, StripHeight);
     public Transform? _shooterContainer;
     public MiniBossShooterBase[] _shooters = [];
@@ -57,7 +72,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public UiRect _appearArea = new(-1, 2, 0, 1);
     public float _distanceYFromPlayer = AboveShip;
     public ParticleEffect? _effectTeleportTrails;
-    public float _teleportDuration = MinibossDefaults.Half;
+    public float _teleportDuration = BeatTime;
     public Ease _easeTeleport = Ease.Linear;
     public ParticleEffect? _effectDisappear;
     public ParticleEffect? _effectAppear;
@@ -65,8 +80,8 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animHold;
     public KroskSpineAnimStack? _animSlash;
-    public float _prepareDuration = MinibossDefaults.Half;
-    public float _slashDuration = MinibossDefaults.Half;
+    public float _prepareDuration = BeatTime;
+    public float _slashDuration = BeatTime;
     public Collider2D? _colliderSword;
     public float _timeActiveSwordCollider = SwordOn;
     public float _swordColliderLiveDuration = SwordLive;
@@ -75,13 +90,13 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public Colour _backgroundFillOnStartHold = Colour.White;
     public float _timeScaleOnSlash = SlashPace;
     public float _zenDuration = ZenTime;
-    public float _zenTakeDamageScale = MinibossDefaults.Half;
+    public float _zenTakeDamageScale = ZenDamageShare;
     public float _sakuraShootInterval = PetalGap;
     public float _sakuraShootDuration = PetalTime;
     public ParticleEffect? vfxNotify;
     public int numOfSlash = 3;
-    public float delayBetweenSlash = MinibossDefaults.Second;
-    public float _holdDuration = MinibossDefaults.Half;
+    public float delayBetweenSlash = SlashGap;
+    public float _holdDuration = BeatTime;
 
     [NotCopied] private bool _isZen;
     [NotCopied] private bool _isSlowTime;
@@ -143,7 +158,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     private IEnumerator DoSakuraFallingShoot()
     {
         var start = Clock.Time;
-        var z = Transform.Position.Z - MinibossDefaults.Unit;
+        var z = Transform.Position.Z - PetalsInFront;
         float progress = 0;
         while (progress < MinibossDefaults.Whole)
         {
@@ -264,7 +279,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
             yield return new Engine.Timing.WaitSeconds(rest);
         }
 
-        BGFadeColor.Instance?.FadeFillToColor(_originBackgroundFill, MinibossDefaults.QuarterSecond, 0);
+        BGFadeColor.Instance?.FadeFillToColor(_originBackgroundFill, FadeOut, 0);
         skeleton.PlayAnimStack(_animIdle, false);
         SetAimer(true);
         yield return new Engine.Timing.WaitSeconds(delayBetweenSlash);

@@ -111,7 +111,7 @@ public sealed class MiniBoss007Bomb : Component
     public Ease _easeMove = Ease.OutQuad;
     public Ease _easeRotate = Ease.OutQuad;
     // The burst and the warning before it each take half a second unless the template says otherwise.
-    private const float HalfSecond = 0.5f;
+    private const float BurstTime = 0.5f;
 
     // The mine leaves play this long after its burst.
     private const float LingerDefault = 3f;
@@ -122,14 +122,11 @@ public sealed class MiniBoss007Bomb : Component
     // A blast's hit before the boss hands it its damage.
     private const float DamageDefault = 1f;
 
-    // Degrees in half a turn.
-    private const float HalfTurn = 180f;
-
     public Colour _lineNotifyColorOnFly = Colour.White;
     public Colour _lineNotifyColorOnPrepareExplode = Colour.White;
     public SpriteRenderer? _effectExplode;
     public MiniBoss007BombRay[] _bombRays = [];
-    public float _explodeDuration = HalfSecond;
+    public float _explodeDuration = BurstTime;
     public float _delayDisappear = LingerDefault;
     public float _explodeRadius = RingDefault;
     public int _shakeOnExplode = 1;
@@ -137,7 +134,7 @@ public sealed class MiniBoss007Bomb : Component
     public float[] explodeAngles = [];
     public int numRays = 4;
     public float damage = DamageDefault;
-    public float prepareDuration = HalfSecond;
+    public float prepareDuration = BurstTime;
 
     private enum Phase
     {
@@ -243,7 +240,7 @@ public sealed class MiniBoss007Bomb : Component
     /// <summary>The world direction of blast ray k as the mine now stands.</summary>
     public Vector2 RayDirection(int k)
     {
-        var angle = (Transform.EulerAngles.Z + explodeAngles[k]) * MathF.PI / HalfTurn;
+        var angle = (Transform.EulerAngles.Z + explodeAngles[k]) * MathF.PI / MinibossDefaults.HalfTurn;
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
     }
 
@@ -412,13 +409,8 @@ public sealed class MiniBoss007Bomb : Component
 public sealed record BombShootPattern(int[] numRays, float[] startAngle, float[] rotateAngle, Vector2[] destinationOffset, float delayBetweenShoot = 0)
 {
     // The default pattern's second mine leaves a quarter turn on from the first; both spin a full turn.
-    private const float QuarterTurn = 90f;
-
-    // A full turn, in degrees.
-    private const float FullTurn = 360f;
-
     public BombShootPattern()
-        : this([4, 4], [0, QuarterTurn], [FullTurn, FullTurn], [-Vector2.UnitX, Vector2.UnitX])
+        : this([4, 4], [0, MinibossDefaults.QuarterTurn], [MinibossDefaults.FullTurn, MinibossDefaults.FullTurn], [-Vector2.UnitX, Vector2.UnitX])
     {
     }
 
@@ -434,14 +426,17 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
 {
     public Transform[] _shootPositions = [];
     public SceneObject? prefabBomb;
-    // A second's pause after a pass and flight of a mine, and the boss's whole damage, unless the template says otherwise.
-    private const float Whole = 1f;
+    // A second's pause after a pass unless the template says otherwise.
+    private const float PassRest = 1f;
+
+    // A mine's flight to its mark takes a second.
+    private const float MineFlight = 1f;
 
     public UiRect _areaBombDestinationLimit = new(-1, -1, 2, 2);
-    public float delayAfterShoot = Whole;
-    public float damageMultiplier = Whole;
+    public float delayAfterShoot = PassRest;
+    public float damageMultiplier = MinibossDefaults.Whole;
     public List<BombShootPattern> bombShootPatterns = [];
-    public float bombMoveDuration = Whole;
+    public float bombMoveDuration = MineFlight;
 
     [NotCopied] public int _currentShootPatternIndex = -1;
 

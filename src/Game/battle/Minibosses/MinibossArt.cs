@@ -55,7 +55,7 @@ public static class MinibossArt
     {
         var root = b.Create(SpaceMineKey);
         var mine = root.AddComponent<MiniBoss007Bomb>();
-        TemplateTuning.Load(b.World, MinibossTemplates.TuningFile).Apply("Miniboss/SpaceMine/mine", mine);
+        MinibossTemplates.Tuning(b).Apply("Miniboss/SpaceMine/mine", mine);
         mine._lineNotifyColorOnFly = new Colour(1f, 1f, 1f, 0.35f);
         mine._lineNotifyColorOnPrepareExplode = new Colour(1f, 0.25f, 0.2f, 0.8f);
         mine._renderer = root.Picture(FlowArt.Enemy, 15, new Vector2(0.6f, 0.6f), new Colour(0.85f, 0.55f, 1f));
@@ -141,7 +141,7 @@ public static class MinibossArt
         fuse.Enabled = false;
         root.KinematicCircle(0.28f);
         var child = OwnHealth<MiniBoss004SpiderChild>(root);
-        var tuning = TemplateTuning.Load(b.World, MinibossTemplates.TuningFile);
+        var tuning = MinibossTemplates.Tuning(b);
         tuning.Apply("Miniboss/SpiderChild/child", child);
         child.moveAreaRelative = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SpiderChild/areas", "move");
         child.exitAreaRelative = Game.Battle.PhaseBosses.PhaseLooks.Area(tuning, "Miniboss/SpiderChild/areas", "exit");

@@ -1,25 +1,19 @@
 namespace Game.Battle.Minibosses;
 
 /// <summary>
-/// The plain defaults the minibosses' parts start from before their templates set them from the tuning, and the
-/// fixed fractions and turns their code reckons with; none is a number a designer tunes.
+/// The fixed fractions, turns and blends the minibosses' code reckons with; none is a number a designer tunes. A part's
+/// own starting values sit beside it, named for what they are.
 /// </summary>
 public static class MinibossDefaults
 {
-    // A duration or delay of one second.
-    public const float Second = 1f;
-
-    // A scale or multiplier that changes nothing.
+    // A scale or multiplier that changes nothing, or the end of a 0-to-1 progress.
     public const float Whole = 1f;
 
-    // A distance of one unit, or a speed of one unit a second.
-    public const float Unit = 1f;
-
-    // Half of a size or span: a box's half side, a centre's offset.
+    // Half of a size or span: a box's half side, a noise sample's centre, a saw's reach from its radius field.
     public const float Half = 0.5f;
 
-    // A quarter of a second: a colour fade, a shake, a blend out of an animation.
-    public const float QuarterSecond = 0.25f;
+    // An animation track blends out over a quarter of a second.
+    public const float BlendOut = 0.25f;
 
     // Degrees in a quarter turn.
     public const float QuarterTurn = 90f;

@@ -35,7 +35,7 @@ public static class MinibossTemplates
     /// <summary>The numbers a designer tunes on the minibosses, growing with the difficulty.</summary>
     public const string TuningFile = "minibosses";
 
-    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+    public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
     // A part's placement and look under its entry, numbers growing with the difficulty where the entry says so.
     private static PartLook Look(TemplateBuilder b, string key, int d = 0) => Tuning(b).Apply(key, new PartLook(), d);

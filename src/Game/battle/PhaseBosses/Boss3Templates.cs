@@ -86,7 +86,8 @@ public static class Boss3Templates
             Tuning(b).Apply("Boss3/Build/slash/metric", new AttackMetricModify { attack = slash }, d),
         ];
 
-        var burned = BuildBurn(b, root, d, health, skeleton);
+        var phases = BigBossScaffold.Phases(b, PhaseShares, d);
+        var burned = BuildBurn(b, root, d, phases.Count, health, skeleton);
 
         var fx = BigBossScaffold.DieFx(root, Tuning(b).Get<float>(Body, "dieFxRange"), Boss3Art.SoundExplode);
 
@@ -105,7 +106,6 @@ public static class Boss3Templates
 
         boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, Tuning(b).Get<float>(Body, "appearY"),
             on => Threaten(b, on, anims, "Boss3/Appear/threat"));
-        var phases = BigBossScaffold.Phases(b, PhaseShares, d);
         const string Start = "Boss3/Phases/start";
         BigBossScaffold.PhaseStates(b, boss, manager, health, phases,
             (i, on) => i == 0
@@ -270,7 +270,7 @@ public static class Boss3Templates
         return attack;
     }
 
-    private static BossBurnedEffect BuildBurn(TemplateBuilder b, SceneObject root, int d, EnemyHealth health, SkeletalAnimation skeleton)
+    private static BossBurnedEffect BuildBurn(TemplateBuilder b, SceneObject root, int d, int phases, EnemyHealth health, SkeletalAnimation skeleton)
     {
         var burned = root.AddComponent<BossBurnedEffect>();
         burned._health = health;
@@ -284,7 +284,6 @@ public static class Boss3Templates
         // The burn floor climbs from none in the first phase to lastFloor in the last; each step burns that much more.
         const string Levels = "Boss3/Burn/levels";
         var (lastFloor, steps) = (Tuning(b).Get<float>(Levels, "lastFloor"), Tuning(b).Get<float[]>(Levels, "steps"));
-        var phases = BigBossScaffold.Phases(b, PhaseShares, d).Count;
         burned.phaseEffectConfigs = new PhaseEffectConfig[phases];
         for (var i = 0; i < phases; i++)
         {

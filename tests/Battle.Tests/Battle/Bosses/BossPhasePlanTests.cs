@@ -24,6 +24,15 @@ public sealed class BossPhasePlanTests
         Assert.Equal(2, plan.Count);
         Assert.Equal(1.12f, plan.SpeedOf(1));
         Assert.Equal(1f, plan.DifficultyOf(1));
+        Assert.Equal(1.15f, plan.DamageOf(1));
         Assert.Equal(1, new BossPhasePlan().Checked("Boss/Test").Count);
+    }
+
+    [Fact]
+    public void An_entry_emptying_the_damage_list_leaves_every_phase_at_the_base_damage()
+    {
+        var plan = new BossPhasePlan { hp = [0.5f, 0.5f], damage = [] }.Checked("Boss/Test");
+        Assert.Equal(1f, plan.DamageOf(0));
+        Assert.Equal(1f, plan.DamageOf(1));
     }
 }

@@ -20,6 +20,8 @@ public sealed class BossPhasePlan
 
     public int Count => hp.Length;
 
+    public float DamageOf(int phase) => ScaleOf(damage, phase);
+
     public float SpeedOf(int phase) => ScaleOf(speed, phase);
 
     public float DifficultyOf(int phase) => ScaleOf(difficulty, phase);

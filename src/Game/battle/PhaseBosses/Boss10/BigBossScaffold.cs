@@ -250,7 +250,7 @@ public static class BigBossScaffold
                 stateInsidePhase = loop,
                 stateEndPhase = end,
                 healthScale = phases.hp[i],
-                damageScale = phases.damage[i],
+                damageScale = phases.DamageOf(i),
                 speedScale = phases.SpeedOf(i),
                 difficultyScale = phases.DifficultyOf(i),
             };
