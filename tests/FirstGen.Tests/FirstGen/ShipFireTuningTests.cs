@@ -66,6 +66,44 @@ public sealed class ShipFireTuningTests : FirstGenFixture
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    // A row drops one setting deep in the shipped file, at a path of keys and indexes.
+    [InlineData("ship8/levels/0/speed", "FirstGen/ship-fire: ship8.levels[0]: the setting \"speed\" is missing")]
+    [InlineData("ship1/volleys/2/shots/0/dmg", "FirstGen/ship-fire: ship1.volleys[2].shots[0]: the setting \"dmg\" is missing")]
+    [InlineData("ship3/fan/1/shots/0/index", "FirstGen/ship-fire: ship3.fan[1].shots[0]: the setting \"index\" is missing")]
+    [InlineData("ship7/volleys/0/main/0/count", "FirstGen/ship-fire: ship7.volleys[0].main[0]: the setting \"count\" is missing")]
+    [InlineData("ship9/rockets/3/at", "FirstGen/ship-fire: ship9.rockets[3]: the setting \"at\" is missing")]
+    [InlineData("damage/power/4/levels", "FirstGen/ship-fire: damage.power[4]: the setting \"levels\" is missing")]
+    public void A_nested_setting_left_out_is_refused_naming_where(string path, string message)
+    {
+        var node = JsonNode.Parse(Shipped)!;
+        Assert.True(Drop(node, path));
+
+        var e = Assert.Throws<InvalidDataException>(() => ShipFireTuning.Parse(node.ToJsonString()));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_shots_mark_left_out_reads_as_false()
+    {
+        var node = JsonNode.Parse(Shipped)!;
+        Assert.True(ShipFireTuning.Parse(Shipped).ship8.levels[14].shots[0].big);
+        Assert.True(Drop(node, "ship8/levels/14/shots/0/big"));
+
+        Assert.False(ShipFireTuning.Parse(node.ToJsonString()).ship8.levels[14].shots[0].big);
+    }
+
+    private static bool Drop(JsonNode node, string path)
+    {
+        var keys = path.Split('/');
+        foreach (var key in keys[..^1])
+        {
+            node = int.TryParse(key, out var i) ? node[i]! : node[key]!;
+        }
+
+        return node.AsObject().Remove(keys[^1]);
+    }
+
     [Fact]
     public void A_file_that_is_not_json_is_refused_naming_the_file()
     {

@@ -18,6 +18,24 @@ public sealed class ShipShieldTests : FirstGenFixture
     private float Now => World.Clock.Time;
 
     [Fact]
+    public void A_missing_column_pool_is_told_once_a_ship()
+    {
+        // No pool in this world: every column a ship asks for is missing.
+        var first = World.CreateObject("First").AddComponent<Player>();
+        var second = World.CreateObject("Second").AddComponent<Player>();
+        Host.Step();
+
+        first.ActivateFlameColumn();
+        first.ActivateIceColumn();
+        first.ActivateFlameColumn();
+        second.ActivateIceColumn();
+
+        Assert.Equal(2, Logged.Count(l => l.Contains("No pooled", StringComparison.Ordinal)));
+        Assert.Null(first.flameColumn);
+        Assert.Null(second.iceColumn);
+    }
+
+    [Fact]
     public void The_bubble_closes_at_the_latest_scheduled_time()
     {
         var body = Dressed();

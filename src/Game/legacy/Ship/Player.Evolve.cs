@@ -74,8 +74,6 @@ public partial class Player
     public SceneObject? evolve9charge;
     public SceneObject? evolve9beam;
 
-    internal static bool _droneKeyMissingLogged;
-
     /// <summary>The evolve level of the ship in use, kept to the tables' 0..3 whatever was stored.</summary>
     public int evolveLevel
     {
@@ -87,8 +85,6 @@ public partial class Player
     }
 
     public bool isEvolveActive => evolve_currentActiveTime > 0f;
-
-    internal static bool IsTryOut => ItemManager.shipTryNow != 0 || ItemManager.skinTryNow != 0 || ItemManager.miniShipTryNow != 0;
 
     public void QueueEvolve(bool deactiveEvolving = false) => Evolve.QueueEvolve(deactiveEvolving);
 

@@ -65,7 +65,6 @@ public partial class Player
     public SceneObject? flameColumn;
     public float flameColumnDamage = 500f;
     public SceneObject? flameColumnIndicator;
-    internal static bool _columnMissingLogged;
 
     public ShipSkinAnim? ship10ShieldBuff;
 

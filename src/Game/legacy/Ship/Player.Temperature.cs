@@ -42,7 +42,7 @@ public partial class Player
     public float curTempFrozenDur = -1f;
     public bool _eleShieldOn;
     public float gooInFrame;
-    internal float _gooAmount;
+    private float _gooAmount;
 
     /// <summary>
     /// Whether the fire or ice elemental shield is up: it holds the stored temperature. The shield sets it before it

@@ -15,8 +15,6 @@ public partial class PlayerController
     /// <summary>Times the "BrokenGun" sound played (a freeze starting while none ran).</summary>
     public int brokenGunPlays;
 
-    internal readonly PlayerDebuff[] DebuffKinds = [PlayerDebuff.Disoriented, PlayerDebuff.Jammed, PlayerDebuff.Corroded, PlayerDebuff.Disrupted];
-
     [NotCopied] private ShipDebuffs? _debuffs;
 
     private ShipDebuffs Debuffs => _debuffs ??= new(this);

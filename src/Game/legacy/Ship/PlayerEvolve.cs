@@ -11,6 +11,11 @@ public sealed class PlayerEvolve(Player owner)
     private float _introLeft = -1f;
     private float _outroLeft = -1f;
 
+    // The missing drone template is told once a ship, not every frame it is missed.
+    private bool _droneKeyMissingLogged;
+
+    private static bool IsTryOut => ItemManager.shipTryNow != 0 || ItemManager.skinTryNow != 0 || ItemManager.miniShipTryNow != 0;
+
     internal static float[][] DefaultTable(int rows, params float[] row)
     {
         var t = new float[rows][];
@@ -45,7 +50,7 @@ public sealed class PlayerEvolve(Player owner)
             var range = _player.evolveActivateInterval[type];
             _player.curEvolveIntervalRange = new Vector2(range[0] - _player.cardEvolveTime, range[1] - _player.cardEvolveTime);
             var wait = EngineRandom.Range(_player.curEvolveIntervalRange.X, _player.curEvolveIntervalRange.Y) * _player.evolveIntervalMult;
-            if (Player.IsTryOut)
+            if (IsTryOut)
             {
                 wait *= Player.TryOutQueueMult;
             }
@@ -324,9 +329,9 @@ public sealed class PlayerEvolve(Player owner)
         {
             if (_player.World.Templates.Get(Player.Evolve3DroneKey) is not { } template)
             {
-                if (!Player._droneKeyMissingLogged)
+                if (!_droneKeyMissingLogged)
                 {
-                    Player._droneKeyMissingLogged = true;
+                    _droneKeyMissingLogged = true;
                     GameLog.Warning("No template " + Player.Evolve3DroneKey + ": the evolve form flies without drones");
                 }
 

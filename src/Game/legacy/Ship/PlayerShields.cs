@@ -18,6 +18,9 @@ public sealed class PlayerShields(Player owner)
     private bool _pulseRunning;
     private float _pulseWaitLeft = -1f;
     private float _pulseRecheckLeft = -1f;
+
+    // A missing column is told once a ship, not every time it is asked for.
+    private bool _columnMissingLogged;
     private float _goldenLeft = -1f;
     private float _pointDefenceLeft = -1f;
 
@@ -378,9 +381,9 @@ public sealed class PlayerShields(Player owner)
             column = PoolUtils.Spawn(_player.World, key, new Vector3(_player.Transform.Position.X, 0f, 0f), Quaternion.Identity)?.Object;
             if (column is null)
             {
-                if (!Player._columnMissingLogged)
+                if (!_columnMissingLogged)
                 {
-                    Player._columnMissingLogged = true;
+                    _columnMissingLogged = true;
                     // Every older battle pools both columns at build, so _player is a broken scene, not a quiet skip.
                     GameLog.Error("No pooled " + key);
                 }

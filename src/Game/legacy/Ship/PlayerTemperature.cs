@@ -132,7 +132,7 @@ public sealed class PlayerTemperature(Player owner)
             var cap = Player.gooPerSecMax * dt;
             var g = Math.Clamp(_player.gooInFrame, -cap, cap);
             _player.gooInFrame = 0f;
-            _player.gooAmount = _player._gooAmount + g;
+            _player.gooAmount += g;
         }
     }
 

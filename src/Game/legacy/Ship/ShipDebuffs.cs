@@ -1,6 +1,8 @@
 /// <summary>The ship's debuffs: their timers and looks, the stuns, the frozen weapon and the screen effects.</summary>
 public sealed class ShipDebuffs(PlayerController pc)
 {
+    private readonly PlayerDebuff[] _kinds = [PlayerDebuff.Disoriented, PlayerDebuff.Jammed, PlayerDebuff.Corroded, PlayerDebuff.Disrupted];
+
     public bool IsDebuffActive(PlayerDebuff type) => pc.debuffStatus.TryGetValue(type, out var on) && on;
 
     public bool HasDebuff(PlayerDebuff id) => IsDebuffActive(id);
@@ -90,7 +92,7 @@ public sealed class ShipDebuffs(PlayerController pc)
 
     public void RemoveAllDebuffs()
     {
-        foreach (var type in pc.DebuffKinds)
+        foreach (var type in _kinds)
         {
             RemoveDebuff(type);
         }

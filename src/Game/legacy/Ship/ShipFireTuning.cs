@@ -32,16 +32,12 @@ public sealed class ShipFireTuning : IWorldService<ShipFireTuning>
     {
         var file = TemplateTuning.Parse(Path, json);
         var tuning = new ShipFireTuning();
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         foreach (var field in typeof(ShipFireTuning).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             var part = field.GetValue(tuning)!;
-            var settings = file.Section(field.Name).Keys.ToHashSet(StringComparer.Ordinal);
-            if (part.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(f => !settings.Contains(f.Name)) is { } missing)
-            {
-                throw new InvalidDataException($"{Path}: {field.Name}: the setting \"{missing.Name}\" is missing");
-            }
-
             file.Apply(field.Name, part);
+            RequireAll(field.Name, doc.RootElement.GetProperty(field.Name), part.GetType());
         }
 
         if (file.Unread.FirstOrDefault() is { } unread)
@@ -51,6 +47,46 @@ public sealed class ShipFireTuning : IWorldService<ShipFireTuning>
 
         return tuning;
     }
+
+    // A number left out would read as 0 and fire quietly wrong, so every setting is needed at every depth; only a
+    // shot's marks (big, wing, pair) may be left out, as false. Runs after Apply, which has
+    // checked names and shapes.
+    private static void RequireAll(string where, JsonElement settings, Type type)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!settings.TryGetProperty(field.Name, out var value))
+            {
+                if (field.FieldType == typeof(bool))
+                {
+                    continue;
+                }
+
+                throw new InvalidDataException($"{Path}: {where}: the setting \"{field.Name}\" is missing");
+            }
+
+            var element = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
+            if (!IsNested(element))
+            {
+                continue;
+            }
+
+            if (field.FieldType.IsArray)
+            {
+                var i = 0;
+                foreach (var item in value.EnumerateArray())
+                {
+                    RequireAll($"{where}.{field.Name}[{i++}]", item, element);
+                }
+            }
+            else
+            {
+                RequireAll($"{where}.{field.Name}", value, element);
+            }
+        }
+    }
+
+    private static bool IsNested(Type type) => type.IsClass && type.Assembly == typeof(ShipFireTuning).Assembly;
 }
 
 /// <summary>What every family's shots share: how far a side shot looks for a target, the shot sound's volume.</summary>
