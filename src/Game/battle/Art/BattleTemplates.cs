@@ -284,7 +284,8 @@ public static class BattleTemplates
         return (gun.Apply("shot", shot), gun.Get<float>("afterDelay"));
     }
 
-    private static TemplateTuning Tuning(World world) => TemplateTuning.Load(world, TuningFile);
+    // The battle tuning file, parsed once a world.
+    internal static TemplateTuning Tuning(World world) => TemplateTuning.Load(world, TuningFile);
 
     /// <summary>
     /// The ship: the entity, controller, attack, a kinematic trigger body on the "Player" layer, and its model.

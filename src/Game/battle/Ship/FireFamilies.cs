@@ -154,7 +154,7 @@ public sealed class PlayerShipFire : IWorldService<PlayerShipFire>
     public float ship4SubSuperScale;
 
     public static PlayerShipFire Create(World world) =>
-        Game.Battle.Art.TemplateTuning.Load(world, Game.Battle.Art.BattleTemplates.TuningFile).Apply("PlayerShip/fire", new PlayerShipFire());
+        Game.Battle.Art.BattleTemplates.Tuning(world).Apply("PlayerShip/fire", new PlayerShipFire());
 
     public static PlayerShipFire Of(World world) => world.Services.Get<PlayerShipFire>();
 }

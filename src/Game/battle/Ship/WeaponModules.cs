@@ -188,7 +188,7 @@ public abstract class BaseWeaponShip : Component
             2 => on.AddComponent<GunWeaponShip>(),
             _ => on.AddComponent<BombWeaponShip>(),
         };
-        var tuning = Game.Battle.Art.TemplateTuning.Load(on.World, Game.Battle.Art.BattleTemplates.TuningFile);
+        var tuning = Game.Battle.Art.BattleTemplates.Tuning(on.World);
         tuning.Apply("WeaponModule/every module", weapon);
         return tuning.Apply("WeaponModule/" + weapon.GetType().Name, weapon);
     }
