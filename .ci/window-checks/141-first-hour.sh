@@ -125,9 +125,10 @@ while ! grep -q "Tutorial: level won" "$log"; do
   fi
   shown=$(grep -c "^Tutorial: [A-Za-z]* step shown$" "$log") || true
   if [ "${shown:-0}" -gt "$escaped" ]; then
+    # The first bubble met is shot, even when a busy machine logged two steps between polls.
+    [ "$escaped" -gt 0 ] || shot tutorial-step
     back_read
     escaped=$shown
-    [ "$escaped" -gt 1 ] || shot tutorial-step
   fi
   for x in $(seq "$left" "$step" "$right") $(seq "$right" "-$step" "$left"); do
     xdotool mousemove --window "$window" "$x" "$y"
