@@ -66,9 +66,6 @@ public sealed class EnemyDeath(Enemy owner)
 
     internal void ResetDeathLatch() => _dieLatch = false;
 
-    /// <summary>Module bosses take their own death route here (and return true).</summary>
-    internal bool OnDeathCheck() => false;
-
     public void Die()
     {
         _enemy.onKilled?.Invoke();
