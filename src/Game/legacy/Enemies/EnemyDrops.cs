@@ -33,7 +33,7 @@ public sealed class EnemyDrops(Enemy owner)
         CheckDropBonus();
         if (EngineRandom.Range(0, 100) < Enemy.goldDropPercent)
         {
-            _enemy.Death.SpawnPickup(ItemGoldDrop.Template, _enemy.Transform.Position);
+            SpawnPickup(ItemGoldDrop.Template, _enemy.Transform.Position);
         }
 
         SpawnMiniship();
@@ -217,10 +217,10 @@ public sealed class EnemyDrops(Enemy owner)
             if (_enemy.randomSpawnQuest <= _enemy.dropQuestBoss)
             {
                 _enemy.randomQuestBoss = EngineRandom.Range(0, 101);
-                _enemy.Death.SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
+                SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
                 if (_enemy.randomQuestBoss <= 4)
                 {
-                    _enemy.Death.SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
+                    SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
                 }
             }
 
@@ -230,7 +230,7 @@ public sealed class EnemyDrops(Enemy owner)
         _enemy.randomSpawnQuest = EngineRandom.Range(0f, 100f);
         if (_enemy.randomSpawnQuest < MathF.Max(_enemy.dropQuestEnemy, Enemy.questDropPercent))
         {
-            _enemy.Death.SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
+            SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
         }
     }
 
@@ -238,7 +238,7 @@ public sealed class EnemyDrops(Enemy owner)
     {
         if (DropManager is { } gm && gm.GetGameMode() == GamePlayMode.Event && EngineRandom.Range(0, 100) <= 3)
         {
-            _enemy.Death.SpawnPickup(BonusEvent.Template, _enemy.Transform.Position);
+            SpawnPickup(BonusEvent.Template, _enemy.Transform.Position);
         }
     }
 
@@ -280,7 +280,7 @@ public sealed class EnemyDrops(Enemy owner)
             DropManager?.PlayOneShotExplosion("ExplosionSpecial", _enemy.Transform.Position, false, 1f);
         }
 
-        _enemy.Death.SpawnPickup(ItemLuckyController.Template, _enemy.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        SpawnPickup(ItemLuckyController.Template, _enemy.Transform.Position + new Vector3(0f, 0.5f, 0f));
     }
 
     private Action? _checkDropBonusForBoss;
@@ -430,5 +430,14 @@ public sealed class EnemyDrops(Enemy owner)
         var droneEvent = GAMESTATE.miniEventInfor is { enable: true, type: MiniEvent.DRONE_FORCE };
         _enemy.dropQuestEnemy = QuestEnemyChance(gm.talentQuestItemValue, droneEvent);
         _enemy.dropQuestBoss = QuestBossChance(gm.talentQuestItemValue);
+    }
+
+    /// <summary>One pickup from its pool (none while the pools are down).</summary>
+    internal void SpawnPickup(string template, Vector3 at)
+    {
+        if (PoolUtils.isPoolAvailable(_enemy.World))
+        {
+            PoolUtils.Spawn(_enemy.World, template, at, Quaternion.Identity);
+        }
     }
 }
