@@ -489,6 +489,7 @@ public partial class GameManager : PvPGameMonoBehaviour
     protected override void OnFrame()
     {
         StepExpertItems(Clock.DeltaTime);
+        Drops.StepDrops(Clock.DeltaTime);
         ExpertItems.StepExpertTriggers(Clock.DeltaTime);
         if (!isSlowMotion)
         {

@@ -538,7 +538,6 @@ public sealed class OlderExpertItems(GameManager owner)
     // Game-time work of the items: the ship's watched changes, the delayed wave-start trigger and the swap to power.
     internal void StepExpertTriggers(float dt)
     {
-        _manager.Drops.StepDrops(dt);
         WatchShipForItems();
         if (_waveStartIn >= 0f)
         {
