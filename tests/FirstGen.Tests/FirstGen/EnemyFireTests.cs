@@ -11,7 +11,7 @@ public sealed class EnemyFireTests : FirstGenFixture
     [InlineData(5f, 0, 0f, 5.5f)]
     [InlineData(4f, 1, 0f, 5.2f)]
     public void Bullet_speed_rises_with_the_difficulty_less_the_slow_share(float s, int difficulty, float slow, float expected) =>
-        Assert.Equal(expected, Enemy.BulletSpeed(s, difficulty, slow), 4);
+        Assert.Equal(expected, EnemyFiring.BulletSpeed(s, difficulty, slow), 4);
 
     [Theory]
     [InlineData(125, 1, false, false, 225f)]

@@ -1,5 +1,3 @@
-using Game.State.Cloud;
-
 /// <summary>
 /// The manager's drop rules: crystal caps, evolve-stone chances and draws, the daily stone cap, power-up spawns and
 /// the short lock after a mini-ship drop.
@@ -27,10 +25,6 @@ public partial class GameManager
 
     /// <summary>The chance of the last evolve-stone draw, in percent.</summary>
     public float lastStoneChance;
-
-    internal static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
-
-    internal static int CoutWave => LevelManager.Current?.coutWave ?? 0;
 
     public bool CheckDropCrystal() => Drops.CheckDropCrystal();
 

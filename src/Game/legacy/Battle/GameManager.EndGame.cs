@@ -16,7 +16,6 @@ public partial class GameManager
     public int mvpPoint;
     public float eventCoinPercent;
     public UIGameplay? uiGameplayController;
-    internal bool _checkGameOver;
 
     /// <summary>Whether this battle's gold was already paid into the player's gold.</summary>
     public static bool goldPaid;
@@ -37,7 +36,7 @@ public partial class GameManager
         Daily,
     }
 
-    public bool checkGameOver => _checkGameOver;
+    public bool checkGameOver { get; internal set; }
 
     public void GameOver() => Ending.GameOver();
 

@@ -19,8 +19,6 @@ public partial class GameManager
     public float talentDroneTimeValue;
     public float talentDroneDamageValue;
 
-    internal PlayerController? Ship => player?.GetComponent<PlayerController>() ?? PlayerController.Instance;
-
     public void ExpertItem_OnConditionTriggered(ExpertItem_ConditionId trigger, bool forced, Enemy? enemy) => ExpertItems.ExpertItem_OnConditionTriggered(trigger, forced, enemy);
 
     public bool ExpertItem_CheckCondition(ExpertItem eItem, ExpertItem_ConditionInfo cond) => ExpertItems.ExpertItem_CheckCondition(eItem, cond);

@@ -489,6 +489,7 @@ public partial class GameManager : PvPGameMonoBehaviour
     protected override void OnFrame()
     {
         StepExpertItems(Clock.DeltaTime);
+        Drops.StepDrops(Clock.DeltaTime);
         ExpertItems.StepExpertTriggers(Clock.DeltaTime);
         if (!isSlowMotion)
         {
@@ -799,20 +800,20 @@ public partial class GameManager : PvPGameMonoBehaviour
     // The survival end routines mark the game-over check and end one frame later.
     public virtual IEnumerator ShowVictorySurvival()
     {
-        _checkGameOver = true;
+        checkGameOver = true;
         yield return null;
         GameLog.Error("ShowVictorySurvival");
     }
 
     public virtual IEnumerator ShowDefeatSurvival()
     {
-        _checkGameOver = true;
+        checkGameOver = true;
         yield return null;
     }
 
     public virtual IEnumerator ShowDieSquadSurvival()
     {
-        _checkGameOver = true;
+        checkGameOver = true;
         yield return null;
     }
 

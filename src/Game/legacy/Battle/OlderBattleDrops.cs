@@ -10,6 +10,10 @@ public sealed class OlderBattleDrops(GameManager owner)
     private readonly GameManager _manager = owner;
     private float _allowDropMiniIn = -1f;
 
+    private static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
+
+    private static int CoutWave => LevelManager.Current?.coutWave ?? 0;
+
     /// <summary>The pickup statics a battle must not inherit from an earlier one.</summary>
     public static void ResetPickupStatics()
     {
@@ -87,9 +91,9 @@ public sealed class OlderBattleDrops(GameManager owner)
                 return false;
             }
 
-            var k = _manager.multiPlayer ? GameManager.CoutWave / 5 : 0;
+            var k = _manager.multiPlayer ? CoutWave / 5 : 0;
             var key = "CrystalDrop" + Num(type) + Num(k * 4);
-            return CapAt(k - 1) is { } cap && ZuEncryptedData.GetInt(key, 0, true) < cap && GameManager.StoredLevel >= type;
+            return CapAt(k - 1) is { } cap && ZuEncryptedData.GetInt(key, 0, true) < cap && StoredLevel >= type;
         }
 
         if (_manager.endless)
@@ -101,7 +105,7 @@ public sealed class OlderBattleDrops(GameManager owner)
 
             var l = LevelManager.idBossEndless;
             var s = EndlessCrystalSlot(l);
-            return CapAt(s) is { } cap && ZuEncryptedData.GetInt("CrystalDrop1" + Num(l), 0, true) < cap && GameManager.StoredLevel >= l;
+            return CapAt(s) is { } cap && ZuEncryptedData.GetInt("CrystalDrop1" + Num(l), 0, true) < cap && StoredLevel >= l;
         }
 
         var d = GameManager.difficultLevelCampaign;
@@ -252,7 +256,7 @@ public sealed class OlderBattleDrops(GameManager owner)
 
     public bool CheckDropEvolveStoneWave()
     {
-        var left = 11 - GameManager.CoutWave;
+        var left = 11 - CoutWave;
         var p = left == 0 ? 4f : MathF.Min(GetPercentDropEvolveStone() * 3f / left, 4f);
         var r = EngineRandom.Range(0f, 100f);
         if (ItemManager.isCurrentEvent)
@@ -284,7 +288,7 @@ public sealed class OlderBattleDrops(GameManager owner)
 
     public void SetDropEvolveByWave()
     {
-        if (_manager.currentLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || _manager.waveCheck == GameManager.CoutWave)
+        if (_manager.currentLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || _manager.waveCheck == CoutWave)
         {
             return;
         }
@@ -294,12 +298,12 @@ public sealed class OlderBattleDrops(GameManager owner)
             _manager.stateDropStone = 1;
         }
 
-        _manager.waveCheck = GameManager.CoutWave;
+        _manager.waveCheck = CoutWave;
     }
 
     public void SetDropEvolveEndless()
     {
-        if (GameManager.StoredLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || _manager.waveCheck == GameManager.CoutWave)
+        if (StoredLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || _manager.waveCheck == CoutWave)
         {
             return;
         }
@@ -309,12 +313,12 @@ public sealed class OlderBattleDrops(GameManager owner)
             _manager.stateDropStone = 1;
         }
 
-        _manager.waveCheck = GameManager.CoutWave;
+        _manager.waveCheck = CoutWave;
     }
 
     public void SetDropEvolveByTime()
     {
-        if (GameManager.StoredLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || _manager.timeCount < _manager.timeCheck)
+        if (StoredLevel < SyncDataUtil.LEVEL_EVOLVE_OPEN || _manager.timeCount < _manager.timeCheck)
         {
             return;
         }

@@ -155,7 +155,7 @@ public sealed class OlderBattleEnd(GameManager owner)
         GameManager.relifeInlevel = true;
         PauseBulletTimer(false);
         _manager.checkDelay = false;
-        _manager._checkGameOver = false;
+        _manager.checkGameOver = false;
     }
 
     public void EndRelife()

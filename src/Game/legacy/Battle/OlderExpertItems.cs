@@ -10,6 +10,8 @@ public sealed class OlderExpertItems(GameManager owner)
     private float _swapIn = -1f;
     private BonusController? _swapOf;
 
+    private PlayerController? Ship => _manager.player?.GetComponent<PlayerController>() ?? PlayerController.Instance;
+
     /// <summary>The HUD's expert-item slots, in order (none without a HUD).</summary>
     public ExpertItemHUDSlot?[] ExpertSlots()
     {
@@ -154,7 +156,7 @@ public sealed class OlderExpertItems(GameManager owner)
     public bool ExpertItem_CheckCondition(ExpertItem eItem, ExpertItem_ConditionInfo cond)
     {
         var wave = OlderBattleServices.Of(_manager.World).GetWaveIndex() + 1;
-        var pc = _manager.Ship;
+        var pc = Ship;
         var power = (pc?.levelBull ?? 0) + 1;
         var v = cond.values.FloatValue(eItem.rarity);
         return cond.id switch
@@ -310,7 +312,7 @@ public sealed class OlderExpertItems(GameManager owner)
     {
         slot.passes++;
         var item = slot.eItem;
-        var pc = _manager.Ship;
+        var pc = Ship;
         var body = Player.Instance;
         foreach (var effect in item.info.effects)
         {
@@ -509,7 +511,7 @@ public sealed class OlderExpertItems(GameManager owner)
     // The ship's bullet level and super mode are watched here, so the ship's own code needs no report of its own.
     private void WatchShipForItems()
     {
-        if (_manager.Ship is not { } pc)
+        if (Ship is not { } pc)
         {
             _watchedLevelBull = -1;
             _watchedSuper = false;
@@ -536,7 +538,6 @@ public sealed class OlderExpertItems(GameManager owner)
     // Game-time work of the items: the ship's watched changes, the delayed wave-start trigger and the swap to power.
     internal void StepExpertTriggers(float dt)
     {
-        _manager.Drops.StepDrops(dt);
         WatchShipForItems();
         if (_waveStartIn >= 0f)
         {

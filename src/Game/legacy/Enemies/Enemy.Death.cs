@@ -26,7 +26,8 @@ public partial class Enemy
 
     protected void ResetDeathLatch() => Death.ResetDeathLatch();
 
-    protected virtual bool OnDeathCheck() => Death.OnDeathCheck();
+    /// <summary>Module bosses take their own death route here (and return true).</summary>
+    protected virtual bool OnDeathCheck() => false;
 
     public virtual void Die() => Death.Die();
 

@@ -31,8 +31,6 @@ public partial class Enemy
     /// <summary>The unit's drops.</summary>
     public EnemyDrops Drops => field ??= new EnemyDrops(this);
 
-    internal static GameManager? DropManager => GameManager.Instance;
-
     public BonusController? Drop(int index) => Drops.Drop(index);
 
     public void CheckDropBonus() => Drops.CheckDropBonus();

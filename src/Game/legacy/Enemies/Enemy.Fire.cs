@@ -65,9 +65,7 @@ public partial class Enemy
 
     public bool shootingAllowed => !checkFrozen && curEmpDur <= 0f && isFire;
 
-    public static float BulletSpeed(float s, int difficulty, float slowShare) => EnemyFiring.BulletSpeed(s, difficulty, slowShare);
-
-    public float bulletSpeed => BulletSpeed(speedBullet, GameManager.difficultLevelCampaign, speedSlowPer);
+    public float bulletSpeed => EnemyFiring.BulletSpeed(speedBullet, GameManager.difficultLevelCampaign, speedSlowPer);
 
     public void SetInfo(int hp, int percentDrop, int dropType, int point, float delayFireStart, float speedBullet, bool isFire, bool isFireBomb, bool isLoop,
         float timeLoop, bool isShield, float timeDelayShield, bool isFrozenAttack, float damage, int typeEnemy, float randomTimeShot, int dropBonusEnemy,

@@ -66,9 +66,6 @@ public sealed class EnemyDeath(Enemy owner)
 
     internal void ResetDeathLatch() => _dieLatch = false;
 
-    /// <summary>Module bosses take their own death route here (and return true).</summary>
-    internal bool OnDeathCheck() => false;
-
     public void Die()
     {
         _enemy.onKilled?.Invoke();
@@ -305,7 +302,7 @@ public sealed class EnemyDeath(Enemy owner)
         var n = mode is GamePlayMode.Campaign or GamePlayMode.BossCampaign ? 10 : 5;
         for (var i = 0; i < n; i++)
         {
-            SpawnPickup(Enemy.GoldTemplate, _enemy.Transform.Position);
+            _enemy.Drops.SpawnPickup(Enemy.GoldTemplate, _enemy.Transform.Position);
         }
     }
 
@@ -314,13 +311,5 @@ public sealed class EnemyDeath(Enemy owner)
         PoolUtils.Spawn(_enemy.World, "FxEnemyTele", _enemy.Transform.Position, Quaternion.Identity);
         _enemy.LeaveAliveList();
         _enemy.ReturnToPool();
-    }
-
-    internal void SpawnPickup(string template, Vector3 at)
-    {
-        if (PoolUtils.isPoolAvailable(_enemy.World))
-        {
-            PoolUtils.Spawn(_enemy.World, template, at, Quaternion.Identity);
-        }
     }
 }

@@ -10,6 +10,8 @@ public sealed class EnemyDrops(Enemy owner)
 {
     private readonly Enemy _enemy = owner;
 
+    private static GameManager? DropManager => GameManager.Instance;
+
     /// <summary>Every drop a kill makes.</summary>
     public void DropsOnKill()
     {
@@ -18,7 +20,7 @@ public sealed class EnemyDrops(Enemy owner)
             return;
         }
 
-        if (Enemy.DropManager is { isDailyChallenge: true })
+        if (DropManager is { isDailyChallenge: true })
         {
             DropBonusDailyChallenge();
         }
@@ -31,7 +33,7 @@ public sealed class EnemyDrops(Enemy owner)
         CheckDropBonus();
         if (EngineRandom.Range(0, 100) < Enemy.goldDropPercent)
         {
-            _enemy.Death.SpawnPickup(ItemGoldDrop.Template, _enemy.Transform.Position);
+            SpawnPickup(ItemGoldDrop.Template, _enemy.Transform.Position);
         }
 
         SpawnMiniship();
@@ -61,7 +63,7 @@ public sealed class EnemyDrops(Enemy owner)
     /// <summary>The unit's power-up: below its drop chance a kind from the ship draw, else the paced buff drop.</summary>
     public void CheckDropBonus()
     {
-        if (Enemy.DropManager is not { } gm || gm.survival)
+        if (DropManager is not { } gm || gm.survival)
         {
             return;
         }
@@ -135,7 +137,7 @@ public sealed class EnemyDrops(Enemy owner)
     public void SpawnMiniship()
     {
         var available = AvailableMiniShips();
-        if (Enemy.DropManager is not { } gm || gm.survival || ItemManager.isSpecialDrone || available == 0
+        if (DropManager is not { } gm || gm.survival || ItemManager.isSpecialDrone || available == 0
             || (gm.isCampaign && GameManager.levelScene == 0) || gm.isDropMini || (_enemy.boss && !gm.isHellMode))
         {
             return;
@@ -183,7 +185,7 @@ public sealed class EnemyDrops(Enemy owner)
     /// <summary>An evolve stone while the wave's draw allows one, under the daily cap.</summary>
     public void SpawnEvolveStone()
     {
-        if (Enemy.DropManager is not { stateDropStone: 1 } gm || EngineRandom.Range(0, 100) >= (gm.isHellMode ? 30 : 15))
+        if (DropManager is not { stateDropStone: 1 } gm || EngineRandom.Range(0, 100) >= (gm.isHellMode ? 30 : 15))
         {
             return;
         }
@@ -202,7 +204,7 @@ public sealed class EnemyDrops(Enemy owner)
     public void SpawnQuest()
     {
         var level = DecodeData.Get(GAMESTATE.LEVEL, 0);
-        if (Enemy.DropManager is not { } gm || level is < 11 or > 199 || !ItemManager.isQuestAvaiable || gm.survival || gm.multiPlayer
+        if (DropManager is not { } gm || level is < 11 or > 199 || !ItemManager.isQuestAvaiable || gm.survival || gm.multiPlayer
             || gm.bossWorld || gm.isBossWorld || gm.fourPvP || gm.isHellMode || GameManager.levelScene == 0)
         {
             return;
@@ -215,10 +217,10 @@ public sealed class EnemyDrops(Enemy owner)
             if (_enemy.randomSpawnQuest <= _enemy.dropQuestBoss)
             {
                 _enemy.randomQuestBoss = EngineRandom.Range(0, 101);
-                _enemy.Death.SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
+                SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
                 if (_enemy.randomQuestBoss <= 4)
                 {
-                    _enemy.Death.SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
+                    SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
                 }
             }
 
@@ -228,15 +230,15 @@ public sealed class EnemyDrops(Enemy owner)
         _enemy.randomSpawnQuest = EngineRandom.Range(0f, 100f);
         if (_enemy.randomSpawnQuest < MathF.Max(_enemy.dropQuestEnemy, Enemy.questDropPercent))
         {
-            _enemy.Death.SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
+            SpawnPickup(ItemQuestController.Template, _enemy.Transform.Position);
         }
     }
 
     public void SpawnEventCoin()
     {
-        if (Enemy.DropManager is { } gm && gm.GetGameMode() == GamePlayMode.Event && EngineRandom.Range(0, 100) <= 3)
+        if (DropManager is { } gm && gm.GetGameMode() == GamePlayMode.Event && EngineRandom.Range(0, 100) <= 3)
         {
-            _enemy.Death.SpawnPickup(BonusEvent.Template, _enemy.Transform.Position);
+            SpawnPickup(BonusEvent.Template, _enemy.Transform.Position);
         }
     }
 
@@ -275,10 +277,10 @@ public sealed class EnemyDrops(Enemy owner)
     {
         if (_enemy.useDefaultExplosion)
         {
-            Enemy.DropManager?.PlayOneShotExplosion("ExplosionSpecial", _enemy.Transform.Position, false, 1f);
+            DropManager?.PlayOneShotExplosion("ExplosionSpecial", _enemy.Transform.Position, false, 1f);
         }
 
-        _enemy.Death.SpawnPickup(ItemLuckyController.Template, _enemy.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        SpawnPickup(ItemLuckyController.Template, _enemy.Transform.Position + new Vector3(0f, 0.5f, 0f));
     }
 
     private Action? _checkDropBonusForBoss;
@@ -298,7 +300,7 @@ public sealed class EnemyDrops(Enemy owner)
         }
 
         var first = EngineRandom.Range(5, 10);
-        var every = Enemy.DropManager is { isBossWorld: true } ? EngineRandom.Range(5, 8) : EngineRandom.Range(10, 15);
+        var every = DropManager is { isBossWorld: true } ? EngineRandom.Range(5, 8) : EngineRandom.Range(10, 15);
         _enemy.CallRepeating(Enemy.BossBonusCall, first, every, _checkDropBonusForBoss ??= CheckDropBonusForBoss);
     }
 
@@ -369,7 +371,7 @@ public sealed class EnemyDrops(Enemy owner)
     public void SpawnMiniByBoss()
     {
         var available = AvailableMiniShips();
-        if (Enemy.DropManager is not { } gm || gm.survival || ItemManager.isSpecialDrone || !_enemy.boss || IsModule || available == 0
+        if (DropManager is not { } gm || gm.survival || ItemManager.isSpecialDrone || !_enemy.boss || IsModule || available == 0
             || (gm.isCampaign && GameManager.levelScene == 0) || gm.isDropMini)
         {
             return;
@@ -391,7 +393,7 @@ public sealed class EnemyDrops(Enemy owner)
     public void SpawnEvolveStoneByBoss()
     {
         var level = GameManager.levelScene;
-        if (DecodeData.Get(GAMESTATE.LEVEL, 0) <= 1 || Enemy.DropManager is not { isCampaign: true } || level == 0)
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) <= 1 || DropManager is not { isCampaign: true } || level == 0)
         {
             return;
         }
@@ -428,5 +430,14 @@ public sealed class EnemyDrops(Enemy owner)
         var droneEvent = GAMESTATE.miniEventInfor is { enable: true, type: MiniEvent.DRONE_FORCE };
         _enemy.dropQuestEnemy = QuestEnemyChance(gm.talentQuestItemValue, droneEvent);
         _enemy.dropQuestBoss = QuestBossChance(gm.talentQuestItemValue);
+    }
+
+    /// <summary>One pickup from its pool (none while the pools are down).</summary>
+    internal void SpawnPickup(string template, Vector3 at)
+    {
+        if (PoolUtils.isPoolAvailable(_enemy.World))
+        {
+            PoolUtils.Spawn(_enemy.World, template, at, Quaternion.Identity);
+        }
     }
 }

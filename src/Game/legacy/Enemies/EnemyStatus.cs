@@ -249,7 +249,4 @@ public sealed class EnemyStatus(Enemy owner)
         ended = value > -1f;
         return value;
     }
-
-    /// <summary>A freeze pause of the flight (the look and the fire stop with it).</summary>
-    public void SetFrozen(bool frozen) => _enemy.checkFrozen = frozen;
 }
