@@ -40,6 +40,8 @@ public sealed class ItemInfoTextTests : GameWorldFixture
     [InlineData(LanguageSetting.Spanish, RewardItem.EpicItemWeaponRandom, "Equipo épico aleatorio", "Da al azar un equipo épico de tipo arma.")]
     [InlineData(LanguageSetting.Italian, RewardItem.RareItemArmorRandom, "Equipaggiamento raro casuale", "Dà a caso un equipaggiamento raro di tipo armatura.")]
     [InlineData(LanguageSetting.Portuguese, RewardItem.MythItemWeaponRandom, "Equipamento mítico aleatório", "Dá um equipamento mítico aleatório do tipo arma.")]
+    [InlineData(LanguageSetting.Russian, RewardItem.CommonItemArmorRandom, "Случайное снаряжение: обычное", "Даёт случайное обычное снаряжение типа «броня».")]
+    [InlineData(LanguageSetting.Germany, RewardItem.EpicItemWeaponRandom, "Zufällige Ausrüstung: episch", "Gibt zufällige Ausrüstung (Waffe, episch).")]
     [InlineData(LanguageSetting.Germany, RewardItem.HandOfMidas, "Hand des Midas", "Zufälliges Gold und Kristalle.")]
     [InlineData(LanguageSetting.Japanese, RewardItem.DronePart, "ドローンパーツ", null)]
     [InlineData(LanguageSetting.SaudiArabia, RewardItem.RepairTool, "أداة إصلاح", "يصلح الضرر الذي أصاب سفينتك.")]
