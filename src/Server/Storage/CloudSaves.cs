@@ -71,7 +71,7 @@ public sealed class CloudSaves(StoreWriter writer, TimeProvider time)
                 PRIMARY KEY (save_id, cid)
             ) WITHOUT ROWID;
             """);
-        if (!GameStore.HasColumn(_writer, "cloud_saves", "owner"))
+        if (!_writer.HasColumn("cloud_saves", "owner"))
         {
             // Copies saved before owners were kept: one that a device linked to an account is that account's; one
             // whose id is a caller id on file (a client that saved under its own id) is that caller's. The rest have no

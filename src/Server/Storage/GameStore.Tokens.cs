@@ -14,7 +14,7 @@ public sealed partial class GameStore
     // Tokens issued before expiry times were kept read as expired: their age is unknown.
     private void MigrateTokens()
     {
-        if (!HasColumn(_writer, "accounts", "token_expires_at"))
+        if (!_writer.HasColumn("accounts", "token_expires_at"))
         {
             _writer.RunDirect("ALTER TABLE accounts ADD COLUMN token_expires_at INTEGER NOT NULL DEFAULT 0;");
         }

@@ -135,12 +135,6 @@ public sealed partial class GameStore : IDisposable
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
-    internal static bool HasColumn(StoreWriter writer, string table, string column) => Wait(writer.RunAsync(db =>
-    {
-        var select = db.Command("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;", ("$table", table), ("$column", column));
-        return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
-    }));
-
     /// <summary>Step 4 of <see cref="StoreSchema"/>: every table of the releases before numbered steps, made whole.</summary>
     internal void ApplyBaseline()
     {

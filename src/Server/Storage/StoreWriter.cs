@@ -232,6 +232,13 @@ public sealed class StoreWriter : IDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Whether <paramref name="table"/> has <paramref name="column"/> (a migration's test), waited for on the writer.</summary>
+    public bool HasColumn(string table, string column) => RunAsync(db =>
+    {
+        var select = db.Command("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column;", ("$table", table), ("$column", column));
+        return Convert.ToInt64(select.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }).GetAwaiter().GetResult();
+
     private void Loop()
     {
         var reader = _jobs.Reader;

@@ -35,6 +35,13 @@ public sealed class ItemInfoTextTests : GameWorldFixture
     [Theory]
     [InlineData(LanguageSetting.French, RewardItem.SSS_MythItem, "Équipement mythique rang SSS aléatoire", "Donne un équipement mythique de rang SSS au hasard.")]
     [InlineData(LanguageSetting.French, RewardItem.RareItemRandom, "Équipement rare aléatoire", "Donne un équipement rare au hasard.")]
+    // A typed kind's rarity word agrees with the word for equipment, not standing alone beside the type.
+    [InlineData(LanguageSetting.French, RewardItem.CommonItemArmorRandom, "Équipement commun aléatoire", "Donne au hasard un équipement commun de type armure.")]
+    [InlineData(LanguageSetting.Spanish, RewardItem.EpicItemWeaponRandom, "Equipo épico aleatorio", "Da al azar un equipo épico de tipo arma.")]
+    [InlineData(LanguageSetting.Italian, RewardItem.RareItemArmorRandom, "Equipaggiamento raro casuale", "Dà a caso un equipaggiamento raro di tipo armatura.")]
+    [InlineData(LanguageSetting.Portuguese, RewardItem.MythItemWeaponRandom, "Equipamento mítico aleatório", "Dá um equipamento mítico aleatório do tipo arma.")]
+    [InlineData(LanguageSetting.Russian, RewardItem.CommonItemArmorRandom, "Случайное снаряжение: обычное", "Даёт случайное обычное снаряжение типа «броня».")]
+    [InlineData(LanguageSetting.Germany, RewardItem.EpicItemWeaponRandom, "Zufällige Ausrüstung: episch", "Gibt zufällige Ausrüstung (Waffe, episch).")]
     [InlineData(LanguageSetting.Germany, RewardItem.HandOfMidas, "Hand des Midas", "Zufälliges Gold und Kristalle.")]
     [InlineData(LanguageSetting.Japanese, RewardItem.DronePart, "ドローンパーツ", null)]
     [InlineData(LanguageSetting.SaudiArabia, RewardItem.RepairTool, "أداة إصلاح", "يصلح الضرر الذي أصاب سفينتك.")]

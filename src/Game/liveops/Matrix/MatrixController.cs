@@ -97,9 +97,13 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             {
                 cell.txtName?.OlderKey("old_matrix_random_stone");
             }
+            else if (EndOfferPopups.RewardKey(type) is { } key)
+            {
+                cell.txtName?.OlderKey(key.Key, key.Values);
+            }
             else
             {
-                _ = EndOfferPopups.RewardKey(type) is { } key ? cell.txtName?.OlderKey(key.Key, key.Values) : cell.txtName?.Verbatim(EndOfferPopups.RewardName(type));
+                cell.txtName?.Verbatim(EndOfferPopups.RewardName(type));
             }
 
             cell.txtValue?.Verbatim(unlocked ? "" : item == MatrixBoard.Owned || !MatrixBoard.IsShowPiece(type) ? "x1"

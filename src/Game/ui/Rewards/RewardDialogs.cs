@@ -157,49 +157,49 @@ public sealed class DialogItemInfo : PopUpBase, IPopup
 
     private static string ShipName(int index) => ShipDataManager.GetShipNameTxt(Math.Clamp(index, 0, 7));
 
-    // A kind titled by its reward name, described by its own key, with the count owned.
-    private static (string, string, string) Named(RewardItem kind, string stem) =>
-        (T(RewardItemNames.KeyPrefix + stem), T(Info + stem + "-about"), Available(ItemInfoCounts.Owned(kind)));
-
-    // A kind titled by its reward name and described by its own key, with no count.
-    private static (string, string, string) Uncounted(string stem) => (T(RewardItemNames.KeyPrefix + stem), T(Info + stem + "-about"), "");
+    // A kind titled by its reward name and described by its own key.
+    private static (string, string) Named(string stem) => (T(RewardItemNames.KeyPrefix + stem), T(Info + stem + "-about"));
 
     // A kind with a title and a description of its own.
     private static (string, string) Own(string stem) => (T(Info + stem), T(Info + stem + "-about"));
 
+    // The texts with the count owned of the kind.
     private static (string, string, string) Counted(RewardItem kind, (string Title, string Des) texts) =>
         (texts.Title, texts.Des, Available(ItemInfoCounts.Owned(kind)));
+
+    // The texts with no count line.
+    private static (string, string, string) Uncounted((string Title, string Des) texts) => (texts.Title, texts.Des, "");
 
     /// <summary>The title, description and owned-count line of a kind, in the chosen language.</summary>
     public static (string Title, string Des, string Avail) LoadDesAndTotal(RewardItem kind)
     {
         switch (kind)
         {
-            case RewardItem.Gold: return Named(kind, "gold");
+            case RewardItem.Gold: return Counted(kind, Named("gold"));
             case RewardItem.Gem: return Counted(kind, Own("gem"));
             case >= RewardItem.Stone1 and <= RewardItem.Stone10:
                 var n = kind - RewardItem.Stone1 + 1;
                 return Counted(kind, (T(Info + "stone", n), T(Info + "stone-about", ShipName(n - 1))));
-            case RewardItem.Power: return Named(kind, "power");
-            case RewardItem.Super: return Named(kind, "super");
+            case RewardItem.Power: return Counted(kind, Named("power"));
+            case RewardItem.Super: return Counted(kind, Named("super"));
             case RewardItem.Bomb: return Counted(kind, Own("bomb"));
             case RewardItem.Shield: return Counted(kind, Own("shield"));
             case RewardItem.ShipDamage: return Counted(kind, Own("shipdamage"));
-            case RewardItem.Energy: return Named(kind, "energy");
+            case RewardItem.Energy: return Counted(kind, Named("energy"));
             case >= RewardItem.Ticket2 and <= RewardItem.Ticket10:
                 var t = kind - RewardItem.Ticket1 + 1;
                 return Counted(kind, (T(Info + "ticket", t), T(Info + "ticket-about", ShipName(t - 1))));
-            case RewardItem.StoneRandom: return Uncounted("stonerandom");
-            case RewardItem.SpinTicket: return Named(kind, "spinticket");
-            case RewardItem.ChestRandom: return (T(Info + "chestrandom"), T(Info + "chestrandom-about"), "");
-            case RewardItem.RecipeRandom: return Uncounted("reciperandom");
-            case RewardItem.ChaosCore: return Named(kind, "chaoscore");
+            case RewardItem.StoneRandom: return Uncounted(Named("stonerandom"));
+            case RewardItem.SpinTicket: return Counted(kind, Named("spinticket"));
+            case RewardItem.ChestRandom: return Uncounted(Own("chestrandom"));
+            case RewardItem.RecipeRandom: return Uncounted(Named("reciperandom"));
+            case RewardItem.ChaosCore: return Counted(kind, Named("chaoscore"));
             case RewardItem.RecipeArmor or RewardItem.RecipeChip or RewardItem.RecipeEnergy or RewardItem.RecipeWeapon or RewardItem.RecipeWing:
                 var name = T(RewardItemNames.KeyPrefix + kind.ToString().ToLowerInvariant());
                 return (name, T(Info + "recipe-about", name), Available(ItemInfoCounts.Owned(kind)));
-            case RewardItem.KeyRare: return Named(kind, "keyrare");
-            case RewardItem.KeyMyth: return Named(kind, "keymyth");
-            case RewardItem.TalentCore: return Named(kind, "talentcore");
+            case RewardItem.KeyRare: return Counted(kind, Named("keyrare"));
+            case RewardItem.KeyMyth: return Counted(kind, Named("keymyth"));
+            case RewardItem.TalentCore: return Counted(kind, Named("talentcore"));
             case RewardItem.ship_1 or RewardItem.ship_2 or RewardItem.ship_3 or RewardItem.ship_4 or RewardItem.ship_5 or RewardItem.ship_6
                 or RewardItem.ship_7 or RewardItem.ship_8:
                 var ship = int.Parse(kind.ToString().AsSpan(5), CultureInfo.InvariantCulture) - 1;
@@ -208,12 +208,12 @@ public sealed class DialogItemInfo : PopUpBase, IPopup
             case RewardItem.MythItemRandomS: return MythTier("S");
             case RewardItem.SS_MythItem: return MythTier("SS");
             case RewardItem.SSS_MythItem: return MythTier("SSS");
-            case RewardItem.HandOfMidas: return (T(Info + "handofmidas"), T(Info + "handofmidas-about"), "");
-            case RewardItem.RandomBooster: return (T(Info + "randombooster"), T(Info + "randombooster-about"), "");
+            case RewardItem.HandOfMidas: return Uncounted(Own("handofmidas"));
+            case RewardItem.RandomBooster: return Uncounted(Own("randombooster"));
             case RewardItem.RepairTool: return Counted(kind, Own("repairtool"));
             case RewardItem.D_Gear: return Counted(kind, Own("dgear"));
             case RewardItem.ReviveItem: return Counted(kind, Own("reviveitem"));
-            case RewardItem.Vy_POINT: return (T(Info + "vypoint"), T(Info + "vypoint-about"), "");
+            case RewardItem.Vy_POINT: return Uncounted(Own("vypoint"));
             case RewardItem.PumpkinCoin or RewardItem.NoelSock:
                 return (T(Info + "eventpoint"), T(Info + "eventpoint-about"), T(Info + "available", ItemInfoCounts.EventPoints().ToString(CultureInfo.InvariantCulture)));
             case >= RewardItem.Drone_0 and <= RewardItem.Drone_7:
