@@ -9,8 +9,9 @@ public enum LockOnLookup
 }
 
 /// <summary>
-/// Marks a part whose settings are its owner's own: templates, content and the fingerprints read them by name as the
-/// owner's fields.
+/// Marks a part whose settings are its owner's own: the fingerprints read them as the owner's fields, so a setting
+/// moved into the part keeps its recorded name. Templates and content reach them through the owner's extension
+/// properties.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class OwnersSettingsAttribute : Attribute;
