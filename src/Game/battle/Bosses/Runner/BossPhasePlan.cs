@@ -26,9 +26,15 @@ public sealed class BossPhasePlan
 
     public float DifficultyOf(int phase) => ScaleOf(difficulty, phase);
 
-    /// <summary>Stops the build when a list a phase reads stops short of the phases; longer lists serve harder fights with more phases.</summary>
+    /// <summary>Stops the build when there is no phase or a list a phase reads stops short of the phases; longer lists serve harder fights with more phases.</summary>
     public BossPhasePlan Checked(string owner)
     {
+        // A boss with no phase has nothing to fight: it would freeze at its set-up, so the build stops instead.
+        if (hp.Length == 0)
+        {
+            throw new InvalidDataException(owner + ": its phases give no HP shares");
+        }
+
         Cover(owner, damage, "damage shares");
         Cover(owner, speed, "speed scales");
         Cover(owner, difficulty, "difficulty scales");
