@@ -72,14 +72,14 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         var unit = Target(new Vector3(0, 1, 0), hp: 1e9f, radius: 0.2f);
         Host.StepSeconds(2f);
         var normal = unit.Hits.Count;
-        Assert.Equal(laser.timeDmgCD * 10 * D(4, 0), unit.Hits.Max(), 1);
+        Assert.Equal(laser.Tuned.timeDmgCD * 10 * D(4, 0), unit.Hits.Max(), 1);
         laser.OwningShip!.playerController!.StartSuperMode();
         Host.StepSeconds(1f);
         unit.Hits.Clear();
         Host.StepSeconds(2f);
         // Countdowns run in whole frames: 0.1 s ticks take 7 frames, 0.0667 s ticks 5.
         Assert.InRange(unit.Hits.Count, normal * 1.3f, normal * 1.6f);
-        Assert.Equal(laser.timeDmgCD / 1.5f * 10 * D(4, 16), unit.Hits.Min(), 1);
+        Assert.Equal(laser.Tuned.timeDmgCD / 1.5f * 10 * D(4, 16), unit.Hits.Min(), 1);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class ShipTypes5To8Tests : PickupFixture
             }
         }
 
-        Assert.InRange(frames[2] - frames[1], Ship5Attack.ship5_subBullet_timeCD[level] * 60, (Ship5Attack.ship5_subBullet_timeCD[level] * 60) + 1.5f);
+        Assert.InRange(frames[2] - frames[1], laser.Tuned.ship5_subBullet_timeCD[level] * 60, (laser.Tuned.ship5_subBullet_timeCD[level] * 60) + 1.5f);
     }
 
     [Theory]
