@@ -126,6 +126,49 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         Assert.Equal(bullets, gun.LastBurstSize);
     }
 
+    // The battle file as shipped with one text replaced, in place of the shipped one for this world.
+    private void EditBattleFile(string from, string to)
+    {
+        var path = Game.Battle.Art.TemplateTuning.Folder + Game.Battle.Art.BattleTemplates.TuningFile;
+        var text = World.Content.LoadText(path)!.Text;
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        World.Content.Register(path, new Engine.Content.TextAsset("battle", System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal))));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_ship_type_without_its_fire_entry_fails_naming_the_entry(int shipNumber)
+    {
+        EditBattleFile($"\"PlayerShip/fire/{shipNumber}\"", $"\"PlayerShip/fire/{shipNumber}x\"");
+
+        var errors = new List<string>();
+        World.Log.AddSink(e => errors.Add(e.Message), Engine.Diagnostics.LogLevel.Error);
+
+        MakeShip(new Vector3(0, -3, 0), shipNumber);
+
+        Assert.Contains(errors, e => e.Contains($"Templates/battle: PlayerShip/fire/{shipNumber}: no settings for this template", StringComparison.Ordinal));
+    }
+
+    // The numbers in play are the world's entry's, not defaults in code: a burst size and a level's bullet count edited in the file.
+    [Fact]
+    public void A_ship_type_fires_by_the_numbers_of_its_world_s_entry()
+    {
+        EditBattleFile("\"superBurst\": 11", "\"superBurst\": 7");
+        EditBattleFile("\"bulletNumUpTo\": [2, 6, 11]", "\"bulletNumUpTo\": [0, 1, 2]");
+        var gun = Flying<Ship6Attack>(6, 4);
+        gun.OwningShip!.playerController!.StartSuperMode();
+        gun.CircleBulletExp(Vector3.Zero);
+
+        var blade = Flying<Ship8Attack>(8, 1);
+
+        Assert.Equal(7, gun.LastBurstSize);
+        Assert.Equal(2, blade.BulletsPerSide);
+        Assert.Equal([1, 2, 3, 4, 4], blade.dataConfigs[..5].Select(c => c.bulletNum));
+    }
+
     [Fact]
     public void Ship_6_bursts_eleven_in_super_and_fires_main_shots_at_its_interval()
     {
