@@ -27,9 +27,6 @@ public sealed class Ship8Attack : ShipAttackBase
     // The bullet levels run 0 to 16; 16 is super mode's.
     private const int TopLevel = 16;
 
-    // The gear's crit skills are percentages.
-    private const float PerCent = 100f;
-
     // The finding slash and the streak fade to nothing.
     private const float Gone = 0;
 

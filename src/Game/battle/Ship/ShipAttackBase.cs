@@ -58,7 +58,7 @@ public abstract class ShipAttackBase : Component, IShipAttack
     [NotCopied] private Action? _levelWin;
 
     // The gear's crit skills are percentages.
-    private const float PerCent = 100f;
+    protected const float PerCent = 100f;
 
     // A hit that is not critical keeps its damage.
     private const float PlainHit = 1f;
