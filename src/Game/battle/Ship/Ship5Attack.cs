@@ -9,20 +9,17 @@ namespace PlayerNew;
 /// </summary>
 public sealed class Ship5Attack : ShipAttackBase
 {
-    public static readonly float[] ship5_bullMain_scale = [1.0f, 1.2f, 1.3f, 1.4f, 1.5f, 1.6f, 1.7f, 1.9f, 2.0f, 2.2f, 2.3f, 2.4f, 2.6f, 2.7f, 2.9f, 3.0f, 3.25f];
-    public static readonly float[] ship5_ExpEff_scale = [1.0f, 1.1f, 1.15f, 1.25f, 1.3f, 1.35f, 1.4f, 1.5f, 1.6f, 1.7f, 1.75f, 1.8f, 1.9f, 1.95f, 2.05f, 2.1f, 2.3f];
-    public static readonly float[] ship5_subBullet_timeCD = [2.0f, 1.9375f, 1.875f, 1.8125f, 1.75f, 1.6875f, 1.625f, 1.5625f, 1.5f, 1.4375f, 1.375f, 1.3125f, 1.25f, 1.1875f, 1.125f, 1.0f, 0.5f];
+    // The first side volley may leave at once.
+    private const float NoWait = 0f;
 
-    public float critRatio = 0.05f;
-    public float laserSpeed = 20f;
-    public float timeDmgCD = 0.1f;
-    public float xRangeOrigin = 0.22f;
-    public int[] subBulletNums = [0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3];
-    public float subBulletSpeed = 14f;
-    public float subBulletTimeCD = 2f;
-    public float beamWidth = 0.22f;
-    public float volume = 0.5f;
-    public float volumeSuper = 0.6f;
+    // Three rays (centre, right, left) and up to three pairs of side guns.
+    private const int Rays = 3;
+    private const int GunPairs = 3;
+
+    // The bullet levels run 0 to 16; 16 is super mode's.
+    private const int TopLevel = 16;
+
+    public float subBulletTimeCD;
 
     [NotCopied] private LoopedSound? _hum;
     public float mainDamage;
@@ -46,42 +43,53 @@ public sealed class Ship5Attack : ShipAttackBase
     private float _widthScale = 1;
     private float _currentHitY;
     private float _targetHitY;
-    private float _hitDefaultY = 8.4f;
+    private float _hitDefaultY;
+    [NotCopied] private Ship5Fire? _tuned;
 
     public override int ShipIndex => 4;
+
+    /// <summary>The type's tuned fire numbers.</summary>
+    public Ship5Fire Tuned => _tuned ??= Ship5Fire.Of(World);
+
+    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The collider the last targeting pass chose, or null (tests).</summary>
     public Collider2D? LastTarget { get; private set; }
 
     /// <summary>The tick interval in force.</summary>
-    public float Tick => OwnerSuper ? timeDmgCD / 1.5f : timeDmgCD;
+    public float Tick => OwnerSuper ? Tuned.timeDmgCD / Tuned.superTickRate : Tuned.timeDmgCD;
 
     public float BeamEndY => _currentHitY;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        subLaserTimeCDRuntime = Game.Util.EngineRandom.Range(0f, subBulletTimeCD);
-        xRangeRuntime = xRangeOrigin;
-        leftGuns = new ShipGunBarrel[3];
-        rightGuns = new ShipGunBarrel[3];
-        for (var i = 0; i < 3; i++)
+        var f = Tuned;
+        subBulletTimeCD = f.subBulletTimeCD;
+        _hitDefaultY = f.hitDefaultY;
+        subLaserTimeCDRuntime = Game.Util.EngineRandom.Range(NoWait, subBulletTimeCD);
+        xRangeRuntime = f.xRangeOrigin;
+        leftGuns = new ShipGunBarrel[GunPairs];
+        rightGuns = new ShipGunBarrel[GunPairs];
+        for (var i = 0; i < GunPairs; i++)
         {
-            leftGuns[i] = Barrel(Game.Battle.Ship.GunBulletTemplates.Needle, -0.3f - (0.12f * i), 0.1f - (0.1f * i), 4 + (4 * i), 6 + (4 * i), subBulletSpeed);
-            rightGuns[i] = Barrel(Game.Battle.Ship.GunBulletTemplates.Needle, 0.3f + (0.12f * i), 0.1f - (0.1f * i), -6 - (4 * i), -4 - (4 * i), subBulletSpeed);
+            var y = f.gunY - (f.gunYStep * i);
+            var from = f.gunTurn + (f.gunTurnStep * i);
+            leftGuns[i] = Barrel(Game.Battle.Ship.GunBulletTemplates.Needle, -f.gunX - (f.gunXStep * i), y, from, from + f.gunTurnSpread, f.subBulletSpeed);
+            rightGuns[i] = Barrel(Game.Battle.Ship.GunBulletTemplates.Needle, f.gunX + (f.gunXStep * i), y, -from - f.gunTurnSpread, -from, f.subBulletSpeed);
         }
 
         leftGuns[0].isPlaySound = true;
         leftGuns[0].shootClip = "Ship4Shot";
         leftGuns[0].superShootClip = "Ship4Shot";
-        _beam = BeamPart("Beam", new Colour(1f, 0.35f, 0.3f, 0.75f), 10);
-        _beamCore = BeamPart("Core", new Colour(1f, 0.95f, 0.9f, 1f), 11);
+        _beam = BeamPart("Beam", f.beamColour, f.beamOrder);
+        _beamCore = BeamPart("Core", f.coreColour, f.beamOrder + 1);
         var impact = World.CreateObject("Impact", Object);
         _impact = impact.AddComponent<SpriteRenderer>();
         _impact.Sprite = Game.Battle.Art.BattleArt.Spark();
         _impact.Blend = BlendMode.Additive;
-        _impact.Colour = new Colour(1f, 0.6f, 0.5f, 0.9f);
-        _impact.SortingOrder = 12;
+        _impact.Colour = f.impactColour;
+        _impact.SortingOrder = f.beamOrder + 2;
         impact.SetActive(false);
         SetBeamVisible(false);
         _hum = Object.AddComponent<LoopedSound>();
@@ -100,7 +108,7 @@ public sealed class Ship5Attack : ShipAttackBase
 
     protected override void OnStarted()
     {
-        _hitDefaultY = UIPosToWorld.yMax + 2;
+        _hitDefaultY = UIPosToWorld.yMax + Tuned.reachPastTop;
         _currentHitY = _targetHitY = _hitDefaultY;
         RefreshBulletByCurrentLevel();
     }
@@ -148,19 +156,19 @@ public sealed class Ship5Attack : ShipAttackBase
         SetBeamVisible(false);
     }
 
-    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(shipComp is null ? PlayerPower : OwnerSuper ? 16 : OwnerPower);
+    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(shipComp is null ? PlayerPower : OwnerSuper ? TopLevel : OwnerPower);
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
-        var l = Math.Clamp(powerLevel, 0, 16);
-        subBulletTimeCD = ship5_subBullet_timeCD[l];
-        var d = DamageAt(PlayerSuper ? 16 : l);
+        var l = Math.Clamp(powerLevel, 0, TopLevel);
+        subBulletTimeCD = Tuned.ship5_subBullet_timeCD[l];
+        var d = DamageAt(PlayerSuper ? TopLevel : l);
         mainDamage = Tick * 10 * d;
-        subDamage = mainDamage * 0.5f;
-        for (var i = 0; i < 3; i++)
+        subDamage = mainDamage * Tuned.subDamageShare;
+        for (var i = 0; i < GunPairs; i++)
         {
-            leftGuns[i].Setup(subDamage, subBulletSpeed, 1, null, null, null);
-            rightGuns[i].Setup(subDamage, subBulletSpeed, 1, null, null, null);
+            leftGuns[i].Setup(subDamage, Tuned.subBulletSpeed, 1, null, null, null);
+            rightGuns[i].Setup(subDamage, Tuned.subBulletSpeed, 1, null, null, null);
         }
 
         SetScaleByPL(l);
@@ -168,12 +176,12 @@ public sealed class Ship5Attack : ShipAttackBase
 
     public void SetScaleByPL(int level)
     {
-        var s = ship5_bullMain_scale[Math.Clamp(level, 0, 16)];
-        xRangeRuntime = s * xRangeOrigin;
+        var s = Tuned.ship5_bullMain_scale[Math.Clamp(level, 0, TopLevel)];
+        xRangeRuntime = s * Tuned.xRangeOrigin;
         _widthScale = s;
         if (_impact is not null)
         {
-            var e = 0.6f * ship5_ExpEff_scale[Math.Clamp(level, 0, 16)];
+            var e = Tuned.impactSize * Tuned.ship5_ExpEff_scale[Math.Clamp(level, 0, TopLevel)];
             _impact.Size = new Vector2(e, e);
         }
     }
@@ -207,7 +215,7 @@ public sealed class Ship5Attack : ShipAttackBase
 
         if (isFire)
         {
-            _currentHitY += (_targetHitY - _currentHitY) * Math.Clamp(dt * laserSpeed, 0, 1);
+            _currentHitY += (_targetHitY - _currentHitY) * Math.Clamp(dt * Tuned.laserSpeed, 0, 1);
             SetLaserHitPos();
         }
 
@@ -236,7 +244,7 @@ public sealed class Ship5Attack : ShipAttackBase
         var physics = World.GetSystem<PhysicsWorld2D>();
         var mask = Layers.EnemyPhysic | Layers.EnemyShieldPhysic;
         var length = MathF.Max(0, top - p.Y);
-        for (var ray = 0; ray < 3; ray++)
+        for (var ray = 0; ray < Rays; ray++)
         {
             var x = p.X + (ray == 1 ? xRangeRuntime : ray == 2 ? -xRangeRuntime : 0);
             var hit = physics.Raycast(new Vector2(x, p.Y), Vector2.UnitY, length, mask);
@@ -257,7 +265,7 @@ public sealed class Ship5Attack : ShipAttackBase
         if (chosen is not null && chosen.Object.GetComponent<ITakeDamage>() is { } receiver && timeDmgCDRuntime <= 0 && !receiver.IsBlockDamage())
         {
             timeDmgCDRuntime = Tick;
-            var damage = mainDamage * CritFactor(critRatio, out var critical);
+            var damage = mainDamage * CritFactor(Tuned.critRatio, out var critical);
             ShowNumber(damage, new Vector3(p.X, y, 0), critical);
             receiver.TakedDamage(damage);
             if (EnemyUnits.Of(chosen.Object) is { } unit)
@@ -292,9 +300,10 @@ public sealed class Ship5Attack : ShipAttackBase
         }
 
         subLaserTimeCDRuntime = subBulletTimeCD;
-        var n = PlayerSuper ? 3 : subBulletNums[Math.Clamp(PlayerPower, 0, subBulletNums.Length - 1)];
+        var nums = Tuned.subBulletNums;
+        var n = PlayerSuper ? GunPairs : nums[Math.Clamp(PlayerPower, 0, nums.Length - 1)];
         var fired = 0;
-        for (var i = 0; i < n && i < 3; i++)
+        for (var i = 0; i < n && i < GunPairs; i++)
         {
             fired += leftGuns[i].Fire(null) is null ? 0 : 1;
             fired += rightGuns[i].Fire(null) is null ? 0 : 1;
@@ -313,9 +322,10 @@ public sealed class Ship5Attack : ShipAttackBase
     private void SetLaserHitPos()
     {
         var p = Transform.Position;
-        var length = MathF.Max(0.05f, _currentHitY - p.Y);
-        Place(_beam, beamWidth * _widthScale, length, p);
-        Place(_beamCore, beamWidth * 0.4f * _widthScale, length, p);
+        var f = Tuned;
+        var length = MathF.Max(f.minBeamLength, _currentHitY - p.Y);
+        Place(_beam, f.beamWidth * _widthScale, length, p);
+        Place(_beamCore, f.beamWidth * f.coreWidthShare * _widthScale, length, p);
     }
 
     private static void Place(SpriteRenderer? r, float width, float length, Vector3 from)
@@ -364,17 +374,17 @@ public sealed class Ship5Attack : ShipAttackBase
     private IEnumerator SwitchAnim(bool toSuper)
     {
         DisableLaser();
-        yield return Wait.Seconds(0.25f);
+        yield return Wait.Seconds(Tuned.switchOffTime);
         if (toSuper)
         {
-            RefreshBulletByLevel(16);
+            RefreshBulletByLevel(TopLevel);
         }
         else
         {
             RefreshBulletByCurrentLevel();
         }
 
-        yield return Wait.Seconds(0.6f);
+        yield return Wait.Seconds(Tuned.switchOnTime);
         _switching = null;
         if (!OwnerBlocked)
         {
@@ -417,7 +427,49 @@ public sealed class Ship5Attack : ShipAttackBase
     /// <summary>The beam's looping hum: the super clip and volume in super mode.</summary>
     public LoopedSound? Hum => _hum;
 
-    private void StartSound() => _hum?.StartLoop(OwnerSuper ? "Ship5LaserSuper" : "Ship5Laser", OwnerSuper ? volumeSuper : volume, 0.5f);
+    private void StartSound() => _hum?.StartLoop(OwnerSuper ? "Ship5LaserSuper" : "Ship5Laser", OwnerSuper ? Tuned.volumeSuper : Tuned.volume, Tuned.humFadeIn);
 
-    private void StopSound() => _hum?.StopLoop(0.35f);
+    private void StopSound() => _hum?.StopLoop(Tuned.humFadeOut);
+}
+
+/// <summary>Ship type 5's tuned fire numbers ("PlayerShip/fire/5"): the beam's tick, reach and looks, the side guns and the hum.</summary>
+public sealed class Ship5Fire : ShipTypeFire<Ship5Fire>
+{
+    public float[] ship5_bullMain_scale = [];
+    public float[] ship5_ExpEff_scale = [];
+    public float[] ship5_subBullet_timeCD = [];
+    public float critRatio;
+    public float laserSpeed;
+    public float timeDmgCD;
+    public float superTickRate;
+    public float xRangeOrigin;
+    public int[] subBulletNums = [];
+    public float subBulletSpeed;
+    public float subBulletTimeCD;
+    public float subDamageShare;
+    public float gunX;
+    public float gunXStep;
+    public float gunY;
+    public float gunYStep;
+    public int gunTurn;
+    public int gunTurnStep;
+    public int gunTurnSpread;
+    public float beamWidth;
+    public float coreWidthShare;
+    public float minBeamLength;
+    public Colour beamColour;
+    public Colour coreColour;
+    public Colour impactColour;
+    public int beamOrder;
+    public float impactSize;
+    public float hitDefaultY;
+    public float reachPastTop;
+    public float switchOffTime;
+    public float switchOnTime;
+    public float volume;
+    public float volumeSuper;
+    public float humFadeIn;
+    public float humFadeOut;
+
+    protected override int ShipNumber => 5;
 }

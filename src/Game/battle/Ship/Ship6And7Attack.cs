@@ -10,14 +10,9 @@ namespace PlayerNew;
 /// </summary>
 public sealed class Ship6Attack : ShipAttackBase
 {
-    public static readonly float[] ship6_bullMain_speed = [17, 18, 19, 20, 21, 21, 21, 22, 22, 22, 24, 25, 25, 26, 27, 27, 32];
-    public static readonly float[] ship6_bullSub_speed = [10, 11, 12, 13, 14, 14, 14, 15, 15, 15, 17, 18, 18, 19, 20, 20, 25];
-    public static readonly float[] ship6_bullMain_scale = [0.4f, 0.45f, 0.5f, 0.55f, 0.6f, 0.65f, 0.7f, 0.7f, 0.75f, 0.75f, 0.8f, 0.8f, 0.85f, 0.85f, 0.85f, 0.9f, 1.2f];
-    public static readonly float[] ship6_bullSub_scale = [0.66f, 0.66f, 0.66f, 0.66f, 0.77f, 0.77f, 0.77f, 0.77f, 0.91f, 0.91f, 0.91f, 0.91f, 0.91f, 0.91f, 0.91f, 0.91f, 1.0f];
+    // The bullet levels run 0 to 16; 16 is super mode's.
+    private const int TopLevel = 16;
 
-    public float[] attackTimeCDs = [0.36f, 0.35f, 0.34f, 0.33f, 0.32f, 0.31f, 0.3f, 0.29f, 0.28f, 0.27f, 0.26f, 0.25f, 0.24f, 0.23f, 0.22f, 0.21f, 0.14f];
-    public float[] subAttackTimeCDs = [0.5f, 0.5f, 0.48f, 0.46f, 0.44f, 0.42f, 0.4f, 0.38f, 0.36f, 0.34f, 0.32f, 0.3f, 0.29f, 0.28f, 0.27f, 0.26f, 0.18f];
-    public int circleBulletNumberDefault = 4;
     public float mainDamage;
     public float subDamage;
     public float expDamage;
@@ -37,8 +32,17 @@ public sealed class Ship6Attack : ShipAttackBase
     [NotCopied] private Action<Vector3>? _burst;
 
     private int _levelPowerCurrent;
+    [NotCopied] private Ship6Fire? _tuned;
 
     public override int ShipIndex => 5;
+
+    /// <summary>The type's tuned fire numbers.</summary>
+    public Ship6Fire Tuned => _tuned ??= Ship6Fire.Of(World);
+
+    protected override ShipTypeFire TypeFire => Tuned;
+
+    /// <summary>The main gun's intervals by bullet level.</summary>
+    public float[] attackTimeCDs => Tuned.attackTimeCDs;
 
     /// <summary>Bursts set off (tests).</summary>
     public int Bursts { get; private set; }
@@ -49,35 +53,37 @@ public sealed class Ship6Attack : ShipAttackBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        mainFire = Barrel(GunBulletTemplates.Shell, 0, 0.6f, 0, 0, 18);
+        var f = Tuned;
+        mainFire = Barrel(GunBulletTemplates.Shell, 0, f.mainGunY, 0, 0, f.mainGunSpeed);
         mainFire.isPlaySound = true;
         mainFire.shootClip = "Ship2Shot";
         mainFire.superShootClip = "Ship2Shot";
-        leftFire = Barrel(GunBulletTemplates.Needle, -0.35f, 0.2f, 3, 3, 12);
-        rightFire = Barrel(GunBulletTemplates.Needle, 0.35f, 0.2f, -3, -3, 12);
+        leftFire = Barrel(GunBulletTemplates.Needle, -f.sideGunX, f.sideGunY, f.sideGunTurn, f.sideGunTurn, f.sideGunSpeed);
+        rightFire = Barrel(GunBulletTemplates.Needle, f.sideGunX, f.sideGunY, -f.sideGunTurn, -f.sideGunTurn, f.sideGunSpeed);
         GunBulletTemplates.Register(World);
-        bulletExp = new ShipBulletExplosion { BName = GunBulletTemplates.Shard, BulletRef = World.Templates.Get(GunBulletTemplates.Shard), Speed = 9, Scale = 1, OffsetPosRange = 0.25f, BulletTimelife = 1.2f };
+        bulletExp = new ShipBulletExplosion { BName = GunBulletTemplates.Shard, BulletRef = World.Templates.Get(GunBulletTemplates.Shard), Speed = f.burstSpeed, Scale = 1, OffsetPosRange = f.burstSpread, BulletTimelife = f.burstLife };
         bulletExp.Init();
         RefreshBulletByCurrentLevel();
     }
 
-    public override void RefreshWhenSuper() => RefreshBulletByLevel(16);
+    public override void RefreshWhenSuper() => RefreshBulletByLevel(TopLevel);
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
-        var l = Math.Clamp(powerLevel, 0, 16);
+        var f = Tuned;
+        var l = Math.Clamp(powerLevel, 0, TopLevel);
         _levelPowerCurrent = l;
         var super = PlayerSuper;
-        mainTimeCD = super ? attackTimeCDs[^1] : attackTimeCDs[l];
-        subTimeCD = super ? subAttackTimeCDs[^1] : subAttackTimeCDs[l];
-        var d = DamageAt(super ? 16 : l) * mainTimeCD * 10;
-        mainDamage = 0.85f * d;
-        subDamage = 0.125f * d;
-        expDamage = 0.425f * d;
-        bulletMainSpeed = ship6_bullMain_speed[l];
-        bulletSubSpeed = ship6_bullSub_speed[l];
-        bulletMainScale = ship6_bullMain_scale[l] * 1.5f;
-        bulletSubScale = ship6_bullSub_scale[l] * 1.5f;
+        mainTimeCD = super ? f.attackTimeCDs[^1] : f.attackTimeCDs[l];
+        subTimeCD = super ? f.subAttackTimeCDs[^1] : f.subAttackTimeCDs[l];
+        var d = DamageAt(super ? TopLevel : l) * mainTimeCD * 10;
+        mainDamage = f.mainShare * d;
+        subDamage = f.subShare * d;
+        expDamage = f.burstShare * d;
+        bulletMainSpeed = f.ship6_bullMain_speed[l];
+        bulletSubSpeed = f.ship6_bullSub_speed[l];
+        bulletMainScale = f.ship6_bullMain_scale[l] * f.scaleGrowth;
+        bulletSubScale = f.ship6_bullSub_scale[l] * f.scaleGrowth;
         _burst ??= CircleBulletExp;
         mainFire.Setup(mainDamage, bulletMainSpeed, bulletMainScale, _burst, _burst, null);
         leftFire.Setup(subDamage, bulletSubSpeed, bulletSubScale, null, null, null);
@@ -114,8 +120,8 @@ public sealed class Ship6Attack : ShipAttackBase
 
     public void CircleBulletExp(Vector3 p)
     {
-        var n = OwnerSuper ? 11 : circleBulletNumberDefault + GetSubBulletExpNumber(shipComp is null ? _levelPowerCurrent : OwnerPower);
-        bulletExp.Setup(expDamage, p + new Vector3(0, 0.5f, 0), n, null);
+        var n = OwnerSuper ? Tuned.superBurst : Tuned.circleBulletNumberDefault + GetSubBulletExpNumber(shipComp is null ? _levelPowerCurrent : OwnerPower);
+        bulletExp.Setup(expDamage, p + new Vector3(0, Tuned.burstRise, 0), n, null);
         bulletExp.Fire(null);
         Bursts++;
         LastBurstSize = n;
@@ -139,11 +145,12 @@ public sealed class Ship6Attack : ShipAttackBase
 /// </summary>
 public sealed class Ship7Attack : ShipAttackBase
 {
-    public float[] attackTimeCDs = [0.2f, 0.19f, 0.185f, 0.18f, 0.175f, 0.17f, 0.165f, 0.16f, 0.155f, 0.15f, 0.145f, 0.14f, 0.135f, 0.13f, 0.125f, 0.12f, 0.08f];
-    public float[] coreAttackTimeCDs = [9f, 8.75f, 8.5f, 8.25f, 8f, 7.75f, 7.5f, 7.25f, 7f, 6.75f, 6.5f, 6.25f, 6f, 5.75f, 5.5f, 5f, 2.5f];
-    public float[] rangeBullets = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 0.95f, 1f, 1.05f, 1.1f, 1.15f, 1.2f, 1.25f, 1.3f, 1.35f, 1.6f];
-    public float[] bulletSpeedMutiply = [1f, 1f, 1.02f, 1.04f, 1.06f, 1.08f, 1.1f, 1.12f, 1.14f, 1.16f, 1.18f, 1.2f, 1.22f, 1.24f, 1.26f, 1.28f, 1.4f];
-    public float[] scaleBulletMutiply = [0.9f, 0.95f, 1f, 1f, 1.05f, 1.05f, 1.1f, 1.1f, 1.15f, 1.15f, 1.2f, 1.2f, 1.25f, 1.25f, 1.3f, 1.3f, 1.5f];
+    // The bullet levels run 0 to 16; 16 is super mode's.
+    private const int TopLevel = 16;
+
+    // Two guns a side.
+    private const int GunsASide = 2;
+
     public int levelCurrent;
     public float mainDamage;
     public float coreDamage;
@@ -158,7 +165,20 @@ public sealed class Ship7Attack : ShipAttackBase
     [NotCopied] private Action<Vector3>? _hitFx;
     [NotCopied] private Action<IEnemyUnit>? _coreHit;
 
+    [NotCopied] private Ship7Fire? _tuned;
+
     public override int ShipIndex => 6;
+
+    /// <summary>The type's tuned fire numbers.</summary>
+    public Ship7Fire Tuned => _tuned ??= Ship7Fire.Of(World);
+
+    protected override ShipTypeFire TypeFire => Tuned;
+
+    /// <summary>A main volley's intervals by bullet level.</summary>
+    public float[] attackTimeCDs => Tuned.attackTimeCDs;
+
+    /// <summary>The core gun's intervals by bullet level.</summary>
+    public float[] coreAttackTimeCDs => Tuned.coreAttackTimeCDs;
 
     /// <summary>The side of the last volley: -1 left, 1 right (tests).</summary>
     public int LastSide { get; private set; }
@@ -168,45 +188,56 @@ public sealed class Ship7Attack : ShipAttackBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        leftMainGuns = [Barrel(GunBulletTemplates.Sway, -0.42f, 0.35f, 4, 8, 13), Barrel(GunBulletTemplates.Sway, -0.26f, 0.5f, 1, 4, 13)];
-        rightMainGuns = [Barrel(GunBulletTemplates.Sway, 0.42f, 0.35f, -7, -3, 13), Barrel(GunBulletTemplates.Sway, 0.26f, 0.5f, -3, 0, 13)];
+        var f = Tuned;
+        leftMainGuns = new ShipGunBarrel[GunsASide];
+        rightMainGuns = new ShipGunBarrel[GunsASide];
+        for (var i = 0; i < GunsASide; i++)
+        {
+            leftMainGuns[i] = SwayGun(f.leftGuns[i], f.leftGunTurns[i]);
+            rightMainGuns[i] = SwayGun(f.rightGuns[i], f.rightGunTurns[i]);
+        }
+
         leftMainGuns[0].isPlaySound = rightMainGuns[0].isPlaySound = true;
         leftMainGuns[0].shootClip = rightMainGuns[0].shootClip = leftMainGuns[0].superShootClip = rightMainGuns[0].superShootClip = "Ship3Shot";
-        coreGun = Barrel(GunBulletTemplates.Core, 0, 0.55f, 0, 0, 9);
+        coreGun = Barrel(GunBulletTemplates.Core, 0, f.coreGunY, 0, 0, f.coreGunSpeed);
         coreGun.isPlaySound = true;
         coreGun.shootClip = coreGun.superShootClip = "Ship2Shot";
     }
+
+    // A sway gun at its place above the ship, its bullets leaving between two turns.
+    private ShipGunBarrel SwayGun(Vector2 at, int[] turns) => Barrel(GunBulletTemplates.Sway, at.X, at.Y, turns[0], turns[1], Tuned.mainGunSpeed);
 
     protected override void OnStarted() => RefreshBulletByCurrentLevel();
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        coreAttackTimeCDRuntime = Game.Util.EngineRandom.Range(6f, 10f);
+        coreAttackTimeCDRuntime = Game.Util.EngineRandom.Range(Tuned.coreFirstWait.X, Tuned.coreFirstWait.Y);
     }
 
     public override void RefreshWhenSuper()
     {
-        RefreshBulletByLevel(16);
+        RefreshBulletByLevel(TopLevel);
         coreGun.Fire(null);
         CoreShots++;
-        coreAttackTimeCDRuntime = coreAttackTimeCDs[16];
+        coreAttackTimeCDRuntime = Tuned.coreAttackTimeCDs[TopLevel];
     }
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
-        var l = PlayerSuper ? 16 : Math.Clamp(powerLevel, 0, 16);
+        var f = Tuned;
+        var l = PlayerSuper ? TopLevel : Math.Clamp(powerLevel, 0, TopLevel);
         levelCurrent = l;
-        bulletRangeCurrent = rangeBullets[l];
-        var d = attackTimeCDs[l] * 10 * DamageAt(l);
+        bulletRangeCurrent = f.rangeBullets[l];
+        var d = f.attackTimeCDs[l] * 10 * DamageAt(l);
         mainDamage = d;
-        coreDamage = 7.5f * d;
+        coreDamage = f.coreShare * d;
         _hitFx ??= ShowHit;
         _coreHit ??= TakeDmgEntityCoreGun;
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < GunsASide; i++)
         {
-            leftMainGuns[i].Setup(0.5f * d, 0, 0, _hitFx, null, null);
-            rightMainGuns[i].Setup(0.5f * d, 0, 0, _hitFx, null, null);
+            leftMainGuns[i].Setup(f.gunShare * d, 0, 0, _hitFx, null, null);
+            rightMainGuns[i].Setup(f.gunShare * d, 0, 0, _hitFx, null, null);
         }
 
         coreGun.Setup(mainDamage, 0, 0, null, null, _coreHit);
@@ -222,7 +253,7 @@ public sealed class Ship7Attack : ShipAttackBase
         coreAttackTimeCDRuntime -= Clock.DeltaTime;
     }
 
-    private int VolleyLevel => shipComp is not null ? (OwnerSuper ? 16 : Math.Clamp(OwnerPower, 0, 16)) : levelCurrent;
+    private int VolleyLevel => shipComp is not null ? (OwnerSuper ? TopLevel : Math.Clamp(OwnerPower, 0, TopLevel)) : levelCurrent;
 
     public override void Fire()
     {
@@ -234,17 +265,17 @@ public sealed class Ship7Attack : ShipAttackBase
             LastSide = c % 2 == 1 ? 1 : -1;
             foreach (var g in guns)
             {
-                g.Fire(null)?.SetConfig(bulletRangeCurrent, bulletSpeedMutiply[v], scaleBulletMutiply[v]);
+                g.Fire(null)?.SetConfig(bulletRangeCurrent, Tuned.bulletSpeedMutiply[v], Tuned.scaleBulletMutiply[v]);
             }
 
-            attackTimeCDRuntime = attackTimeCDs[v];
+            attackTimeCDRuntime = Tuned.attackTimeCDs[v];
         }
 
         if (coreAttackTimeCDRuntime <= 0)
         {
             coreGun.Fire(null);
             CoreShots++;
-            coreAttackTimeCDRuntime = coreAttackTimeCDs[v];
+            coreAttackTimeCDRuntime = Tuned.coreAttackTimeCDs[v];
         }
     }
 
@@ -256,6 +287,58 @@ public sealed class Ship7Attack : ShipAttackBase
         }
 
         entity.TakedDamage(coreDamage);
-        BattleHooks.Of(World).TextDamage?.SpawnCritTextDamage((int)coreDamage, entity.UnitObject.Transform.Position + new Vector3(0, 0.35f, 0), 0);
+        BattleHooks.Of(World).TextDamage?.SpawnCritTextDamage((int)coreDamage, entity.UnitObject.Transform.Position + new Vector3(0, Tuned.coreTextRise, 0), 0);
     }
+}
+
+/// <summary>Ship type 6's tuned fire numbers ("PlayerShip/fire/6"): the guns by level, the damage shares and the burst.</summary>
+public sealed class Ship6Fire : ShipTypeFire<Ship6Fire>
+{
+    public float[] ship6_bullMain_speed = [];
+    public float[] ship6_bullSub_speed = [];
+    public float[] ship6_bullMain_scale = [];
+    public float[] ship6_bullSub_scale = [];
+    public float[] attackTimeCDs = [];
+    public float[] subAttackTimeCDs = [];
+    public int circleBulletNumberDefault;
+    public int superBurst;
+    public float mainShare;
+    public float subShare;
+    public float burstShare;
+    public float scaleGrowth;
+    public float mainGunY;
+    public float mainGunSpeed;
+    public float sideGunX;
+    public float sideGunY;
+    public int sideGunTurn;
+    public float sideGunSpeed;
+    public float burstSpeed;
+    public float burstSpread;
+    public float burstLife;
+    public float burstRise;
+
+    protected override int ShipNumber => 6;
+}
+
+/// <summary>Ship type 7's tuned fire numbers ("PlayerShip/fire/7"): the sway guns and the core gun by level, their places and shares.</summary>
+public sealed class Ship7Fire : ShipTypeFire<Ship7Fire>
+{
+    public float[] attackTimeCDs = [];
+    public float[] coreAttackTimeCDs = [];
+    public float[] rangeBullets = [];
+    public float[] bulletSpeedMutiply = [];
+    public float[] scaleBulletMutiply = [];
+    public Vector2[] leftGuns = [];
+    public int[][] leftGunTurns = [];
+    public Vector2[] rightGuns = [];
+    public int[][] rightGunTurns = [];
+    public float mainGunSpeed;
+    public float coreGunY;
+    public float coreGunSpeed;
+    public Vector2 coreFirstWait;
+    public float coreShare;
+    public float gunShare;
+    public float coreTextRise;
+
+    protected override int ShipNumber => 7;
 }

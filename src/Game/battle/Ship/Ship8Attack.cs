@@ -12,10 +12,23 @@ namespace PlayerNew;
 /// </summary>
 public sealed class Ship8Attack : ShipAttackBase
 {
+    // The finding circle's radius in super mode.
     public const float FINDING_SUPER_RADIUS = 4.0f;
+
+    // The finding slash's interval out of super mode.
     public const float FINDING_TIME_CD = 0.125f;
+
+    // The world radius per unit of the finding ring's scale (1 / 1.35).
     public const float FINDING_RADIUS_EXPORT = 0.7407407f;
-    public const float FindingSuppression = 0.25f;
+
+    // A full cycle of slash shots is three shots (middle, left, right).
+    private const float ShotsACycle = 3;
+
+    // The bullet levels run 0 to 16; 16 is super mode's.
+    private const int TopLevel = 16;
+
+    // The finding slash and the streak fade to nothing.
+    private const float Gone = 0;
 
     [Serializable]
     public sealed class Ship8DataByLevel
@@ -26,8 +39,7 @@ public sealed class Ship8Attack : ShipAttackBase
         public float findingSize;
     }
 
-    public Ship8DataByLevel[] dataConfigs = DefaultConfigs();
-    public float findingCritRatio = 0.05f;
+    public float findingCritRatio;
 
     [NotCopied] public SceneObject? bulletPrefab;
     [NotCopied] public SceneObject? bulletSuperPrefab;
@@ -44,17 +56,26 @@ public sealed class Ship8Attack : ShipAttackBase
     private float _timeCDFinding = FINDING_TIME_CD;
     private float _timeCDRuntime;
     private float _timeCDFindingRuntime;
-    private float _scaleBulletCurrent = 0.35f;
+    private float _scaleBulletCurrent;
     private int _bulletNumberCurrent = 1;
     private int _bulletCounter;
-    private float _findingRadius = 2f;
+    private float _findingRadius;
     private float _lastTimeFindingFire = -1000;
     private float _lastTimeFindingFireSoundPlay = -1000;
     private int _levelPowerCurrent;
+    [NotCopied] private Ship8Fire? _tuned;
 
     private readonly List<int> _pendingShots = new(4);
 
     public override int ShipIndex => 7;
+
+    /// <summary>The type's tuned fire numbers.</summary>
+    public Ship8Fire Tuned => _tuned ??= Ship8Fire.Of(World);
+
+    protected override ShipTypeFire TypeFire => Tuned;
+
+    /// <summary>The settings by bullet level.</summary>
+    public Ship8DataByLevel[] dataConfigs => Tuned.dataConfigs;
 
     public float MainDamage => _mainDamage;
 
@@ -78,35 +99,21 @@ public sealed class Ship8Attack : ShipAttackBase
     /// <summary>Streaks shown by this attack (tests).</summary>
     public int Streaks { get; private set; }
 
-    public static Ship8DataByLevel[] DefaultConfigs()
-    {
-        var list = new Ship8DataByLevel[17];
-        for (var l = 0; l < 17; l++)
-        {
-            list[l] = new Ship8DataByLevel
-            {
-                timeCD = 0.9f - (0.025f * l),
-                bulletNum = l switch { <= 2 => 1, <= 6 => 2, <= 11 => 3, _ => 4 },
-                scale = 1f + (0.04f * l),
-                findingSize = 0.6f + (0.04f * l),
-            };
-        }
-
-        return list;
-    }
-
     protected override void OnCreated()
     {
         base.OnCreated();
+        var f = Tuned;
+        _scaleBulletCurrent = f.bulletScale;
+        _findingRadius = f.findingRadius;
         GunBulletTemplates.Register(World);
         bulletPrefab ??= World.Templates.Get(GunBulletTemplates.Slash);
         bulletSuperPrefab ??= World.Templates.Get(GunBulletTemplates.SlashSuper);
-        findingCritRatio += BattleHooks.Of(World).Gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f;
-        _ring = Part("FindingRing", Game.Battle.Pickups.PickupArt.Ring, new Colour(1f, 0.5f, 0.85f, 0.15f), 7);
-        _slashFx = Part("FindingSlash", Game.Battle.Art.BattleArt.Spark(), new Colour(1f, 0.6f, 0.9f, 0.8f), 12);
+        findingCritRatio = f.findingCritRatio + (BattleHooks.Of(World).Gear.GetSkillValue(ItemSkill.IncreaseCritRate) / PerCent);
+        _ring = Part("FindingRing", Game.Battle.Pickups.PickupArt.Ring, f.ringColour, f.ringOrder);
+        _slashFx = Part("FindingSlash", Game.Battle.Art.BattleArt.Spark(), f.slashColour, f.slashOrder);
         _slashFx.Object.SetActive(false);
-        _streak = Part("Streak", Game.Battle.Art.BattleArt.Spark(), new Colour(1f, 0.85f, 1f, 0.9f), 13);
-        _streak.Size = new Vector2(0.5f, 0.5f);
+        _streak = Part("Streak", Game.Battle.Art.BattleArt.Spark(), f.streakColour, f.slashOrder + 1);
+        _streak.Size = f.streakSize;
         _streak.Object.SetParent(null, true);
         _streak.Object.SetActive(false);
         RefreshBulletByCurrentLevel();
@@ -138,28 +145,30 @@ public sealed class Ship8Attack : ShipAttackBase
             return;
         }
 
-        var l = Math.Clamp(powerLevel, 0, dataConfigs.Length - 1);
-        var c = dataConfigs[l];
+        var f = Tuned;
+        var l = Math.Clamp(powerLevel, 0, f.dataConfigs.Length - 1);
+        var c = f.dataConfigs[l];
         _levelPowerCurrent = l;
         _timeCDFinding = FINDING_TIME_CD;
         _bulletNumberCurrent = c.bulletNum;
-        _timeCD = c.timeCD / 3;
+        _timeCD = c.timeCD / ShotsACycle;
         var d = DamageAt(l);
         _mainDamage = _bulletNumberCurrent is >= 1 and <= 4 ? _timeCD * 10 * d / _bulletNumberCurrent : 0;
-        _findingDamage = 0.95f * d * _timeCDFinding * 10;
-        _scaleBulletCurrent = c.scale * 0.35f;
-        _findingRadius = 2.75f * c.findingSize * FINDING_RADIUS_EXPORT;
+        _findingDamage = f.findingShare * d * _timeCDFinding * 10;
+        _scaleBulletCurrent = c.scale * f.bulletScale;
+        _findingRadius = f.ringScale * c.findingSize * FINDING_RADIUS_EXPORT;
         SetRing(_findingRadius);
     }
 
     public override void RefreshWhenSuper()
     {
-        _timeCD = dataConfigs[^1].timeCD / 3;
-        _timeCDFinding = 0.0625f;
-        _scaleBulletCurrent = 1.5f;
-        _bulletNumberCurrent = 4;
-        var d = DamageAt(16);
-        _mainDamage = _timeCD * 10 * d / 4;
+        var f = Tuned;
+        _timeCD = f.dataConfigs[^1].timeCD / ShotsACycle;
+        _timeCDFinding = f.superFindingInterval;
+        _scaleBulletCurrent = f.superBulletScale;
+        _bulletNumberCurrent = f.superBullets;
+        var d = DamageAt(TopLevel);
+        _mainDamage = _timeCD * 10 * d / f.superBullets;
         _findingDamage = _timeCDFinding * 10 * d;
         SetRing(FINDING_SUPER_RADIUS);
     }
@@ -206,21 +215,21 @@ public sealed class Ship8Attack : ShipAttackBase
         FlushPending();
     }
 
-    /// <summary>A slash shot, unless the finding slash found something within the last 0.25 s.</summary>
+    /// <summary>A slash shot, unless the finding slash found something within the suppression time.</summary>
     public override void Fire()
     {
-        if (Clock.Time - _lastTimeFindingFire < FindingSuppression)
+        if (Clock.Time - _lastTimeFindingFire < Tuned.findingSuppression)
         {
             return;
         }
 
-        BattleHooks.Of(World).PlaySound("Ship8Slash", 0.35f);
+        BattleHooks.Of(World).PlaySound("Ship8Slash", Tuned.slashVolume);
         var k = _bulletCounter % 3;
         _bulletCounter++;
         Shots++;
-        // The bullets leave 0.1 s after the shot, with the look of the moment they leave.
+        // The bullets leave a moment after the shot, with the look of the moment they leave.
         _pendingShots.Add(k);
-        _pendingAt = Clock.Time + 0.1f;
+        _pendingAt = Clock.Time + Tuned.shotDelay;
     }
 
     private float _pendingAt;
@@ -240,9 +249,6 @@ public sealed class Ship8Attack : ShipAttackBase
         _pendingShots.Clear();
     }
 
-    private static readonly float[][] MiddleOffsets = [[0.35f], [0.25f, 0.5f], [0.25f, 0.5f, 0.75f], [0.2f, 0.55f, 0.9f, 1.25f]];
-    private static readonly float[][] SideAmplitudes = [[0.75f], [0.75f, 1.5f], [0.75f, 1.5f, 2.25f], [0.75f, 1.35f, 1.95f, 2.55f]];
-
     /// <summary>The bullets of one slash shot of a move type; answers how many were spawned.</summary>
     public int SpawnShot(BulletShip8.MoveType type)
     {
@@ -257,7 +263,7 @@ public sealed class Ship8Attack : ShipAttackBase
         var count = 0;
         if (type == BulletShip8.MoveType.MIDDLE)
         {
-            foreach (var dx in MiddleOffsets[n - 1])
+            foreach (var dx in Tuned.middleOffsets[n - 1])
             {
                 count += Spawn(template, p + new Vector3(-dx, 0, 0), type, false, 0);
                 count += Spawn(template, p + new Vector3(dx, 0, 0), type, true, 0);
@@ -265,7 +271,7 @@ public sealed class Ship8Attack : ShipAttackBase
         }
         else
         {
-            foreach (var a in SideAmplitudes[n - 1])
+            foreach (var a in Tuned.sideAmplitudes[n - 1])
             {
                 count += Spawn(template, p, type, false, a);
             }
@@ -315,7 +321,7 @@ public sealed class Ship8Attack : ShipAttackBase
             if (receiver.IsBlockDamage())
             {
                 ShowStreak(at);
-                text?.SpawnCustomText(TeskBrailo.LocalizeManager.Peek(World, "battle-word-block", []), new Colour(0.6603774f, 0.6603774f, 0.6603774f, 1f), at);
+                text?.SpawnCustomText(TeskBrailo.LocalizeManager.Peek(World, "battle-word-block", []), Tuned.blockColour, at);
                 continue;
             }
 
@@ -323,7 +329,7 @@ public sealed class Ship8Attack : ShipAttackBase
             ShowNumber(damage, at, critical);
             if (critical)
             {
-                Game.Battle.Pickups.BombShake.Shake(World, 0.2f, 0.06f);
+                Game.Battle.Pickups.BombShake.Shake(World, Tuned.critShake.X, Tuned.critShake.Y);
             }
 
             receiver.TakedDamage(damage);
@@ -337,10 +343,10 @@ public sealed class Ship8Attack : ShipAttackBase
         Array.Clear(_hits, 0, n);
         if (found)
         {
-            if (Clock.Time - _lastTimeFindingFireSoundPlay > 0.15f)
+            if (Clock.Time - _lastTimeFindingFireSoundPlay > Tuned.findingSoundGap)
             {
                 _lastTimeFindingFireSoundPlay = Clock.Time;
-                BattleHooks.Of(World).PlaySound("Ship8Finding", 1f);
+                BattleHooks.Of(World).PlaySound("Ship8Finding", Tuned.findingVolume);
             }
 
             FindingSlashes++;
@@ -348,9 +354,10 @@ public sealed class Ship8Attack : ShipAttackBase
             if (_slashFx is not null)
             {
                 _slashFx.Object.SetActive(true);
-                _slashFx.Size = new Vector2(r * 1.6f, r * 1.6f);
-                _slashFx.Colour = _slashFx.Colour.WithAlpha(0.8f);
-                _slashFx.FadeTo(0, 0.12f);
+                var f = Tuned;
+                _slashFx.Size = new Vector2(r * f.slashGrowth, r * f.slashGrowth);
+                _slashFx.Colour = _slashFx.Colour.WithAlpha(f.slashColour.A);
+                _slashFx.FadeTo(Gone, f.slashFade);
             }
         }
 
@@ -367,14 +374,14 @@ public sealed class Ship8Attack : ShipAttackBase
 
         _streak.Object.SetActive(true);
         _streak.Transform.Position = p;
-        _streak.Colour = _streak.Colour.WithAlpha(0.9f);
-        _streak.FadeTo(0, 0.15f);
+        _streak.Colour = _streak.Colour.WithAlpha(Tuned.streakColour.A);
+        _streak.FadeTo(Gone, Tuned.streakFade);
     }
 
     protected override void OnLevelWin()
     {
         base.OnLevelWin();
-        _ring?.FadeTo(0, 0.1f);
+        _ring?.FadeTo(Gone, Tuned.ringFade);
     }
 
     protected override void OnDisabled()
@@ -398,17 +405,17 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
         FINDING = 3,
     }
 
-    public float rotateSpeed = 0.1f;
-    public float rotateSpeedIncrease = 2f;
-    public float moveSpeed = 50f;
-    public float moveY = 16f;
-    public float timeMutiple = 7f;
-    public float critRatio = 0.05f;
+    // Degrees in half a turn.
+    private const float HalfTurn = 180f;
+
+    // A step this short turns the bullet no way.
+    private const float StillSquared = 1e-10f;
+
     public bool isDisableWhenColl;
     public bool isIncreaseScale = true;
-    public float increaseScaleValue = 0.4f;
 
     [NotCopied] private Ship8Attack? _owner;
+    [NotCopied] private SlashBulletFire? _tuned;
     [NotCopied] private Transform? _target;
 
     private float _damage;
@@ -426,7 +433,10 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 
     public float GetDamage() => _damage;
 
-    public float GetCritRatio() => critRatio;
+    /// <summary>The slash bullets' tuned numbers, given by the attack that fired it.</summary>
+    public SlashBulletFire? Tuned => _tuned;
+
+    public float GetCritRatio() => _tuned?.critRatio ?? 0;
 
     public int GetTextDamageGroup() => 0;
 
@@ -442,12 +452,13 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
     {
         _timeCurrent = 0;
         _collNumber = 0;
-        _rotationSpeedCurrent = rotateSpeed;
     }
 
-    public void Setup(Ship8Attack? owner, Transform? target, float damage, MoveType type, bool flip, float xRange, float newScale)
+    public void Setup(Ship8Attack owner, Transform? target, float damage, MoveType type, bool flip, float xRange, float newScale)
     {
         _owner = owner;
+        _tuned = owner.Tuned.slash;
+        _rotationSpeedCurrent = _tuned.rotateSpeed;
         _target = target;
         _damage = damage;
         _moveType = type;
@@ -463,8 +474,13 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 
     protected override void OnFrame()
     {
+        if (_tuned is not { } f)
+        {
+            return;
+        }
+
         var p = Transform.Position;
-        if (p.Y > 8.5f)
+        if (p.Y > f.topY)
         {
             Object.SetActive(false);
             return;
@@ -477,28 +493,28 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
             case MoveType.LEFT:
             case MoveType.RIGHT:
                 var s = _moveType == MoveType.LEFT ? -1 : 1;
-                var next = new Vector3(_originPos.X + (_xRange * MathF.Sin(s * t * timeMutiple)), p.Y + (moveY * dt), p.Z);
+                var next = new Vector3(_originPos.X + (_xRange * MathF.Sin(s * t * f.timeMutiple)), p.Y + (f.moveY * dt), p.Z);
                 var d = next - p;
-                if (d.LengthSquared() > 1e-10f)
+                if (d.LengthSquared() > StillSquared)
                 {
-                    Transform.Rotation = Angles.FromZ(MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI);
+                    Transform.Rotation = Angles.FromZ(MathF.Atan2(-d.X, d.Y) * HalfTurn / MathF.PI);
                 }
 
                 Transform.Position = next;
                 break;
             case MoveType.MIDDLE:
-                Transform.Position = p + new Vector3(0, moveY * dt, 0);
+                Transform.Position = p + new Vector3(0, f.moveY * dt, 0);
                 break;
             case MoveType.FINDING:
                 if (_target is not null && _target.Object.ActiveInHierarchy)
                 {
-                    _rotationSpeedCurrent += rotateSpeedIncrease * dt;
+                    _rotationSpeedCurrent += f.rotateSpeedIncrease * dt;
                     var to = _target.Position - p;
-                    var want = Angles.FromZ(MathF.Atan2(-to.X, to.Y) * 180f / MathF.PI);
+                    var want = Angles.FromZ(MathF.Atan2(-to.X, to.Y) * HalfTurn / MathF.PI);
                     Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, Math.Clamp(_rotationSpeedCurrent * dt, 0, 1));
                 }
 
-                Transform.Position = p + (Transform.Up * (moveSpeed * dt));
+                Transform.Position = p + (Transform.Up * (f.moveSpeed * dt));
                 break;
         }
 
@@ -506,7 +522,7 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
         if (isIncreaseScale)
         {
             var sc = Transform.LocalScale;
-            var g = increaseScaleValue * dt;
+            var g = f.increaseScaleValue * dt;
             Transform.LocalScale = sc.X > 0 ? sc + new Vector3(g, g, g) : new Vector3(sc.X - g, sc.Y + g, sc.Z + g);
         }
     }
@@ -527,7 +543,88 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
         if (_collNumber == 0)
         {
             _collNumber = 1;
-            _damage *= 0.5f;
+            _damage *= _tuned?.afterFirstHit ?? 1;
         }
     }
+}
+
+/// <summary>
+/// Ship type 8's tuned fire numbers ("PlayerShip/fire/8"): the settings by bullet level (a first value and a step a level,
+/// worked out once), the slash shots' layouts, the finding slash, the looks and the slash bullets' flight.
+/// </summary>
+public sealed class Ship8Fire : ShipTypeFire<Ship8Fire>
+{
+    // The bullet levels 0 to 16.
+    private const int Levels = 17;
+
+    public float cycleFirst;
+    public float cycleStep;
+    public int[] bulletNumUpTo = [];
+    public float scaleFirst;
+    public float scaleStep;
+    public float findingSizeFirst;
+    public float findingSizeStep;
+    public float findingCritRatio;
+    public float bulletScale;
+    public float findingRadius;
+    public float findingShare;
+    public float ringScale;
+    public float superFindingInterval;
+    public float superBulletScale;
+    public int superBullets;
+    public float findingSuppression;
+    public float slashVolume;
+    public float shotDelay;
+    public float[][] middleOffsets = [];
+    public float[][] sideAmplitudes = [];
+    public Colour blockColour;
+    public Vector2 critShake;
+    public float findingSoundGap;
+    public float findingVolume;
+    public Colour ringColour;
+    public int ringOrder;
+    public Colour slashColour;
+    public int slashOrder;
+    public float slashGrowth;
+    public float slashFade;
+    public Colour streakColour;
+    public Vector2 streakSize;
+    public float streakFade;
+    public float ringFade;
+    public SlashBulletFire slash = new();
+
+    /// <summary>The settings by bullet level, worked out from the first values and steps.</summary>
+    public Ship8Attack.Ship8DataByLevel[] dataConfigs = [];
+
+    protected override int ShipNumber => 8;
+
+    protected override void Read()
+    {
+        dataConfigs = new Ship8Attack.Ship8DataByLevel[Levels];
+        for (var l = 0; l < Levels; l++)
+        {
+            var bullets = Array.FindIndex(bulletNumUpTo, top => l <= top);
+            dataConfigs[l] = new Ship8Attack.Ship8DataByLevel
+            {
+                timeCD = cycleFirst - (cycleStep * l),
+                bulletNum = (bullets < 0 ? bulletNumUpTo.Length : bullets) + 1,
+                scale = scaleFirst + (scaleStep * l),
+                findingSize = findingSizeFirst + (findingSizeStep * l),
+            };
+        }
+    }
+}
+
+/// <summary>The slash bullets' flight: turn and speeds, the sway, the growth, the crit chance and what a first hit leaves of the damage.</summary>
+public sealed class SlashBulletFire
+{
+    public float rotateSpeed;
+    public float rotateSpeedIncrease;
+    public float moveSpeed;
+    public float moveY;
+    public float timeMutiple;
+    public float critRatio;
+    public float increaseScaleValue;
+    public float topY;
+    public float afterFirstHit;
 }

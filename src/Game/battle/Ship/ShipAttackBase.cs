@@ -4,6 +4,40 @@ using Game.Ships;
 
 namespace PlayerNew;
 
+/// <summary>What the tuned fire numbers of ship types 5 to 8 share (the shared "PlayerShip/fire/every type").</summary>
+public abstract class ShipTypeFire
+{
+    /// <summary>How far a plain hit number scatters from the point hit.</summary>
+    public float numberScatter;
+}
+
+/// <summary>
+/// The tuned fire numbers of one of ship types 5 to 8 (Templates/battle.json, "PlayerShip/fire/N" over "PlayerShip/fire/every
+/// type"). Read once a world, as its world service; every ship and support ship of the type fires by the same numbers.
+/// </summary>
+public abstract class ShipTypeFire<TSelf> : ShipTypeFire, IWorldService<TSelf>
+    where TSelf : ShipTypeFire<TSelf>, new()
+{
+    /// <summary>The ship type's number (5 to 8), which names its entry.</summary>
+    protected abstract int ShipNumber { get; }
+
+    public static TSelf Create(World world)
+    {
+        var tuning = Game.Battle.Art.BattleTemplates.Tuning(world);
+        var fire = tuning.Apply("PlayerShip/fire/every type", new TSelf());
+        tuning.Apply("PlayerShip/fire/" + fire.ShipNumber.ToString(CultureInfo.InvariantCulture), fire);
+        fire.Read();
+        return fire;
+    }
+
+    public static TSelf Of(World world) => world.Services.Get<TSelf>();
+
+    /// <summary>Works out what the entry gives by its first values and steps, once it is read.</summary>
+    protected virtual void Read()
+    {
+    }
+}
+
 /// <summary>
 /// What the attacks of ship types 5 to 8 share: the owning ship (none on a support ship), the wiring to its controller
 /// (bullet level, super start and end) and "LevelWin", and the readings of levels and super mode.
@@ -23,8 +57,17 @@ public abstract class ShipAttackBase : Component, IShipAttack
     [NotCopied] private Action? _endSuper;
     [NotCopied] private Action? _levelWin;
 
+    // The gear's crit skills are percentages.
+    protected const float PerCent = 100f;
+
+    // A hit that is not critical keeps its damage.
+    private const float PlainHit = 1f;
+
     /// <summary>The zero-based ship type this attack fires for.</summary>
     public abstract int ShipIndex { get; }
+
+    /// <summary>The ship type's tuned fire numbers, its world's.</summary>
+    protected abstract ShipTypeFire TypeFire { get; }
 
     public Player? OwningShip => shipComp;
 
@@ -134,7 +177,7 @@ public abstract class ShipAttackBase : Component, IShipAttack
         };
     }
 
-    /// <summary>A hit number: critical ones at the point, others scattered by up to 0.35.</summary>
+    /// <summary>A hit number: critical ones at the point, others scattered by up to the type's number scatter.</summary>
     protected void ShowNumber(float damage, System.Numerics.Vector3 at, bool critical)
     {
         var text = BattleHooks.Of(World).TextDamage;
@@ -144,7 +187,7 @@ public abstract class ShipAttackBase : Component, IShipAttack
         }
         else
         {
-            text?.SpawnTextDamage((int)damage, at, 0.35f, 0, false);
+            text?.SpawnTextDamage((int)damage, at, TypeFire.numberScatter, 0, false);
         }
     }
 
@@ -152,7 +195,7 @@ public abstract class ShipAttackBase : Component, IShipAttack
     protected float CritFactor(float ratio, out bool critical)
     {
         var gear = BattleHooks.Of(World).Gear;
-        critical = Game.Util.EngineRandom.Value < ratio + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f);
-        return critical ? IxCommonDatas.CRIT_DMG_DEFAULT + (gear.GetSkillValue(ItemSkill.IncreaseCritDmg) / 100f) : 1f;
+        critical = Game.Util.EngineRandom.Value < ratio + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / PerCent);
+        return critical ? IxCommonDatas.CRIT_DMG_DEFAULT + (gear.GetSkillValue(ItemSkill.IncreaseCritDmg) / PerCent) : PlainHit;
     }
 }

@@ -15,7 +15,7 @@ namespace Game.Tests.Battle.Ship;
 /// A fire number moved into the tuning data must leave each as it was.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class ShipFireChecksumTests : PickupFixture
+public sealed partial class ShipFireChecksumTests : PickupFixture
 {
     public static TheoryData<int, int, bool, string> Rows() => new()
     {
@@ -49,8 +49,19 @@ public sealed class ShipFireChecksumTests : PickupFixture
     [MemberData(nameof(Rows))]
     public void A_ship_fires_its_bullets_and_hits_as_recorded(int shipNumber, int level, bool super, string expected)
     {
-        // Seeded before the ship is made: its weapons draw their first waits as they switch on.
-        Game.Util.EngineRandom.Seed(World, 7);
+        Vector3[] at = [new(0, 1, 0), new(-1.2f, 2.5f, 0), new(1.4f, 3.5f, 0), new(0.3f, 5f, 0)];
+        var (_, targets) = Fly(7, shipNumber, level, super, () => at.Select(p => Target(p, hp: 1e9f, radius: 0.3f)).ToList());
+
+        Assert.Equal(expected, Checksum(targets, frame => ""));
+    }
+
+    /// <summary>
+    /// A ship of a number on a host seeded before it is made (its weapons draw their first waits as they switch on), at a
+    /// level, its targets made, firing and in super when asked.
+    /// </summary>
+    private (PlayerNew.Player Ship, List<TargetUnit> Targets) Fly(int seed, int shipNumber, int level, bool super, Func<List<TargetUnit>> targets)
+    {
+        Game.Util.EngineRandom.Seed(World, seed);
         var ship = MakeShip(new Vector3(0, -3, 0), shipNumber);
         var controller = ship.playerController!;
         ship.AttackComp!.MaxLevelBullet[ship.AttackComp.typeShip] = 15;
@@ -59,14 +70,19 @@ public sealed class ShipFireChecksumTests : PickupFixture
             controller.LevelBullUp(level);
         }
 
-        Vector3[] at = [new(0, 1, 0), new(-1.2f, 2.5f, 0), new(1.4f, 3.5f, 0), new(0.3f, 5f, 0)];
-        var targets = at.Select(p => Target(p, hp: 1e9f, radius: 0.3f)).ToList();
+        var made = targets();
         controller.StartAttack();
         if (super)
         {
             controller.StartSuperMode();
         }
 
+        return (ship, made);
+    }
+
+    /// <summary>Three seconds of frames: the ship's bullets, the targets' hits and <paramref name="more"/> every tenth frame, hashed.</summary>
+    private string Checksum(List<TargetUnit> targets, Func<int, string> more)
+    {
         var text = new StringBuilder();
         for (var frame = 1; frame <= 180; frame++)
         {
@@ -80,11 +96,11 @@ public sealed class ShipFireChecksumTests : PickupFixture
                         .Append(t.Taken.ToString("R", CultureInfo.InvariantCulture));
                 }
 
-                text.Append('\n');
+                text.Append(more(frame)).Append('\n');
             }
         }
 
-        Assert.Equal(expected, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16]);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
     }
 
     public static TheoryData<int, ItemRarity, string> ModuleRows() => new()

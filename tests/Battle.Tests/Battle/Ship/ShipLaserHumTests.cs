@@ -24,13 +24,13 @@ public sealed class ShipLaserHumTests : PickupFixture
         Assert.True(hum.IsPlaying);
         Assert.True(hum.Source.Loop);
         Assert.Equal("Ship5Laser", hum.ClipName);
-        Assert.InRange(hum.Volume, 0.1f, laser.volume - 0.1f); // half-way through the 0.5 s fade
+        Assert.InRange(hum.Volume, 0.1f, laser.Tuned.volume - 0.1f); // half-way through the 0.5 s fade
         Host.StepSeconds(0.5f);
-        Assert.Equal(laser.volume, hum.Volume, 3);
+        Assert.Equal(laser.Tuned.volume, hum.Volume, 3);
 
         laser.DisableLaser();
         Host.StepSeconds(0.2f);
-        Assert.InRange(hum.Volume, 0.05f, laser.volume - 0.05f);
+        Assert.InRange(hum.Volume, 0.05f, laser.Tuned.volume - 0.05f);
         Host.StepSeconds(0.3f);
         Assert.Equal(0, hum.Volume, 3);
         Assert.True(hum.IsPlaying);
@@ -50,7 +50,7 @@ public sealed class ShipLaserHumTests : PickupFixture
         Host.StepSeconds(0.5f);
         Assert.Equal(0, hum.Volume);
         MMEventManager.TriggerEvent("ResumedGameplay");
-        Assert.Equal(laser.volume, hum.Volume, 3);
+        Assert.Equal(laser.Tuned.volume, hum.Volume, 3);
         Assert.True(hum.IsPlaying);
     }
 
@@ -61,7 +61,7 @@ public sealed class ShipLaserHumTests : PickupFixture
         laser.OwningShip!.playerController!.StartSuperMode();
         Host.StepSeconds(1.5f);
         Assert.Equal("Ship5LaserSuper", laser.Hum!.ClipName);
-        Assert.Equal(laser.volumeSuper, laser.Hum.Volume, 3);
+        Assert.Equal(laser.Tuned.volumeSuper, laser.Hum.Volume, 3);
 
         // The player switched the sound effects off.
         ZuEncryptedData.SetInt(SoundManager.SoundKey, 0);

@@ -72,14 +72,14 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         var unit = Target(new Vector3(0, 1, 0), hp: 1e9f, radius: 0.2f);
         Host.StepSeconds(2f);
         var normal = unit.Hits.Count;
-        Assert.Equal(laser.timeDmgCD * 10 * D(4, 0), unit.Hits.Max(), 1);
+        Assert.Equal(laser.Tuned.timeDmgCD * 10 * D(4, 0), unit.Hits.Max(), 1);
         laser.OwningShip!.playerController!.StartSuperMode();
         Host.StepSeconds(1f);
         unit.Hits.Clear();
         Host.StepSeconds(2f);
         // Countdowns run in whole frames: 0.1 s ticks take 7 frames, 0.0667 s ticks 5.
         Assert.InRange(unit.Hits.Count, normal * 1.3f, normal * 1.6f);
-        Assert.Equal(laser.timeDmgCD / 1.5f * 10 * D(4, 16), unit.Hits.Min(), 1);
+        Assert.Equal(laser.Tuned.timeDmgCD / 1.5f * 10 * D(4, 16), unit.Hits.Min(), 1);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public sealed class ShipTypes5To8Tests : PickupFixture
             }
         }
 
-        Assert.InRange(frames[2] - frames[1], Ship5Attack.ship5_subBullet_timeCD[level] * 60, (Ship5Attack.ship5_subBullet_timeCD[level] * 60) + 1.5f);
+        Assert.InRange(frames[2] - frames[1], laser.Tuned.ship5_subBullet_timeCD[level] * 60, (laser.Tuned.ship5_subBullet_timeCD[level] * 60) + 1.5f);
     }
 
     [Theory]
@@ -124,6 +124,49 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         var gun = Flying<Ship6Attack>(6, level);
         gun.CircleBulletExp(Vector3.Zero);
         Assert.Equal(bullets, gun.LastBurstSize);
+    }
+
+    // The battle file as shipped with one text replaced, in place of the shipped one for this world.
+    private void EditBattleFile(string from, string to)
+    {
+        var path = Game.Battle.Art.TemplateTuning.Folder + Game.Battle.Art.BattleTemplates.TuningFile;
+        var text = World.Content.LoadText(path)!.Text;
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        World.Content.Register(path, new Engine.Content.TextAsset("battle", System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal))));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_ship_type_without_its_fire_entry_fails_naming_the_entry(int shipNumber)
+    {
+        EditBattleFile($"\"PlayerShip/fire/{shipNumber}\"", $"\"PlayerShip/fire/{shipNumber}x\"");
+
+        var errors = new List<string>();
+        World.Log.AddSink(e => errors.Add(e.Message), Engine.Diagnostics.LogLevel.Error);
+
+        MakeShip(new Vector3(0, -3, 0), shipNumber);
+
+        Assert.Contains(errors, e => e.Contains($"Templates/battle: PlayerShip/fire/{shipNumber}: no settings for this template", StringComparison.Ordinal));
+    }
+
+    // The numbers in play are the world's entry's, not defaults in code: a burst size and a level's bullet count edited in the file.
+    [Fact]
+    public void A_ship_type_fires_by_the_numbers_of_its_world_s_entry()
+    {
+        EditBattleFile("\"superBurst\": 11", "\"superBurst\": 7");
+        EditBattleFile("\"bulletNumUpTo\": [2, 6, 11]", "\"bulletNumUpTo\": [0, 1, 2]");
+        var gun = Flying<Ship6Attack>(6, 4);
+        gun.OwningShip!.playerController!.StartSuperMode();
+        gun.CircleBulletExp(Vector3.Zero);
+
+        var blade = Flying<Ship8Attack>(8, 1);
+
+        Assert.Equal(7, gun.LastBurstSize);
+        Assert.Equal(2, blade.BulletsPerSide);
+        Assert.Equal([1, 2, 3, 4, 4], blade.dataConfigs[..5].Select(c => c.bulletNum));
     }
 
     [Fact]
