@@ -42,6 +42,9 @@ internal sealed class ColliderBins
 
     public bool Any { get; private set; }
 
+    /// <summary>Whether any binned collider's side has a stay handler (a crowd's most often have none).</summary>
+    public bool AnyStays { get; private set; }
+
     /// <summary>How many colliders are binned; a lookup's indices run below it.</summary>
     public int Count => _colliders.Count;
 
@@ -65,6 +68,7 @@ internal sealed class ColliderBins
         _big.Clear();
         _placedCount = 0;
         Any = false;
+        AnyStays = false;
     }
 
     /// <summary>Bins the colliders given since <see cref="Start"/>, in cells sized by the colliders themselves.</summary>
@@ -95,18 +99,22 @@ internal sealed class ColliderBins
 
         var area = list[0].WorldBounds;
         var sizes = 0f;
+        var anyStays = false;
         for (var i = 0; i < n; i++)
         {
             var c = list[i];
             var b = c.WorldBounds;
             _bounds[i] = b;
-            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1, ContactHearing.MayHearStays(c));
+            var stays = ContactHearing.MayHearStays(c);
+            anyStays |= stays;
+            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1, stays);
             area = new Bounds2D(Vector2.Min(area.Min, b.Min), Vector2.Max(area.Max, b.Max));
             var e = b.Max - b.Min;
             sizes += MathF.Max(e.X, e.Y);
         }
 
         Area = area;
+        AnyStays = anyStays;
         var extent = area.Max - area.Min;
         if (!float.IsFinite(extent.X) || !float.IsFinite(extent.Y) || !float.IsFinite(sizes))
         {

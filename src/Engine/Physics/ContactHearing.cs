@@ -27,7 +27,11 @@ internal sealed class ContactHearing(PhysicsWorld2D world)
     // Only the events a side hears are written: most of a piercing bullet's stays and ends go to nobody. (A handler
     // added during a delivery hears them from the next step.)
     public bool StoredHears(Collider2D other, Collider2D proxy, ContactEventKind kind) =>
-        ContactHandlers.Of(proxy.Object).Hears(kind, other) || SideHeard(other, kind, proxy);
+        StoredHears(ContactHandlers.Of(proxy.Object), other, proxy, kind);
+
+    // As above with the stand-in's handlers already read (a step's lookups read them once a bullet: no handler runs).
+    public bool StoredHears(ContactHandlers proxyHandlers, Collider2D other, Collider2D proxy, ContactEventKind kind) =>
+        proxyHandlers.Hears(kind, other) || SideHeard(other, kind, proxy);
 
     // As HeardBy: whether the collider's object, or its body's elsewhere, hears this kind of event with the other. A
     // begin or an end is heard if that side has a handler for it at all, the answer kept; a stay goes to the filters
@@ -133,7 +137,7 @@ internal sealed class ContactHearing(PhysicsWorld2D world)
         // sides are asked: StoredHears without its stand-in's half, and past StayHeard's memo, which a no (the
         // crowd's answer) never reads.
         var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
-        for (var i = 0; !answer && i < bins.Count; i++)
+        for (var i = 0; !answer && bins.AnyStays && i < bins.Count; i++)
         {
             answer = bins.ShapeAt(i).Stays && HeardBy(bins[i], ContactEventKind.Stay, proxy);
         }

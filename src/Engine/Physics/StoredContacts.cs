@@ -92,12 +92,13 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         }
 
         var proxy = store.StandInAt(slot)!.Collider;
+        var handlers = ContactHandlers.Of(proxy.Object);
         var first = _world.Pairs.PendingEnds.Count;
         var state = -1;
         ref var blk = ref _blocks[block];
         for (var j = blk.Start; j < blk.Start + blk.Count; j++)
         {
-            EndContact(_world.Pairs.PendingEnds, j, blk.Serial, proxy, slot, ref state);
+            EndContact(_world.Pairs.PendingEnds, j, blk.Serial, proxy, handlers, slot, ref state);
         }
 
         FreeBlock(block);
@@ -122,7 +123,8 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
 
                 var slot = store.SlotOfId(blk.Id);
                 var state = -1;
-                EndContact(_world.Pairs.PendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
+                var proxy = store.StandInAt(slot)!.Collider;
+                EndContact(_world.Pairs.PendingEnds, j, blk.Serial, proxy, ContactHandlers.Of(proxy.Object), slot, ref state);
 
                 // The rest close up behind it.
                 Array.Copy(_serials, j + 1, _serials, j, end - j - 1);
@@ -141,10 +143,10 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     }
 
     // Writes a contact's end if either side hears it and lets go of its collider (the caller takes it out of its block).
-    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state)
+    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, ContactHandlers proxyHandlers, int slot, ref int state)
     {
         var other = _others[j].Collider!;
-        if (_world.Hearing.StoredHears(other, proxy, ContactEventKind.End))
+        if (_world.Hearing.StoredHears(proxyHandlers, other, proxy, ContactEventKind.End))
         {
             _events.Add(into, ContactEventKind.End, bullet, _serials[j], other, proxy, slot, ref state);
         }
@@ -242,6 +244,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     public void Touch()
     {
+        _asked = null;
         if (_world.Pairs.PendingEnds.Count > 0 && _world.Store is { } pending)
         {
             _events.PlacePendingEnds(pending);
@@ -325,7 +328,15 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         }
 
         _world.Broad.EmptyBins(all: false, _world.StepCount);
+        _asked = null;
     }
+
+    // The stand-in and layer the last lookup of this Touch asked about, its handlers and whether its contacts' stays
+    // may be heard: the same for every bullet of a kind, since no handler runs while the bullets look up.
+    private Collider2D? _asked;
+    private int _askedLayer;
+    private ContactHandlers? _askedHandlers;
+    private bool _askedStays;
 
 
 
@@ -386,8 +397,15 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         }
 
         var proxy = standIn.Collider;
-        var stays = bins is null || _world.Hearing.ProxyStays(proxy, layer, bins);
-        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays) { Block = block };
+        if (proxy != _asked || layer != _askedLayer)
+        {
+            _asked = proxy;
+            _askedLayer = layer;
+            _askedHandlers = ContactHandlers.Of(proxy.Object);
+            _askedStays = bins is null || _world.Hearing.ProxyStays(proxy, layer, bins);
+        }
+
+        var touch = new StoredTouch(proxy, _askedHandlers!, store.SerialAt(s), id, s, mask, box, at, radius, bounds, _askedStays) { Block = block };
         if (bins is not null)
         {
             if (meets)
@@ -535,7 +553,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         _storedContactCount++;
 
         // Stay fires on every step of the contact, the first one included.
-        if (_world.Hearing.StoredHears(c, t.Proxy, ContactEventKind.Begin))
+        if (_world.Hearing.StoredHears(t.ProxyHandlers, c, t.Proxy, ContactEventKind.Begin))
         {
             _events.Add(_events.Step, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
@@ -560,7 +578,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         {
             if (metIn[j] != step)
             {
-                EndContact(_events.Step, j, t.Serial, t.Proxy, t.Slot, ref t.State);
+                EndContact(_events.Step, j, t.Serial, t.Proxy, t.ProxyHandlers, t.Slot, ref t.State);
                 continue;
             }
 
@@ -634,9 +652,10 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
-    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, bool stays)
+    private struct StoredTouch(Collider2D proxy, ContactHandlers proxyHandlers, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, bool stays)
     {
         public readonly Collider2D Proxy = proxy;
+        public readonly ContactHandlers ProxyHandlers = proxyHandlers;
         public readonly int Serial = serial;
         public readonly int Id = id;
         public readonly int Slot = slot;

@@ -343,6 +343,22 @@ public class StoredBoxBulletTests
             b.At(8, () => b.Fire(new Vector2(0.1f, -7f), 0, 3f, new Vector2(0.2f, 0.4f), new Vector2(0, 5.5f)));
             b.At(9, () => b.Fire(new Vector2(-1f, -1.5f), -75f, 3f, new Vector2(0.1f, 0.3f), new Vector2(0, 5.8f)));
         },
+
+        // One stand-in hears bullets of three turns in one delivery, each turned as its own (a zero turn among them):
+        // the receivers write the turn they hear, bit for bit.
+        ["bullets turned three ways meet their receivers in one step"] = b =>
+        {
+            (string Name, Vector2 At, float Angle)[] lanes = [("straight", new(-1.2f, 0), 0f), ("turned", new(-0.36f, 0), 20f), ("back", new(0.6f, 0), 0f), ("other way", new(1.56f, 0), -20f)];
+            foreach (var (name, at, angle) in lanes)
+            {
+                b.Receiver(name, at, 0.3f).OnBegin = (h, other) =>
+                {
+                    var q = other.Transform.Rotation;
+                    h.Into.Add(FormattableString.Invariant($"{h.Object.Name} hears a turn of {q.Z:R},{q.W:R}"));
+                };
+                b.Fire(at - (1.1f * new Vector2(-MathF.Sin(angle * MathF.PI / 180f), MathF.Cos(angle * MathF.PI / 180f))), angle, 3f);
+            }
+        },
     };
 
     public static TheoryData<string> CaseNames() => [.. Cases.Keys];

@@ -33,6 +33,8 @@ public class StoredHandlerChangeTests
 
         public Rigidbody2D HullBody { get; private set; } = null!;
 
+        public SceneObject Bullet { get; private set; } = null!;
+
         public Ends Hear(SceneObject o)
         {
             var h = o.AddComponent<Ends>();
@@ -41,8 +43,8 @@ public class StoredHandlerChangeTests
         }
 
         // A silent enemy, a hull with a body and an end handler beside it, and one stored bullet (its stand-in silent
-        // too) flying through the enemy: whatever hears its end is the enemy's side alone.
-        public Scene(bool enemyHears, bool underHull, bool hullBodyOn)
+        // too, unless it hears) flying through the enemy: whatever else hears its end is the enemy's side alone.
+        public Scene(bool enemyHears, bool underHull, bool hullBodyOn, bool bulletHears = false)
         {
             F.Physics.Gravity = Vector2.Zero;
             Enemy = F.Circle("enemy", Vector2.Zero, 0.3f, trigger: true, layer: ReceiverLayer);
@@ -61,8 +63,13 @@ public class StoredHandlerChangeTests
                 Enemy.Object.SetParent(Hull);
             }
 
-            var bullet = F.Object("bullet", new Vector2(50, 50), BulletLayer);
+            var bullet = Bullet = F.Object("bullet", new Vector2(50, 50), BulletLayer);
             bullet.AddComponent<CircleCollider2D>().Radius = 0.1f;
+            if (bulletHears)
+            {
+                Hear(bullet);
+            }
+
             F.Physics.Bullets.Spawn(new BulletSpawn
             {
                 Position = new Vector2(0, -0.6f),
@@ -85,13 +92,17 @@ public class StoredHandlerChangeTests
         { "the enemy moves out from under the hull", false, true, true, [] },
         { "the hull's body is switched on", false, true, false, ["hull end bullet"] },
         { "the hull's body is switched off", false, true, true, [] },
+
+        // The stand-in's own handlers are read again each step as well: every bullet of its kind shares them.
+        { "the stand-in gets an end handler", false, false, true, ["bullet end enemy"] },
+        { "the stand-in's end handler is destroyed", false, false, true, [] },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void A_change_while_the_contact_stands_decides_who_hears_its_end(string change, bool enemyHears, bool underHull, bool hullBodyOn, string[] heard)
     {
-        var s = new Scene(enemyHears, underHull, hullBodyOn);
+        var s = new Scene(enemyHears, underHull, hullBodyOn, bulletHears: change == "the stand-in's end handler is destroyed");
 
         // The begin and a few steps of standing contact ask, and keep, whether the enemy's side hears ends.
         var steps = 0;
@@ -123,6 +134,12 @@ public class StoredHandlerChangeTests
                 break;
             case "the hull's body is switched off":
                 s.HullBody.Enabled = false;
+                break;
+            case "the stand-in gets an end handler":
+                s.Hear(s.Bullet);
+                break;
+            case "the stand-in's end handler is destroyed":
+                s.F.World.DestroyImmediate(s.Bullet.GetComponent<Ends>()!);
                 break;
         }
 

@@ -46,7 +46,7 @@ public sealed class BulletStandIn
             // At the top its own placement is the world's: a bullet turned as the last one moves it and nothing
             // more, so neither this nor the handler reading where it is rebuilds its matrix.
             t.LocalPosition = new Vector3(bullet.Position.X, bullet.Position.Y, t.LocalPosition.Z);
-            if (!SameBits(Quaternion.Normalize(rotation), t.LocalRotation))
+            if (!SameBits(Normalized(rotation), t.LocalRotation))
             {
                 t.LocalRotation = rotation;
             }
@@ -58,6 +58,24 @@ public sealed class BulletStandIn
         }
 
         Write?.Invoke(this, bullet);
+    }
+
+    // A kind's bullets mostly fly turned alike, each heard on both sides of a contact: the last rotation's
+    // normalised bits serve again (the same bits in give the same bits out).
+    private Quaternion _lastRotation;
+    private Quaternion _lastNormalized;
+    private bool _normalizedAny;
+
+    private Quaternion Normalized(Quaternion rotation)
+    {
+        if (!_normalizedAny || !SameBits(rotation, _lastRotation))
+        {
+            _lastRotation = rotation;
+            _lastNormalized = Quaternion.Normalize(rotation);
+            _normalizedAny = true;
+        }
+
+        return _lastNormalized;
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) =>
