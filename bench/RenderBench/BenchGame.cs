@@ -74,7 +74,7 @@ public sealed class BenchGame : Microsoft.Xna.Framework.Game
         _target = new RenderTarget2D(GraphicsDevice, 1080, 1920, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new SpriteBatch(GraphicsDevice);
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        _renderer = new DrawListRenderer(GraphicsDevice, Desktop.Ui.FontChain.Load(Path.Combine(AppContext.BaseDirectory, "Fonts")));
         _bareTextures = new DerivedTextures(GraphicsDevice);
         var art = ArtCatalogue.CreateDefault(null);
         _sprites = [.. SpriteKeys.Select(art.Get)];

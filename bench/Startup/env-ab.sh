@@ -4,7 +4,7 @@
 # round is headed by the time and the load average, and each setting's min, median and max close the sitting.
 # A setting is a space-separated list of environment assignments, or "-" for the executable as it is.
 # Usage: EXE=path bench/Startup/env-ab.sh SETTING [SETTING...], e.g.
-#   EXE=artifacts/startup-game/SpaceShooter bench/Startup/env-ab.sh - "DOTNET_TieredCompilation=0" "DOTNET_TieredPGO=1"
+#   EXE=artifacts/startup-player/SpaceShooter bench/Startup/env-ab.sh - "DOTNET_TieredCompilation=0" "DOTNET_TieredPGO=1"
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 [ $# -ge 1 ] && [ -n "${EXE:-}" ] || { echo "usage: EXE=path bench/Startup/env-ab.sh SETTING [SETTING...]" >&2; exit 2; }

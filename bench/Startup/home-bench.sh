@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Timed start of a returning pilot: one guest start makes the account (and the art cache a player's folder keeps),
-# then the published game is started N times, each on a fresh copy of that folder, and left until Home takes taps.
-# Per run: the game's own "First frame drawn N ms after start." line, and the time from launch to "Home entry done"
-# (Home's entry animation over, its buttons live) as this script's clock reads the game's output.
+# then the game as the player gets it (startup-bench.sh's publish) is started N times, each on a fresh copy of that
+# folder, and left until Home takes taps.
+# Per run: the game's own "First frame drawn N ms after start." line; the time from launch to "Scene shown: Home" (Home
+# on screen, its buttons bound) and to "Home entry done" (its entry animation over, its late listeners set) as this
+# script's clock reads the game's output; and the resident and peak memory at "Home entry done".
 # Usage: bench/Startup/home-bench.sh [RUNS]; EXE=path times that executable instead of publishing; LOG_DIR=folder keeps
 # each run's output there, every line headed by its milliseconds since launch.
 set -euo pipefail
@@ -15,8 +17,8 @@ fi
 runs=${1:-5}
 exe="${EXE:-}"
 if [ -z "$exe" ]; then
-  dotnet publish src/Desktop -c Release -r linux-x64 -o artifacts/startup-game -v q -nologo >/dev/null
-  exe=artifacts/startup-game/SpaceShooter
+  dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -o artifacts/startup-player -v q -nologo >/dev/null
+  exe=artifacts/startup-player/SpaceShooter
 fi
 out=$(mktemp -d)
 data=$out/pilot
@@ -36,16 +38,20 @@ kept = open(os.path.join(logs, f"run-{run}.log"), "w") if logs else None
 start = time.monotonic()
 game = subprocess.Popen([exe, "--frames", "0", "--data", folder, "--guest"], stdout=subprocess.PIPE,
                         stderr=subprocess.STDOUT, text=True)
-first = home = None
+first = home = shown = None
 try:
     for line in game.stdout:
         if kept:
             kept.write(f"{(time.monotonic() - start) * 1000:7.0f} {line}")
+        if shown is None and line.startswith("Scene shown: Home"):
+            shown = (time.monotonic() - start) * 1000
         m = re.match(r"First frame drawn (\d+) ms after start\.", line)
         if m:
             first = int(m.group(1))
         if line.startswith("Home entry done"):
             home = (time.monotonic() - start) * 1000
+            status = dict(l.split(":", 1) for l in open(f"/proc/{game.pid}/status"))
+            rss, peak = (int(status[k].split()[0]) // 1024 for k in ("VmRSS", "VmHWM"))
             break
         if time.monotonic() - start > 120:
             break
@@ -55,15 +61,15 @@ finally:
         game.wait(20)
     except subprocess.TimeoutExpired:
         game.kill()
-if first is None or home is None:
+if first is None or home is None or shown is None:
     sys.exit(f"run {run}: no first frame or no Home entry line")
-print(f"run {run}: first frame {first} ms, Home takes taps {home:.0f} ms")
+print(f"run {run}: first frame {first} ms, Home shown {shown:.0f} ms, Home takes taps {home:.0f} ms, resident {rss} MiB (peak {peak})")
 PY
 done | tee "$out/runs"
 python3 - "$out/runs" <<'PY'
 import re, statistics, sys
-rows = [tuple(map(float, re.findall(r"(\d+) ms", l))) for l in open(sys.argv[1])]
-for name, k in (("first frame", 0), ("Home takes taps", 1)):
+rows = [tuple(map(float, re.findall(r"(\d+) (?:ms|MiB)", l))) for l in open(sys.argv[1])]
+for name, k, unit in (("first frame", 0, "ms"), ("Home shown", 1, "ms"), ("Home takes taps", 2, "ms"), ("resident at Home", 3, "MiB")):
     v = sorted(r[k] for r in rows)
-    print(f"{name}: min {v[0]:.0f} ms, median {statistics.median(v):.0f} ms, max {v[-1]:.0f} ms over {len(v)} runs")
+    print(f"{name}: min {v[0]:.0f} {unit}, median {statistics.median(v):.0f} {unit}, max {v[-1]:.0f} {unit} over {len(v)} runs")
 PY

@@ -3,7 +3,8 @@
 # pilot, a fresh local server and no art cache unless --keep-cache), and reads the game's own
 # "First frame drawn N ms after start." line (process start to the end of the first drawn frame).
 # Usage: bench/Startup/startup-bench.sh [RUNS] [--keep-cache] [-- extra game options]
-# Times the game as published (Release, precompiled for linux-x64) unless CONFIG=Debug, which times a debug build;
+# Times the game as the player gets it (Release, self-contained for linux-x64, precompiled as one composite image:
+# packaging/build-player.sh's publish) unless CONFIG=Debug, which times a debug build;
 # EXE=path times that executable instead (a copied build). Prints each run, then min, median and max.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -21,8 +22,8 @@ done
 config="${CONFIG:-Release}"
 exe="${EXE:-}"
 if [ -z "$exe" ] && [ "$config" = Release ]; then
-  dotnet publish src/Desktop -c Release -r linux-x64 -o artifacts/startup-game -v q -nologo >/dev/null
-  exe=artifacts/startup-game/SpaceShooter
+  dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -o artifacts/startup-player -v q -nologo >/dev/null
+  exe=artifacts/startup-player/SpaceShooter
 elif [ -z "$exe" ]; then
   dotnet build src/Desktop -c "$config" -v q -nologo >/dev/null
   exe="src/Desktop/bin/$config/net10.0/SpaceShooter"

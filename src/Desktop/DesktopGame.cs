@@ -30,6 +30,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // Updates between looks for uploaded atlas pages whose managed pixels can be packed.
     private const int PackUpdates = 60;
 
+    // The fonts are read and parsed on a thread of their own while MonoGame opens SDL and the window: a field
+    // initializer runs before the base constructor.
+    private readonly Task<(FontStashSharp.FontSystem Drawing, Ui.FontTextMeasurer Measurer)> _fonts =
+        Task.Factory.StartNew(LoadFonts, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly EarlyStart _start;
     private readonly DesktopOptions _options;
@@ -132,6 +137,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
+    /// <summary>The renderer's fonts and the UI's text measurer, its first measure made (the glyph painter's first run).</summary>
+    private static (FontStashSharp.FontSystem, Ui.FontTextMeasurer) LoadFonts()
+    {
+        var measurer = new Ui.FontTextMeasurer(FontFolder);
+        _ = measurer.Measure("Ag 09", 24, false);
+        return (Ui.FontChain.Load(FontFolder), measurer);
+    }
+
     /// <summary>Runs <paramref name="start"/>'s world in a window until it closes.</summary>
     public static int RunWindow(EarlyStart start, QuitSignals signals)
     {
@@ -151,11 +164,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The world is still being made on its own thread: this one does its own first uses meanwhile.
         _startUp[0] = SinceStart();
         var audio = Audio.MonoGameAudioDevice.CreateOrNull(_start.Log);
-        var measurer = new Ui.FontTextMeasurer(FontFolder);
+        var measurer = _fonts.GetAwaiter().GetResult().Measurer;
         if (!_start.WorldReady)
         {
             WarmDrawing();
-            _ = measurer.Measure("Ag 09", 24, false);
         }
 
         _startUp[1] = SinceStart();
@@ -292,7 +304,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
         _logical = new Point((int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new DrawListRenderer(GraphicsDevice, FontFolder);
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts.GetAwaiter().GetResult().Drawing);
     }
 
     protected override void Update(GameTime gameTime)

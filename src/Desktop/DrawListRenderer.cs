@@ -50,13 +50,13 @@ public sealed class DrawListRenderer : IDisposable
     private TextSize? _measureText;
     private Texture2D? _white;
 
-    public DrawListRenderer(GraphicsDevice device, string fontFolder)
+    public DrawListRenderer(GraphicsDevice device, FontSystem fonts)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new DerivedTextures(device);
         _uvEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        _fonts = Desktop.Ui.FontChain.Load(fontFolder);
+        _fonts = fonts;
     }
 
     /// <summary>Sprite batches begun during the last <see cref="Draw"/> (one per run of items that share clip and sampler).</summary>
