@@ -398,9 +398,9 @@ public sealed partial class GameStore : IDisposable
             return TransactionOutcome.Applied;
         }
 
-        var select = db.Command("SELECT noted FROM transaction_ids WHERE account_id = $id AND tid = $tid;",
-            ("$id", accountId), ("$tid", transactionId));
-        return select.ExecuteScalar() is string seen
+        using var select = db.Statement("SELECT noted FROM transaction_ids WHERE account_id = $id AND tid = $tid;")
+            .Bind("$id", accountId).Bind("$tid", transactionId);
+        return select.Step() && select.Text(0) is { } seen
             ? seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict
             : TransactionOutcome.Applied;
     }
@@ -438,10 +438,11 @@ public sealed partial class GameStore : IDisposable
 
         PruneOldIds(db, accountId, now);
 
-        db.Command("""
+        using var note = db.Statement("""
             INSERT INTO transaction_ids (account_id, tid, noted, created_at) VALUES ($id, $tid, $cmd, $now)
             ON CONFLICT (account_id, tid) DO UPDATE SET noted = excluded.noted, created_at = max(created_at, excluded.created_at);
-            """, ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
+            """);
+        note.Bind("$id", accountId).Bind("$tid", transactionId).Bind("$cmd", commandName).Bind("$now", now).Run();
     }
 
     /// <summary>
