@@ -237,6 +237,13 @@ public sealed class StoreWriterTests : IDisposable
                 Assert.False(select.Step());
             }
 
+            // A number is read as one only where a real is stored, as a stored value's read takes it.
+            using (var numbers = db.Statement("SELECT $real, 3, '4.5', NULL;").Bind("$real", 2.5))
+            {
+                Assert.True(numbers.Step());
+                Assert.Equal([2.5, null, null, null], new[] { numbers.Real(0), numbers.Real(1), numbers.Real(2), numbers.Real(3) });
+            }
+
             using var none = db.Statement(Select).Bind("$id", 4L);
             return (rows, none.Step());
         });

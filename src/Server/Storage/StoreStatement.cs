@@ -42,6 +42,8 @@ public sealed class StoreStatement : IDisposable
 
         public StatementRun Bind(string name, long value) => Check(raw.sqlite3_bind_int64(Statement, Index(name), value));
 
+        public StatementRun Bind(string name, double value) => Check(raw.sqlite3_bind_double(Statement, Index(name), value));
+
         public StatementRun Bind(string name, string value) => Check(raw.sqlite3_bind_text(Statement, Index(name), value));
 
         /// <summary>Binds the bytes as a blob, or null as NULL; an empty array is an empty blob, not NULL.</summary>
@@ -77,6 +79,10 @@ public sealed class StoreStatement : IDisposable
         }
 
         public bool IsNull(int column) => raw.sqlite3_column_type(Statement, column) == raw.SQLITE_NULL;
+
+        /// <summary>The column's number when it holds a real, else null (an integer or a text is not read as one).</summary>
+        public double? Real(int column) =>
+            raw.sqlite3_column_type(Statement, column) == raw.SQLITE_FLOAT ? raw.sqlite3_column_double(Statement, column) : null;
 
         public string? Text(int column) => IsNull(column) ? null : raw.sqlite3_column_text(Statement, column).utf8_to_string();
 
