@@ -46,13 +46,10 @@ public sealed class StoreStatement : IDisposable
 
         public StatementRun Bind(string name, string value) => Check(raw.sqlite3_bind_text(Statement, Index(name), value));
 
-        /// <summary>Binds the bytes as a blob, or null as NULL; an empty array is an empty blob, not NULL.</summary>
-        public StatementRun Bind(string name, byte[]? value) => Check(value switch
-        {
-            null => raw.sqlite3_bind_null(Statement, Index(name)),
-            [] => raw.sqlite3_bind_zeroblob(Statement, Index(name), 0),
-            _ => raw.sqlite3_bind_blob(Statement, Index(name), value),
-        });
+        /// <summary>Binds the bytes as a blob (an empty array as an empty blob), or null as NULL.</summary>
+        public StatementRun Bind(string name, byte[]? value) => Check(value is null
+            ? raw.sqlite3_bind_null(Statement, Index(name))
+            : raw.sqlite3_bind_blob(Statement, Index(name), value));
 
         /// <summary>Steps once: true on a row, false when done. A fault throws with SQLite's message.</summary>
         public bool Step()
