@@ -52,9 +52,14 @@ try
     var (allOnCpu0, allWaiting0) = ProcessSchedStat();
     var (writerOnCpu0, writerWaiting0) = ProcessSchedStat(WriterThread);
     var (checkpointsOnCpu0, _) = ProcessSchedStat(CheckpointsThread);
+    using var allocations = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+    var runtime = RuntimeCounts.Take();
+    var pauses = new GcPauses();
     var stop = Stopwatch.StartNew();
     await Task.Factory.StartNew(() => client.Run(clientThreads, clientCores), TaskCreationOptions.LongRunning);
     var elapsed = stop.Elapsed.TotalSeconds;
+    var runtimeUsed = RuntimeCounts.Take() - runtime;
+    pauses.Dispose();
     var restarts = (server.Store.Writer.Checkpointer?.Restarts ?? 0) - restarts0;
     var gateHeld = (server.Store.Writer.Checkpointer?.GateHeld ?? TimeSpan.Zero) - gateHeld0;
     // The load's counts stay as they are: the read-back below is not the load either.
@@ -92,6 +97,14 @@ try
         lost += Math.Abs(clients[i].Acked - (long)stored);
     }
 
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"GC ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, {System.Runtime.GCSettings.LatencyMode}): " +
+        $"{runtimeUsed.Gen0} / {runtimeUsed.Gen1} / {runtimeUsed.Gen2} collections (gen 0 / 1 / 2), paused {runtimeUsed.Paused.TotalMilliseconds:F0} ms in all, " +
+        $"the longest seen {pauses.Longest.TotalMilliseconds:F1} ms; {runtimeUsed.Allocated / 1048576.0:F0} MiB allocated " +
+        $"({runtimeUsed.Allocated / Math.Max(1.0, exchanges):F0} B an exchange); pool threads {ThreadPool.ThreadCount} at the end, " +
+        $"{runtimeUsed.WorkItems} work items ({runtimeUsed.WorkItems / Math.Max(1.0, exchanges):F2} an exchange), " +
+        $"{runtimeUsed.LockWaits} contended locks"));
+    allocations?.Print();
     Console.WriteLine($"answered writes {clients.Sum(c => c.Acked)}, missing or extra in the database {lost}; store jobs {server.Store.Writer.JobsRun} " +
         $"in {server.Store.Writer.Batches} transactions");
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -150,6 +163,103 @@ int Option(string name, int fallback)
 {
     var at = Array.IndexOf(args, name);
     return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+}
+
+// With --alloc-types: the runtime's allocation samples (one about every 100 KB) by type, to find what the load
+// allocates; the listener costs the process a little, so its runs' latencies are not the figures.
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, long> _bytes = [];
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true || e.PayloadNames is null)
+        {
+            return;
+        }
+
+        var type = e.Payload![e.PayloadNames.IndexOf("TypeName")] as string ?? "?";
+        var amount = Convert.ToInt64(e.Payload[e.PayloadNames.IndexOf("AllocationAmount")], CultureInfo.InvariantCulture);
+        lock (_bytes)
+        {
+            _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+        }
+    }
+
+    public void Print()
+    {
+        lock (_bytes)
+        {
+            var total = Math.Max(1, _bytes.Values.Sum());
+            foreach (var (type, bytes) in _bytes.OrderByDescending(p => p.Value).Take(30))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {100.0 * bytes / total,5:F1} %  {type}"));
+            }
+        }
+    }
+}
+
+// What the runtime counts for the whole process: collections, their pauses, allocation, pool work, lock contention.
+internal readonly record struct RuntimeCounts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long Allocated, long WorkItems, long LockWaits)
+{
+    public static RuntimeCounts Take() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+        GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(), ThreadPool.CompletedWorkItemCount, Monitor.LockContentionCount);
+
+    public static RuntimeCounts operator -(RuntimeCounts a, RuntimeCounts b) => new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1,
+        a.Gen2 - b.Gen2, a.Paused - b.Paused, a.Allocated - b.Allocated, a.WorkItems - b.WorkItems, a.LockWaits - b.LockWaits);
+}
+
+// The longest collection pause while the load runs, read off the runtime's last-collection record every few ms (a
+// collection between two looks is missed only if a later one of the same look is longer).
+internal sealed class GcPauses : IDisposable
+{
+    private readonly Thread _thread;
+    private volatile bool _stop;
+    private long _longestTicks;
+
+    public GcPauses()
+    {
+        _thread = new Thread(Watch) { IsBackground = true, Name = "load gc watch" };
+        _thread.Start();
+    }
+
+    public TimeSpan Longest => TimeSpan.FromTicks(Interlocked.Read(ref _longestTicks));
+
+    private void Watch()
+    {
+        var seen = -1L;
+        while (!_stop)
+        {
+            var info = GC.GetGCMemoryInfo(GCKind.Any);
+            if (info.Index != seen)
+            {
+                seen = info.Index;
+                foreach (var pause in info.PauseDurations)
+                {
+                    if (pause.Ticks > _longestTicks)
+                    {
+                        Interlocked.Exchange(ref _longestTicks, pause.Ticks);
+                    }
+                }
+            }
+
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        _thread.Join();
+    }
 }
 
 internal sealed class Samples

@@ -169,6 +169,113 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Equal(1, timings.BatchJobs(1.0));
     }
 
+    // One statement text bound in turn by later jobs: each run sees only its own values and the types they carry,
+    // whether the writer reuses the parameters of the bind before or has to make them afresh.
+    [Fact]
+    public async Task A_statement_bound_again_by_name_sees_only_its_own_values_and_types()
+    {
+        using var writer = Open();
+        const string Sql = "SELECT typeof($a) || ':' || coalesce($a, '') || '/' || typeof($b) || ':' || coalesce($b, '');";
+        string Run(StoreBatch db, params (string, object?)[] values) => (string)db.Command(Sql, values).ExecuteScalar()!;
+
+        var seen = await writer.RunAsync(db =>
+        {
+            var runs = new List<string>
+            {
+                Run(db, ("$a", 1L), ("$b", "x")),
+                // The same names: new values of other types.
+                Run(db, ("$a", 2.5), ("$b", DBNull.Value)),
+                Run(db, ("$a", "text"), ("$b", new byte[] { 0x41 })),
+                // The same names in another order: each value under its own name.
+                Run(db, ("$b", 3L), ("$a", 4L)),
+            };
+
+            // A caller that adds a parameter of its own after a bind by name (a text cut to one character): the next
+            // bind by name under the same names does not keep it.
+            var sized = db.Command(Sql, ("$a", 5L));
+            sized.Parameters.Add("$b", SqliteType.Text, 1).Value = "six";
+            runs.Add((string)sized.ExecuteScalar()!);
+            runs.Add(Run(db, ("$a", 7L), ("$b", "eight")));
+
+            // A bare command of the text carries no parameter of the binds before it.
+            runs.Add(db.Command(Sql).Parameters.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            runs.Add(Run(db, ("$a", 9L), ("$b", 10L)));
+            return runs;
+        });
+
+        Assert.Equal(
+        [
+            "integer:1/text:x", "real:2.5/null:", "text:text/blob:A", "integer:4/integer:3",
+            "integer:5/text:s", "integer:7/text:eight", "0", "integer:9/integer:10",
+        ], seen);
+    }
+
+    // The raw statements the tracked commands run: what is bound is what is stored and read back, NULL and an empty
+    // blob kept apart, and a run that fails leaves the statement ready for the next job.
+    [Fact]
+    public async Task A_raw_statement_stores_and_reads_back_what_it_binds_and_runs_again_after_a_fault()
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE r (id INTEGER PRIMARY KEY, name TEXT NOT NULL CHECK (name != ''), data BLOB);");
+        const string Insert = "INSERT INTO r (id, name, data) VALUES ($id, $name, $data);";
+        const string Select = "SELECT name, data, typeof(data) FROM r WHERE id = $id;";
+
+        var (stored, missing) = await writer.RunAsync(db =>
+        {
+            foreach (var (id, name, data) in new (long, string, byte[]?)[] { (1, "one", [1, 2, 3]), (2, "二", []), (3, "three", null) })
+            {
+                using var insert = db.Statement(Insert).Bind("$id", id).Bind("$name", name).Bind("$data", data);
+                insert.Run();
+            }
+
+            var rows = new List<string>();
+            for (var id = 1L; id <= 3; id++)
+            {
+                using var select = db.Statement(Select).Bind("$id", id);
+                Assert.True(select.Step());
+                rows.Add($"{select.Text(0)} {select.Text(2)} {(select.Blob(1) is { } blob ? Convert.ToHexString(blob) : "null")}");
+                Assert.False(select.Step());
+            }
+
+            // A number is read as one only where a real is stored, as a stored value's read takes it.
+            using (var numbers = db.Statement("SELECT $real, 3, '4.5', NULL;").Bind("$real", 2.5))
+            {
+                Assert.True(numbers.Step());
+                Assert.Equal([2.5, null, null, null], new[] { numbers.Real(0), numbers.Real(1), numbers.Real(2), numbers.Real(3) });
+            }
+
+            using var none = db.Statement(Select).Bind("$id", 4L);
+            return (rows, none.Step());
+        });
+        Assert.Equal(["one blob 010203", "二 blob ", "three null null"], stored);
+        Assert.False(missing);
+
+        // A failed step throws SQLite's error and its job rolls back alone; the same statement runs in the next job.
+        var failed = writer.RunAsync(db =>
+        {
+            using var insert = db.Statement(Insert).Bind("$id", 5L).Bind("$name", "").Bind("$data", (byte[]?)null);
+            insert.Run();
+            return 0;
+        });
+        Assert.Contains("CHECK", (await Assert.ThrowsAsync<SqliteException>(() => failed)).Message, StringComparison.Ordinal);
+        var name = await writer.RunAsync(db =>
+        {
+            using (var insert = db.Statement(Insert).Bind("$id", 5L).Bind("$name", "five").Bind("$data", (byte[]?)null))
+            {
+                insert.Run();
+            }
+
+            using var select = db.Statement(Select).Bind("$id", 5L);
+            return select.Step() ? select.Text(0) : null;
+        });
+        Assert.Equal("five", name);
+        Assert.Throws<ArgumentException>(() => writer.RunAsync(db =>
+        {
+            using var run = db.Statement(Select).Bind("$nope", 1L);
+            return 0;
+        }).GetAwaiter().GetResult());
+    }
+
     public void Dispose()
     {
         try

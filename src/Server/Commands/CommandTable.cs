@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
-using System.Text;
 
 namespace Server.Commands;
 
@@ -75,7 +74,8 @@ public sealed class CommandTable
 
         try
         {
-            var hash = SHA256.HashData(Encoding.UTF8.GetBytes(context.Frame.Root.GetRawText()));
+            // The frame's own UTF-8 bytes, the same the text they read as would encode to, without that text and its copy.
+            var hash = SHA256.HashData(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(context.Frame.Root));
             return await context.Store.Writer.RunFoldedAsync(() => RunOnceAsync(handler, context, account, hash));
         }
         finally

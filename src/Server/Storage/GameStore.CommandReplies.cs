@@ -64,13 +64,10 @@ public sealed partial class GameStore
     /// <summary>The answer kept for this account and id, or null when none is (never seen, or pruned).</summary>
     public Task<StoredReply?> FindReplyAsync(string accountId, long transactionId) => _writer.RunAsync(db =>
     {
-        var select = db.Command("""
+        using var select = db.Statement("""
             SELECT command, frame_hash, reply FROM transaction_ids WHERE account_id = $id AND tid = $tid AND frame_hash IS NOT NULL;
-            """, ("$id", accountId), ("$tid", transactionId));
-        using var reader = select.ExecuteReader();
-        return reader.Read()
-            ? new StoredReply(reader.GetString(0), (byte[])reader.GetValue(1), reader.IsDBNull(2) ? null : (byte[])reader.GetValue(2))
-            : null;
+            """).Bind("$id", accountId).Bind("$tid", transactionId);
+        return select.Step() ? new StoredReply(select.Text(0)!, select.Blob(1)!, select.Blob(2)) : null;
     });
 
     /// <summary>
@@ -84,15 +81,17 @@ public sealed partial class GameStore
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
-            db.Command("""
+            using (var keep = db.Statement("""
                 INSERT INTO transaction_ids (account_id, tid, command, frame_hash, reply, created_at)
                 VALUES ($id, $tid, $cmd, $hash, $reply, $now)
                 ON CONFLICT (account_id, tid) DO UPDATE SET command = excluded.command, frame_hash = excluded.frame_hash,
                     reply = excluded.reply, created_at = max(created_at, excluded.created_at)
                 WHERE frame_hash IS NULL;
-                """,
-                ("$id", accountId), ("$tid", transactionId), ("$cmd", reply.Command), ("$hash", reply.FrameHash),
-                ("$reply", (object?)reply.Reply ?? DBNull.Value), ("$now", now)).ExecuteNonQuery();
+                """))
+            {
+                keep.Bind("$id", accountId).Bind("$tid", transactionId).Bind("$cmd", reply.Command).Bind("$hash", reply.FrameHash)
+                    .Bind("$reply", reply.Reply).Bind("$now", now).Run();
+            }
 
             PruneOldIds(db, accountId, now);
 

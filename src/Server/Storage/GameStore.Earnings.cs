@@ -44,13 +44,15 @@ public sealed partial class GameStore
                 return (seen, resulting);
             }
 
-            var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
-            var selectKey = select.Parameters.Add("$key", SqliteType.Text);
-            select.Parameters.AddWithValue("$id", accountId);
             foreach (var (key, value) in values)
             {
-                selectKey.Value = key;
-                var stored = select.ExecuteScalar() is double d ? d : (double?)null;
+                double? stored;
+                using (var select = db.Statement("SELECT value FROM number_values WHERE account_id = $id AND key = $key;")
+                    .Bind("$id", accountId).Bind("$key", key))
+                {
+                    stored = select.Step() ? select.Real(0) : null;
+                }
+
                 var current = stored ?? 0;
                 newKeys += stored is null ? 1 : 0;
                 var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;
@@ -84,7 +86,7 @@ public sealed partial class GameStore
             }
 
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            Upsert(db, NumberUpsert, SqliteType.Real, accountId, resulting);
+            Upsert(db, NumberUpsert, accountId, resulting);
             return (TransactionOutcome.Applied, resulting);
         });
     }

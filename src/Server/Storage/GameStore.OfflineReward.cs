@@ -112,7 +112,7 @@ public sealed partial class GameStore
     private static string WriteOfflineClock(StoreBatch db, string accountId, DateTime localNow)
     {
         var text = localNow.ToString(OfflineClockFormat, CultureInfo.InvariantCulture);
-        Upsert(db, TextUpsert, SqliteType.Text, accountId, [new KeyValuePair<string, string>(OfflineClockKey, text)]);
+        Upsert(db, TextUpsert, accountId, [new KeyValuePair<string, string>(OfflineClockKey, text)]);
         return text;
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class GameStore
     }
 
     private static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
-        Upsert(db, NumberUpsert, SqliteType.Real, accountId, [new KeyValuePair<string, double>(key, value)]);
+        Upsert(db, NumberUpsert, accountId, [new KeyValuePair<string, double>(key, value)]);
 
     /// <summary>
     /// Raises ship <paramref name="shipIndex"/> to <paramref name="level"/> in one transaction: the ship must be owned

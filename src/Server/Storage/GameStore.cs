@@ -362,7 +362,7 @@ public sealed partial class GameStore : IDisposable
             }
 
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            Upsert(db, TextUpsert, SqliteType.Text, accountId, values);
+            Upsert(db, TextUpsert, accountId, values);
             return outcome;
         });
     }
@@ -377,16 +377,21 @@ public sealed partial class GameStore : IDisposable
         ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
         """;
 
-    private static void Upsert<T>(StoreBatch db, string sql, SqliteType type, string accountId, IEnumerable<KeyValuePair<string, T>> values)
+    private static void Upsert<T>(StoreBatch db, string sql, string accountId, IEnumerable<KeyValuePair<string, T>> values)
     {
-        var upsert = db.Command(sql, ("$id", accountId));
-        var key = upsert.Parameters.Add("$key", SqliteType.Text);
-        var value = upsert.Parameters.Add("$value", type);
-        foreach (var pair in values)
+        foreach (var (key, value) in values)
         {
-            key.Value = pair.Key;
-            value.Value = pair.Value;
-            upsert.ExecuteNonQuery();
+            using var upsert = db.Statement(sql).Bind("$id", accountId).Bind("$key", key);
+            if (value is double number)
+            {
+                upsert.Bind("$value", number);
+            }
+            else
+            {
+                upsert.Bind("$value", value as string ?? throw new ArgumentException("a stored value is a number or a text", nameof(values)));
+            }
+
+            upsert.Run();
         }
     }
 
@@ -398,9 +403,9 @@ public sealed partial class GameStore : IDisposable
             return TransactionOutcome.Applied;
         }
 
-        var select = db.Command("SELECT noted FROM transaction_ids WHERE account_id = $id AND tid = $tid;",
-            ("$id", accountId), ("$tid", transactionId));
-        return select.ExecuteScalar() is string seen
+        using var select = db.Statement("SELECT noted FROM transaction_ids WHERE account_id = $id AND tid = $tid;")
+            .Bind("$id", accountId).Bind("$tid", transactionId);
+        return select.Step() && select.Text(0) is { } seen
             ? seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict
             : TransactionOutcome.Applied;
     }
@@ -438,10 +443,11 @@ public sealed partial class GameStore : IDisposable
 
         PruneOldIds(db, accountId, now);
 
-        db.Command("""
+        using var note = db.Statement("""
             INSERT INTO transaction_ids (account_id, tid, noted, created_at) VALUES ($id, $tid, $cmd, $now)
             ON CONFLICT (account_id, tid) DO UPDATE SET noted = excluded.noted, created_at = max(created_at, excluded.created_at);
-            """, ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
+            """);
+        note.Bind("$id", accountId).Bind("$tid", transactionId).Bind("$cmd", commandName).Bind("$now", now).Run();
     }
 
     /// <summary>

@@ -1,20 +1,37 @@
 using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace Server.Storage;
 
 /// <summary>The connection and open transaction a store job runs in.</summary>
 public readonly struct StoreBatch
 {
-    private readonly Dictionary<string, SqliteCommand> _statements;
+    private readonly Dictionary<string, PreparedCommand> _statements;
+    private readonly Dictionary<string, StoreStatement> _raw;
 
-    internal StoreBatch(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand> statements)
+    internal StoreBatch(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, PreparedCommand> statements,
+        Dictionary<string, StoreStatement> raw)
     {
         Connection = connection;
         Transaction = transaction;
         _statements = statements;
+        _raw = raw;
+    }
+
+    /// <summary>
+    /// A run of the writer's raw statement for this text, in the batch's transaction (see <see cref="StoreStatement"/>):
+    /// for the statements every tracked command runs. Dispose the run before the job returns.
+    /// </summary>
+    public StoreStatement.StatementRun Statement(string sql)
+    {
+        if (!_raw.TryGetValue(sql, out var statement))
+        {
+            statement = new StoreStatement(Connection, sql);
+            _raw[sql] = statement;
+        }
+
+        return statement.Start();
     }
 
     public SqliteConnection Connection { get; }
@@ -27,29 +44,77 @@ public readonly struct StoreBatch
     /// </summary>
     public SqliteCommand Command(string sql)
     {
-        if (!_statements.TryGetValue(sql, out var command))
-        {
-            command = Connection.CreateCommand();
-            command.CommandText = sql;
-            _statements[sql] = command;
-        }
-
-        command.Transaction = Transaction;
-        command.Parameters.Clear();
-        return command;
+        var prepared = Prepared(sql);
+        prepared.Command.Parameters.Clear();
+        prepared.BoundByName = -1;
+        return prepared.Command;
     }
 
     /// <summary>The prepared command for this text (see <see cref="Command(string)"/>) with these named values bound, in order.</summary>
     public SqliteCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        var command = Command(sql);
-        foreach (var (name, value) in parameters)
+        var prepared = Prepared(sql);
+        var command = prepared.Command;
+        var bound = command.Parameters;
+        // The same names as the last bind of this text, and nothing added since: only the values change, so a write
+        // makes no new parameter objects (a tracked write runs about seven statements, each with a few).
+        if (prepared.BoundByName == parameters.Length && bound.Count == parameters.Length && SameNames(bound, parameters))
         {
-            command.Parameters.AddWithValue(name, value);
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                bound[i].Value = parameters[i].Value;
+            }
+
+            return command;
         }
 
+        bound.Clear();
+        foreach (var (name, value) in parameters)
+        {
+            bound.AddWithValue(name, value);
+        }
+
+        prepared.BoundByName = parameters.Length;
         return command;
     }
+
+    private static bool SameNames(SqliteParameterCollection bound, ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (!string.Equals(bound[i].ParameterName, parameters[i].Name, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private PreparedCommand Prepared(string sql)
+    {
+        if (!_statements.TryGetValue(sql, out var prepared))
+        {
+            var command = Connection.CreateCommand();
+            command.CommandText = sql;
+            prepared = new PreparedCommand(command);
+            _statements[sql] = prepared;
+        }
+
+        prepared.Command.Transaction = Transaction;
+        return prepared;
+    }
+}
+
+/// <summary>
+/// A command the writer keeps for its text, and how many parameters its last bind by name made (-1 after a bare
+/// one): parameters a caller added after that bind (typed ones) make the count differ, so they are cleared, never reused.
+/// </summary>
+internal sealed class PreparedCommand(SqliteCommand command)
+{
+    public SqliteCommand Command { get; } = command;
+
+    public int BoundByName { get; set; } = -1;
 }
 
 /// <summary>
@@ -72,16 +137,17 @@ public sealed class StoreWriter : IDisposable
     });
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
-    private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreparedCommand> _statements = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoreStatement> _raw = new(StringComparer.Ordinal);
 
     private readonly WalCheckpointer? _checkpointer;
 
     // Each job and each folded step runs under a savepoint, two statements each and eight for a tracked write: run on
     // the raw handle, none makes a reader and a statement enumerator as a command's run does.
-    private readonly RawStatement _jobSavepoint;
-    private readonly RawStatement _jobRelease;
-    private readonly RawStatement _stepSavepoint;
-    private readonly RawStatement _stepRelease;
+    private readonly StoreStatement _jobSavepoint;
+    private readonly StoreStatement _jobRelease;
+    private readonly StoreStatement _stepSavepoint;
+    private readonly StoreStatement _stepRelease;
 
     /// <summary>
     /// Opens the file and starts the writer. With <paramref name="walRestartPages"/> above 0 (a file in WAL mode) the
@@ -105,10 +171,10 @@ public sealed class StoreWriter : IDisposable
                 _checkpointer = new WalCheckpointer(connectionString, walRestartPages, name + " checkpoints");
             }
 
-            _jobSavepoint = new RawStatement(_connection, "SAVEPOINT job;");
-            _jobRelease = new RawStatement(_connection, "RELEASE job;");
-            _stepSavepoint = new RawStatement(_connection, "SAVEPOINT step;");
-            _stepRelease = new RawStatement(_connection, "RELEASE step;");
+            _jobSavepoint = new StoreStatement(_connection, "SAVEPOINT job;");
+            _jobRelease = new StoreStatement(_connection, "RELEASE job;");
+            _stepSavepoint = new StoreStatement(_connection, "SAVEPOINT step;");
+            _stepRelease = new StoreStatement(_connection, "RELEASE step;");
         }
         catch
         {
@@ -296,7 +362,7 @@ public sealed class StoreWriter : IDisposable
         var ran = new List<Job>(batch.Count);
         using (transaction)
         {
-            var context = new StoreBatch(_connection, transaction, _statements);
+            var context = new StoreBatch(_connection, transaction, _statements, _raw);
             foreach (var job in batch)
             {
                 try
@@ -344,9 +410,14 @@ public sealed class StoreWriter : IDisposable
         _thread.Join();
         // The writer's connection closes last, so its close copies what is left of the WAL into the file.
         _checkpointer?.Dispose();
-        foreach (var command in _statements.Values)
+        foreach (var prepared in _statements.Values)
         {
-            command.Dispose();
+            prepared.Command.Dispose();
+        }
+
+        foreach (var statement in _raw.Values)
+        {
+            statement.Dispose();
         }
 
         _jobSavepoint.Dispose();
@@ -354,32 +425,6 @@ public sealed class StoreWriter : IDisposable
         _stepSavepoint.Dispose();
         _stepRelease.Dispose();
         _connection.Dispose();
-    }
-
-    /// <summary>A statement without parameters or rows, prepared once on the connection's handle and stepped there.</summary>
-    private sealed class RawStatement : IDisposable
-    {
-        private readonly sqlite3 _db;
-        private readonly sqlite3_stmt _statement;
-
-        public RawStatement(SqliteConnection connection, string sql)
-        {
-            _db = connection.Handle!;
-            SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(_db, sql, out _statement), _db);
-        }
-
-        public void Run()
-        {
-            var done = raw.sqlite3_step(_statement);
-            // Reset before a fault is thrown, so the statement runs again next time; the error text stays on the handle.
-            raw.sqlite3_reset(_statement);
-            if (done != raw.SQLITE_DONE)
-            {
-                SqliteException.ThrowExceptionForRC(done, _db);
-            }
-        }
-
-        public void Dispose() => _statement.Dispose();
     }
 
     private abstract class Job
