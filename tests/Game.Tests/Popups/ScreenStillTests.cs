@@ -12,16 +12,22 @@ public sealed class ScreenStillTests : PopupFixture
     {
         Host.StepSeconds(1f);
         Assert.Null(ScreenStill.Motion(World));
+        Assert.True(ScreenStill.Settled(World));
 
+        // The window's rest ends while a popup opens: unsettled as long as the state line names it.
         Canvas.ShowDialogBuyEnergy();
-        Assert.NotNull(ScreenStill.Motion(World));
+        Assert.StartsWith("popup ", ScreenStill.Motion(World));
+        Assert.False(ScreenStill.Settled(World));
         Host.StepSeconds(CanvasPopup.DimOpenTime + 1f);
         Assert.Null(ScreenStill.Motion(World));
+        Assert.True(ScreenStill.Settled(World));
 
         PressBack();
         Assert.Equal(0, Back.getPopupAliveCount());
         // Closed at once, but its dim still fades: the fault a screenshot of Home caught (its buttons read dimmed).
+        // A tween alone leaves the screen settled (the rest draws it once a second).
         Assert.StartsWith("a tween on ", ScreenStill.Motion(World));
+        Assert.True(ScreenStill.Settled(World));
         Host.StepSeconds(CanvasPopup.DimCloseTime + 0.1f);
         Assert.Null(ScreenStill.Motion(World));
     }
