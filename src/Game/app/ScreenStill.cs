@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
@@ -26,10 +27,11 @@ public static class ScreenStill
     };
 
     /// <summary>
-    /// Whether the screen has settled: no scene loading and no popup opening or closing (its tweens may run). Asked
-    /// every update of a window left alone, so it names nothing.
+    /// Whether the screen has settled: no battle (a body or collider in the physics), no scene loading and no popup
+    /// opening or closing (its tweens may run). Asked every update of a window left alone, so it names nothing.
     /// </summary>
-    public static bool Settled(World world) => FirstMotion(world, out _, tweens: false) == Moved.Nothing;
+    public static bool Settled(World world) =>
+        world.FindSystem<PhysicsWorld2D>() is not ({ BodyCount: > 0 } or { ColliderCount: > 0 }) && FirstMotion(world, out _, tweens: false) == Moved.Nothing;
 
     private static Moved FirstMotion(World world, out SceneObject? moving, bool tweens = true)
     {

@@ -31,4 +31,27 @@ public sealed class ScreenStillTests : PopupFixture
         Host.StepSeconds(CanvasPopup.DimCloseTime + 0.1f);
         Assert.Null(ScreenStill.Motion(World));
     }
+
+    [Fact]
+    public void A_battle_keeps_the_screen_unsettled_while_anything_is_in_its_physics()
+    {
+        Host.StepSeconds(1f);
+        Assert.True(ScreenStill.Settled(World));
+
+        // An enemy's collider (the older battle moves its enemies without bodies) and a ship's body each count.
+        var enemy = World.CreateObject("enemy").AddComponent<Engine.Physics.BoxCollider2D>();
+        Host.Step();
+        Assert.False(ScreenStill.Settled(World));
+        World.Destroy(enemy.Object);
+        Host.Step();
+        Assert.True(ScreenStill.Settled(World));
+
+        var ship = World.CreateObject("ship").AddComponent<Engine.Physics.Rigidbody2D>();
+        Host.Step();
+        Assert.False(ScreenStill.Settled(World));
+        Assert.Null(ScreenStill.Motion(World));
+        World.Destroy(ship.Object);
+        Host.Step();
+        Assert.True(ScreenStill.Settled(World));
+    }
 }
