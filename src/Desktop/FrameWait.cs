@@ -14,6 +14,9 @@ internal sealed partial class FrameWait
     // Left to MonoGame's own wait: the sleep's lateness, so the next update is never held past its time.
     private static readonly long Margin = Stopwatch.Frequency / 4000;
 
+    // A long wait wakes for MonoGame's dispatcher once in this many updates' time: well inside the sound's queue.
+    private const int DispatchUpdates = 2;
+
     private readonly bool _available = OperatingSystem.IsLinux();
     private long _due;
     private long _step;
@@ -42,8 +45,8 @@ internal sealed partial class FrameWait
     /// <summary>
     /// Once the pass's frame is drawn or skipped: sleeps until just before the next update is due. A wait of more than
     /// an update's time (a screen at rest) ends early when the window has an event: true then, and the caller steps
-    /// again at once. Meanwhile it wakes each <paramref name="update"/> for MonoGame's dispatcher, which keeps the
-    /// sound's queue of buffers filled (it holds less than a rest's wait).
+    /// again at once. Meanwhile it wakes every other <paramref name="update"/> for MonoGame's dispatcher, which keeps
+    /// the sound's queue of buffers filled (it holds 64 ms, less than a rest's wait).
     /// </summary>
     public unsafe bool Wait(TimeSpan update)
     {
@@ -53,11 +56,11 @@ internal sealed partial class FrameWait
         }
 
         _pending = false;
-        var slice = (long)(update.TotalSeconds * Stopwatch.Frequency);
+        var one = (long)(update.TotalSeconds * Stopwatch.Frequency);
         var left = Math.Min(_due - Margin - Stopwatch.GetTimestamp(), _step);
-        while (_waitEvent is not null && left > slice)
+        while (_waitEvent is not null && left > one)
         {
-            if (_waitEvent(0, (int)(slice * 1000 / Stopwatch.Frequency)) != 0)
+            if (_waitEvent(0, (int)(Math.Min(left, one * DispatchUpdates) * 1000 / Stopwatch.Frequency)) != 0)
             {
                 return true;
             }

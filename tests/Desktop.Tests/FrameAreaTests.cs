@@ -402,9 +402,10 @@ public class FrameAreaTests
         var pacing = new DrawPacing();
         Assert.Equal(DrawPacing.RestUpdates - 1, FirstRest(pacing, 1000));
 
-        // Each rest step covers four updates: small and large changes alike wait for the beat; words do not.
+        // Each rest step covers several updates' time: small and large changes alike wait for the beat; words do not.
+        var beat = DrawPacing.RestInterval / DrawPacing.RestStride;
         var drawn = new List<int>();
-        for (var step = 0; step < 40; step++)
+        for (var step = 0; step < 5 + (2 * beat); step++)
         {
             pacing.Updated(input: false, DrawPacing.RestStride);
             if (pacing.Draws(FrameChange.Area, 900, 1000) || (step == 5 && pacing.Draws(FrameChange.Area, 100, 1000, words: true)))
@@ -415,7 +416,7 @@ public class FrameAreaTests
         }
 
         // The beat counts from the frame last drawn: the words' frame at step 5 moves it.
-        Assert.Equal([5, 5 + (DrawPacing.RestInterval / DrawPacing.RestStride)], drawn);
+        Assert.Equal([5, 5 + beat], drawn);
         Assert.True(pacing.Resting);
 
         // Input ends the rest at once; the game is asked again after half a second's quiet, five seconds before it rests.

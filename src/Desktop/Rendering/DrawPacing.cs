@@ -29,8 +29,11 @@ internal sealed class DrawPacing
     /// <summary>Updates (five seconds) without input, unsettling or busy frames before a screen is at rest.</summary>
     public const int RestUpdates = 300;
 
-    /// <summary>At rest, the updates' worth of time one world step covers: the host steps 15 times a second.</summary>
-    public const int RestStride = 4;
+    /// <summary>
+    /// At rest, the updates' worth of time one world step covers: the host steps 10 times a second, so a countdown's
+    /// second shows at most a tenth of a second late.
+    /// </summary>
+    public const int RestStride = 6;
 
     /// <summary>
     /// At rest, the whole frame is drawn after this many updates' worth of time whatever changed: a little over a
