@@ -278,7 +278,7 @@ public class FrameGateTests
         screen.Ship.Transform.MoveTo(new Vector3(520, 300, 0), 12f).SetEase(Ease.Linear);
         Assert.InRange(screen.UntilRest(), DrawPacing.RestUpdates, DrawPacing.RestUpdates + DrawPacing.StillInterval);
 
-        // At rest each step covers four updates' time: the drift is drawn whole, once a beat (72 updates' time).
+        // At rest each step covers several updates' time: the drift is drawn whole, once a beat (72 updates' time).
         var beat = DrawPacing.RestInterval / DrawPacing.RestStride;
         var drawn = new List<int>();
         for (var i = 0; i < 3 * beat; i++)
