@@ -70,6 +70,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly System.Diagnostics.Stopwatch _realTime = new();
     private readonly Rendering.TimeScalePace _timePace = new();
     private readonly FrameWait _frameWait = new();
+
+    // The updates' worth of time each world step covers: more than 1 while the screen is at rest.
+    private int _stride = 1;
     private int _trimIn;
     private int _packIn = PackUpdates;
     private int _collectIn;
@@ -179,9 +182,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         _render = _world.GetSystem<RenderSystem>();
-        _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
+        _world.Scenes.SceneLoaded += (_, _) =>
+        {
+            _trimIn = TrimAfterLoadUpdates;
+            _gate.Settled(false);
+        };
         _world.Scenes.SceneUnloaded += scene =>
         {
+            _gate.Settled(false);
             // The closed screen's reads of the pages are over: packed now, the next screen's load does not start
             // beside a whole page left unpacked by the screen before (a page it reads again unpacks again). The closed
             // screen's own pages go rather than being packed.
@@ -204,6 +212,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!SdlWindowEvents.TryStart(out var why))
         {
             _world.Log.Warning($"Reading the mouse and keys from their polled state ({why}); drags and quick taps may not reach the game.");
+        }
+        else
+        {
+            _frameWait.WakeOnEvents(SdlWindowEvents.WaitEventExport());
         }
 
         if (_drawingPath is not null)
@@ -354,13 +366,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _renderer.Textures.PackUnread();
         }
 
-        _gate.Updated(ReadInput());
+        _gate.Updated(ReadInput(), _stride);
         _world.Input.Apply(_input);
         ToggleFullScreenIfAsked();
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)(TargetElapsedTime.TotalSeconds * _options.TimeScale));
         _timePace.Stepped(TargetElapsedTime.TotalSeconds * _options.TimeScale);
+        if (_gate.AsksSettled)
+        {
+            _gate.Settled(Game.App.ScreenStill.Settled(_world));
+        }
+
         ApplyFramePacing();
         if (_drawn == 0)
         {
@@ -413,7 +430,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var draws = BeginFrame();
         if (!draws)
         {
-            _frameWait.Wait();
+            WaitForNextUpdate();
         }
 
         return draws;
@@ -422,7 +439,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _frameWait.Wait();
+        WaitForNextUpdate();
+    }
+
+    /// <summary>Sleeps to the next update; an event ending a rest's longer wait steps the world at the full rate at once.</summary>
+    private void WaitForNextUpdate()
+    {
+        if (_frameWait.Wait(FullRateStep) && _stride != 1)
+        {
+            _stride = 1;
+            TargetElapsedTime = FullRateStep;
+        }
     }
 
     private bool BeginFrame()
@@ -652,15 +679,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>Follows the game's frame-rate cap and vertical-sync switch when either changes.</summary>
+    private TimeSpan FullRateStep => TimeSpan.FromSeconds(1.0 / (_world.Clock.TargetFrameRate * _options.TimeScale));
+
+    /// <summary>
+    /// Follows the game's frame-rate cap and vertical-sync switch when either changes. A screen at rest is stepped
+    /// <see cref="Rendering.DrawPacing.RestStride"/> times less often, each step that much longer, so game time keeps
+    /// real time; not before the first frame, faster than real time or in a run of counted frames.
+    /// </summary>
     private void ApplyFramePacing()
     {
         var clock = _world!.Clock;
-        var elapsed = TimeSpan.FromSeconds(1.0 / (clock.TargetFrameRate * _options.TimeScale));
-        if (elapsed != TargetElapsedTime)
+        var full = FullRateStep;
+        if (full * _stride != TargetElapsedTime)
         {
-            TargetElapsedTime = elapsed;
             Console.WriteLine($"Frame rate target {clock.TargetFrameRate}.");
+        }
+
+        _stride = _gate.Resting && IsFixedTimeStep && _options.TimeScale == 1 && _options.Frames == 0 ? Rendering.DrawPacing.RestStride : 1;
+        if (full * _stride != TargetElapsedTime)
+        {
+            TargetElapsedTime = full * _stride;
         }
 
         if (clock.VerticalSync != _graphics.SynchronizeWithVerticalRetrace)

@@ -66,6 +66,10 @@ internal static unsafe class SdlWindowEvents
         return true;
     }
 
+    /// <summary>SDL's SDL_WaitEventTimeout in the library the window runs on, or 0.</summary>
+    public static nint WaitEventExport() =>
+        Active && TryLoadSdl(out var lib) && NativeLibrary.TryGetExport(lib, "SDL_WaitEventTimeout", out var wait) ? wait : 0;
+
     /// <summary>Moves the events seen since the last call into the lists, oldest first, and returns the wheel's clicks.</summary>
     public static float Drain(List<WindowPointerEvent> into, List<Engine.Input.KeyEvent> keysInto)
     {

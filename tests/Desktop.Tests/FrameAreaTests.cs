@@ -362,4 +362,108 @@ public class FrameAreaTests
             pacing.Drawn();
         }
     }
+
+    /// <summary>
+    /// Updates of a pacing left alone with a small change each; <paramref name="each"/> runs after each update is
+    /// counted and true when it decided the frame itself. The first update at rest, or -1.
+    /// </summary>
+    private static int FirstRest(DrawPacing pacing, int updates, Func<DrawPacing, int, bool>? each = null)
+    {
+        for (var update = 0; update < updates; update++)
+        {
+            pacing.Updated(input: false);
+            var decided = each?.Invoke(pacing, update) ?? false;
+            if (pacing.Resting)
+            {
+                return update;
+            }
+
+            if (decided)
+            {
+                continue;
+            }
+
+            if (pacing.Draws(FrameChange.Area, 100, 1000))
+            {
+                pacing.Drawn(FrameChange.Area, 100, 1000);
+            }
+            else
+            {
+                pacing.Skipped();
+            }
+        }
+
+        return -1;
+    }
+
+    [Fact]
+    public void A_settled_screen_left_alone_five_seconds_rests_draws_a_beat_or_words_and_input_ends_the_rest()
+    {
+        var pacing = new DrawPacing();
+        Assert.Equal(DrawPacing.RestUpdates - 1, FirstRest(pacing, 1000));
+
+        // Each rest step covers several updates' time: small and large changes alike wait for the beat; words do not.
+        var beat = DrawPacing.RestInterval / DrawPacing.RestStride;
+        var drawn = new List<int>();
+        for (var step = 0; step < 5 + (2 * beat); step++)
+        {
+            pacing.Updated(input: false, DrawPacing.RestStride);
+            if (pacing.Draws(FrameChange.Area, 900, 1000) || (step == 5 && pacing.Draws(FrameChange.Area, 100, 1000, words: true)))
+            {
+                pacing.Drawn();
+                drawn.Add(step);
+            }
+        }
+
+        // The beat counts from the frame last drawn: the words' frame at step 5 moves it.
+        Assert.Equal([5, 5 + beat], drawn);
+        Assert.True(pacing.Resting);
+
+        // Input ends the rest at once; the game is asked again after half a second's quiet, five seconds before it rests.
+        pacing.Updated(input: true);
+        Assert.False(pacing.Resting);
+        Assert.True(pacing.Draws(FrameChange.Area, 100, 1000));
+        Assert.Equal(DrawPacing.QuietUpdates + DrawPacing.RestUpdates - 1, FirstRest(pacing, 1000) + 1);
+    }
+
+    public static TheoryData<string, int> KeptFromRest => new()
+    {
+        { "input every four seconds", -1 },
+        { "a popup opening every four seconds", -1 },
+        { "large changes drawn in a row", -1 },
+        { "large changes drawn apart", DrawPacing.RestUpdates - 1 },
+        { "the game asked once at the start", DrawPacing.RestUpdates + 99 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptFromRest))]
+    public void What_keeps_a_screen_from_rest(string what, int firstRest)
+    {
+        var pacing = new DrawPacing();
+        Assert.Equal(firstRest, FirstRest(pacing, 1200, (p, update) =>
+        {
+            switch (what)
+            {
+                case "input every four seconds" when update % 240 == 0:
+                    p.Updated(input: true, 0);
+                    break;
+                case "a popup opening every four seconds" when update % 240 == 0:
+                    p.Settled(false);
+                    break;
+                case "large changes drawn in a row":
+                    Assert.True(p.Draws(FrameChange.Whole, 0, 1000));
+                    p.Drawn(FrameChange.Whole, 0, 1000);
+                    return true;
+                case "large changes drawn apart" when update % 2 == 0:
+                    Assert.True(p.Draws(FrameChange.Area, 900, 1000));
+                    p.Drawn(FrameChange.Area, 900, 1000);
+                    return true;
+                case "the game asked once at the start" when update == 99:
+                    p.Settled(false);
+                    break;
+            }
+
+            return false;
+        }));
+    }
 }

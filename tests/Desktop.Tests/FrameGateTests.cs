@@ -56,13 +56,20 @@ public class FrameGateTests
 
         private DrawList List => World.GetSystem<RenderSystem>().DrawList;
 
-        /// <summary>One update: the world steps, then the window decides its frame.</summary>
+        /// <summary>Whether the gate holds the screen at rest.</summary>
+        public bool Resting => _gate.Resting;
+
+        /// <summary>
+        /// One update: the world steps, then the window decides its frame. As the window does, a step at rest covers
+        /// <see cref="DrawPacing.RestStride"/> updates' time.
+        /// </summary>
         public FrameDraw Update(bool input = false, bool wholeAsked = false)
         {
-            Host.Step();
+            var stride = _gate.Resting ? DrawPacing.RestStride : 1;
+            _gate.Updated(input, stride);
+            Host.Step(Host.FrameTime * stride);
             Changed = !_before.SameAs(List);
             _before.Take(List);
-            _gate.Updated(input);
             var draw = _gate.Decide(List, Target, TenPerChar, wholeAsked);
             if (draw != FrameDraw.Skip)
             {
@@ -116,12 +123,26 @@ public class FrameGateTests
             while (updates < DrawPacing.StillUpdates || last != FrameDraw.Whole);
         }
 
-        private SpriteRenderer AddSprite(string name, Vector3 at)
+        /// <summary>Left alone until the gate rests; the updates it took.</summary>
+        public int UntilRest()
+        {
+            var updates = 0;
+            while (!Resting)
+            {
+                Update();
+                updates++;
+                Assert.True(updates <= 2 * DrawPacing.RestUpdates, "the screen never came to rest");
+            }
+
+            return updates;
+        }
+
+        public SpriteRenderer AddSprite(string name, Vector3 at, float scale = 5)
         {
             var r = World.CreateObject(name).AddComponent<SpriteRenderer>();
             r.Sprite = Square;
             r.Transform.LocalPosition = at;
-            r.Transform.LocalScale = new Vector3(5);
+            r.Transform.LocalScale = new Vector3(scale);
             return r;
         }
     }
@@ -245,5 +266,60 @@ public class FrameGateTests
         Assert.NotEqual(FrameDraw.Skip, screen.Update(input: true));
         Assert.Equal(Enumerable.Range(0, 20), screen.Drawn(20));
         Assert.True(screen.ShowsTheWorld);
+    }
+
+    [Fact]
+    public void A_screen_left_alone_comes_to_rest_and_draws_its_endless_motion_whole_once_a_beat_a_countdown_at_once_and_a_tap_at_once()
+    {
+        var screen = new Screen();
+
+        // The ship drifts a pixel an update for twelve seconds (a showcase's idle motion): left alone five seconds, the
+        // screen rests.
+        screen.Ship.Transform.MoveTo(new Vector3(520, 300, 0), 12f).SetEase(Ease.Linear);
+        Assert.InRange(screen.UntilRest(), DrawPacing.RestUpdates, DrawPacing.RestUpdates + DrawPacing.StillInterval);
+
+        // At rest each step covers several updates' time: the drift is drawn whole, once a beat (72 updates' time).
+        var beat = DrawPacing.RestInterval / DrawPacing.RestStride;
+        var drawn = new List<int>();
+        for (var i = 0; i < 3 * beat; i++)
+        {
+            var draw = screen.Update();
+            if (draw != FrameDraw.Skip)
+            {
+                Assert.Equal(FrameDraw.Whole, draw);
+                drawn.Add(i);
+            }
+        }
+
+        Assert.Equal(3, drawn.Count);
+        Assert.All(drawn.Skip(1).Zip(drawn), pair => Assert.Equal(beat, pair.First - pair.Second));
+
+        // A countdown's second shows at once, with the drift as it is now; a text fading with its words waits.
+        screen.Update();
+        screen.Label.Text = "GOLD 99";
+        Assert.Equal(FrameDraw.Whole, screen.Update());
+        Assert.True(screen.ShowsTheWorld);
+        screen.Label.Text = "GOLD 98";
+        screen.Label.Colour = new Engine.Maths.Colour(1, 1, 1, 0.5f);
+        Assert.Equal(FrameDraw.Skip, screen.Update());
+        Assert.True(screen.Resting);
+
+        // A tap draws at once and ends the rest: every update draws the drift again.
+        Assert.NotEqual(FrameDraw.Skip, screen.Update(input: true));
+        Assert.False(screen.Resting);
+        Assert.Equal(Enumerable.Range(0, 10), screen.Drawn(10));
+        Assert.True(screen.ShowsTheWorld);
+    }
+
+    [Fact]
+    public void A_battle_whose_whole_picture_moves_every_update_never_rests_and_keeps_every_frame()
+    {
+        var screen = new Screen();
+
+        // A scrolling backdrop over the whole target, no input for ten seconds.
+        var backdrop = screen.AddSprite("backdrop", new Vector3(0, 0, 1), scale: 30000);
+        backdrop.Transform.MoveTo(new Vector3(0, -3000, 1), 20f).SetEase(Ease.Linear);
+        Assert.Equal(Enumerable.Range(0, 600), screen.Drawn(600));
+        Assert.False(screen.Resting);
     }
 }

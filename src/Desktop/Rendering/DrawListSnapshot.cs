@@ -33,6 +33,12 @@ internal sealed class DrawListSnapshot
     /// <summary>Compares whose only changes were slight, so nothing was drawn for them.</summary>
     public long HeldSlight { get; private set; }
 
+    /// <summary>
+    /// Whether the last compare that found changed areas found a text whose words changed in the same colour (a
+    /// countdown's second), not one fading in or out with its words (a banner's next name).
+    /// </summary>
+    public bool WordsChanged { get; private set; }
+
     private DrawItem[] _items = new DrawItem[1024];
     private int[] _versions = new int[1024];
     private int[] _effectVersions = new int[1024];
@@ -73,6 +79,7 @@ internal sealed class DrawListSnapshot
         ChangedAreas? areas)
     {
         areas?.Clear();
+        WordsChanged = false;
         if (items.Length != _count || views.Length != _viewCount)
         {
             return FrameChange.Whole;
@@ -119,6 +126,8 @@ internal sealed class DrawListSnapshot
             {
                 if (!SameEntry(in items[i], i, batchItems))
                 {
+                    WordsChanged |= items[i].Kind == DrawKind.Text && items[i].Colour == _items[i].Colour
+                        && !string.Equals(items[i].Text, _items[i].Text, StringComparison.Ordinal);
                     AddChanged(in items[i], in _items[i], batchItems, looks, pixels, measure, areas);
                 }
             }
