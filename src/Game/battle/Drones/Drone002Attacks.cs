@@ -296,7 +296,7 @@ public static class DashLanes
 }
 
 /// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
-public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDroneHitInfo
+public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBulletInfo
 {
     // How far a beam reaches: past the screen's far edge from anywhere on it.
     public const float CastLength = 20f;
@@ -557,7 +557,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 /// Drone 002's special: a short dash up, then screen-crossing dashes announced by warnings, ramming enemies (a wide
 /// zone once per dash, a narrow heavy zone up to three times with one freeze per dash), then back from above.
 /// </summary>
-public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
     public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
     public float _delayAfterNotify = DashDefaults.Warning;

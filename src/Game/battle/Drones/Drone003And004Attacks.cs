@@ -10,7 +10,7 @@ namespace KroskScript.DroneSystem;
 /// A drone's saw blade, for either side: it spins, polls what it touches and cuts what its side fights (a flash, a
 /// sound, a quick freeze). Its flight, and when it may cut the same target again, are its kind's own.
 /// </summary>
-public abstract class DroneSawBlade : Component, IDroneHitInfo
+public abstract class DroneSawBlade : Component, IBulletInfo
 {
     public Transform? _spriteTransform;
     public float _spriteRotateSpeed = 360f;
@@ -594,7 +594,7 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 }
 
 /// <summary>Drone 004's special: charges over a mark, leaps out of sight, drops onto the mark and explodes there.</summary>
-public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
     public Component? _droneRenderer;
     public float _chargingDuration = DroneLeap.DefaultCharge;

@@ -225,7 +225,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 /// One drone laser: while firing, a beam along its up axis that hits the enemies on it every 0.1 s for damage per
 /// second × the tick, and tells its owner how much it dealt.
 /// </summary>
-public sealed class PlayerDroneLaser : Component, IDroneHitInfo
+public sealed class PlayerDroneLaser : Component, IBulletInfo
 {
     // How far a laser reaches: past the screen's far edge from anywhere on it.
     public const float Length = 20f;
@@ -336,8 +336,6 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
     public float GetCritRatio() => critRatio;
 
     public int GetTextDamageGroup() => _damageTextGroupId;
-
-    public bool IsForceShowTextDamageGroup() => false;
 }
 
 /// <summary>
@@ -588,7 +586,7 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<Play
 /// Drone 006's special: the drone floats as a sword; the ship picks it up and becomes the blade for a few seconds —
 /// unhurt, in half-speed time, cutting every enemy it touches with a critical hit (totals dealt when the slash ends).
 /// </summary>
-public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
     public enum State
     {

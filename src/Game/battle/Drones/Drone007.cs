@@ -43,7 +43,7 @@ public static class BounceFlight
 /// A drone's wall-bouncing bullet, for either side: it bounces off the screen's walls up to its limit and hurts what its
 /// side touches. The player's and the hostile bullet differ only in their side and settings.
 /// </summary>
-public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
+public abstract class DroneBounceBullet : Component, IBulletInfo, IFanBullet
 {
     public float damage = DroneDefaults.Damage;
     public int maxBounce;
@@ -139,8 +139,6 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
     public virtual float GetCritRatio() => 0;
 
     public virtual int GetTextDamageGroup() => 0;
-
-    public bool IsForceShowTextDamageGroup() => false;
 
     float IFanBullet.Damage
     {
@@ -404,7 +402,7 @@ public sealed class PlayerDrone007AttackSpecialBounceBullet : PlayerDroneAttackS
 /// Drone 007's entity: a ring fills from the battle's enemy hits and kills; above 100 the ship is shielded (unhurt),
 /// and after a few absorbed hits, or at once on a body collision, the shield bursts in a blast around the ship.
 /// </summary>
-public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
+public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IBulletInfo
 {
     public enum State
     {
