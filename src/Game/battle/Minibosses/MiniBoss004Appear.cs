@@ -99,7 +99,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     // A child spider's damage until the template hands it the boss's.
     private const float ChildDamage = 1f;
 
-    // A child spider's health.
+    // A child spider's health until its tuning entry gives one.
     private const float SpiderHealth = 200f;
 
     // Seconds before the boss screams.

@@ -725,6 +725,7 @@ public static class MinibossTemplates
     {
         var enter = kit.Boss._phaseConfigs[0].stateEnterPhase!;
         var merge = enter.Object.AddComponent<MiniBoss006ActionCaptainMerge>();
+        Tuning(b).Apply("Miniboss/006/merge/timing", merge);
         merge._captainLeft = MiniBoss006Art.Captain(b, enter.Object, "CaptainLeft");
         merge._captainRight = MiniBoss006Art.Captain(b, enter.Object, "CaptainRight");
         merge._animCaptainEnter = MiniBoss006Art.Stack(MiniBoss006Art.Fly, true, 0);
