@@ -81,6 +81,7 @@ public static partial class DroneBattleTemplates
         normal._prototypeSawBlade = saw;
 
         var special = k.Special<PlayerDrone003AttackSpecialBuffCritical>();
+        Tuning(b).Apply("Drone/Drone003/special", special);
         special._vfxDroneBuff = k.Glow("CritAura", k.Look.Get<Colour>("critAuraColour"), k.Look.Get<float>("critAuraSize"));
         special._vfxEndBuff = b.World.Templates.Get(FxBlast);
         return k.Root;
