@@ -266,4 +266,41 @@ public sealed class PhaseBossAttackTests : GameWorldFixture
         Assert.Equal(-0.1f, burn.Level);
         Assert.False(burn.IsActive);
     }
+
+    [Theory]
+    [InlineData(true, "finish")]
+    [InlineData(false, "cancel")]
+    public void A_step_that_ends_runs_its_ended_hook_once_after_its_finish_or_cancel_hook_and_before_the_callback(bool finish, string hook)
+    {
+        var step = World.CreateObject("Step").AddComponent<EndingStep>();
+        step.FinishAction();
+        step.CancelAction();
+        Assert.Empty(step.Events);
+        step.StartAction(() => step.Events.Add("finished"), () => step.Events.Add("cancelled"));
+        if (finish)
+        {
+            step.FinishAction();
+        }
+        else
+        {
+            step.CancelAction();
+        }
+
+        step.FinishAction();
+        step.CancelAction();
+        Assert.Equal(["start", hook, "ended", finish ? "finished" : "cancelled"], step.Events);
+    }
+
+    private sealed class EndingStep : EnemyActionBase
+    {
+        public List<string> Events { get; } = [];
+
+        protected override void OnStartAction() => Events.Add("start");
+
+        protected override void OnFinishedAction() => Events.Add("finish");
+
+        protected override void OnCanceledAction() => Events.Add("cancel");
+
+        protected override void OnEndedAction() => Events.Add("ended");
+    }
 }

@@ -22,5 +22,14 @@ public static class CodeArt
         return a;
     }
 
+    /// <summary>A code-drawn skeleton's first two bones: bone 0 the root, bone 1 the body on it.</summary>
+    public static SkeletonData RootAndBody(string name, float defaultMix)
+    {
+        var d = new SkeletonData { Name = name, DefaultMix = defaultMix };
+        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
+        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        return d;
+    }
+
     public static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 }

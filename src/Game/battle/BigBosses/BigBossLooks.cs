@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.Battle.Art;
 using Game.Battle.PhaseBosses;
 using static Game.Battle.Art.CodeArt;
 
@@ -39,13 +40,10 @@ public static class BigBossLooks
 
     public static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.PhaseBosses.BigBossArt.Paint(name, w, h, paint);
 
+    /// <summary>A part's picture with its blend always set (the recorded templates count that set).</summary>
     public static SpriteRenderer AddSprite(SceneObject o, Sprite sprite, Vector2 size, Colour colour, int order, BlendMode blend = BlendMode.Alpha)
     {
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.SortingOrder = order;
+        var sr = o.Picture(sprite, order, size, colour);
         sr.Blend = blend;
         return sr;
     }

@@ -36,14 +36,23 @@ public sealed record DashSequence(int upgradeLevelToStartApply, DashConfig[] das
 [CopiedPerInstance]
 public sealed class DashLaneSet
 {
+    // A dash starts this far off screen before the ship's line.
+    private const float DashLead = 20f;
+
+    // How far a dash carries across the screen.
+    private const float DashReach = 20f;
+
+    // Seconds a dash takes to cross.
+    private const float DashTime = 0.5f;
+
     public Vector2 _rangeStartPositionX = new(-5, 5);
-    public float _verticalDashStartOffsetY = 20f;
-    public float _verticalDashDistance = 20f;
-    public float _verticalDashDuration = 0.5f;
+    public float _verticalDashStartOffsetY = DashLead;
+    public float _verticalDashDistance = DashReach;
+    public float _verticalDashDuration = DashTime;
     public Vector2 _rangeStartPositionY = new(-5, 5);
-    public float _horizontalDashStartOffsetX = 20f;
-    public float _horizontalDashDistance = 20f;
-    public float _horizontalDashDuration = 0.5f;
+    public float _horizontalDashStartOffsetX = DashLead;
+    public float _horizontalDashDistance = DashReach;
+    public float _horizontalDashDuration = DashTime;
 
     /// <summary>Lanes within these x and y ranges; crossings start that far beyond the edges and run that far in that time.</summary>
     public static DashLaneSet Of(Vector2 rangeX, Vector2 rangeY, (float Offset, float Distance, float Duration) vertical, (float Offset, float Distance, float Duration) horizontal) => new()
@@ -296,8 +305,38 @@ public static class DashLanes
 }
 
 /// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
-public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDroneHitInfo
+public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBulletInfo
 {
+    // Seconds between two laser waves.
+    private const float BetweenWaves = 0.5f;
+
+    // The laser's hit radius before its scale.
+    private const float LaserRadius = 1f;
+
+    // Seconds into the laser when its after-effect shows.
+    private const float PostLaserAt = 1f;
+
+    // Seconds the laser stays on once the after-effect shows.
+    private const float OffAfterEffect = 0.2f;
+
+    // Seconds from the after-effect to its damage.
+    private const float PostDamageDelay = 0.2f;
+
+    // The after-effect's hit radius before its scale.
+    private const float PostLaserRadius = 1f;
+
+    // The after-effect's scale at the first level.
+    private const float PostScaleFirst = 0.75f;
+
+    // The after-effect's scale at the top level.
+    private const float PostScaleTop = 1.5f;
+
+    // The after-effect's share of the laser's damage at the first level.
+    private const float PostDamageFirst = 0.1f;
+
+    // The after-effect's share of the laser's damage at the top level.
+    private const float PostDamageTop = 0.9f;
+
     // How far a beam reaches: past the screen's far edge from anywhere on it.
     public const float CastLength = 20f;
 
@@ -307,24 +346,24 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
     public SkeletalAnimation? _animManager;
     public DroneAnimGroup _animShoot = new(false, "attack");
     public int _layerAffected = Layers.EnemyPhysic;
-    public float _delayBetweenWave = 0.5f;
+    public float _delayBetweenWave = BetweenWaves;
     public DroneBeam? _lineLaser;
     public DroneBeam? _vfxPostLaser;
-    public float _laserColliderRadius = 1f;
+    public float _laserColliderRadius = LaserRadius;
     public string? _sfxShootLaser;
     public SceneObject? _beamHitFlash;
     public int _maxDuplicatedHitEachEntity = 3;
     public int _damageTextGroupIdLaser = 20;
     public bool _isForceShowDroneDamageText = true;
-    public float _timeTriggerEffectPostLaser = 1f;
-    public float _timeTurnOffLaserAfterShowEffect = 0.2f;
-    public float _delayPostDamage = 0.2f;
-    public float _postLaserColliderRadius = 1f;
+    public float _timeTriggerEffectPostLaser = PostLaserAt;
+    public float _timeTurnOffLaserAfterShowEffect = OffAfterEffect;
+    public float _delayPostDamage = PostDamageDelay;
+    public float _postLaserColliderRadius = PostLaserRadius;
     public int _damageTextGroupIdPostLaser = 21;
     public DroneCurve _numWavesOverUpgrade = DroneCurve.Level(1, 3);
     public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
-    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(0.75f, 1.5f);
-    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(0.1f, 0.9f);
+    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(PostScaleFirst, PostScaleTop);
+    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(PostDamageFirst, PostDamageTop);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
 
@@ -557,8 +596,23 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
 /// Drone 002's special: a short dash up, then screen-crossing dashes announced by warnings, ramming enemies (a wide
 /// zone once per dash, a narrow heavy zone up to three times with one freeze per dash), then back from above.
 /// </summary>
-public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
+    // Seconds hidden after the last dash before coming back.
+    private const float ReappearDelay = 1f;
+
+    // Seconds the way back to the ship's side takes at most.
+    private const float ReappearTime = 5f;
+
+    // How much of the way back is closed each step (all of it).
+    private const float ReappearLerp = 1f;
+
+    // The dash zone's hit radius.
+    private const float DashRadius = 1f;
+
+    // The heavy zone's hit radius, at the dash's core.
+    private const float HeavyRadius = 0.5f;
+
     public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
     public float _delayAfterNotify = DashDefaults.Warning;
     public Ease dashEase = Ease.Linear;
@@ -575,18 +629,18 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public SceneObject? _effectNotifyDashFirstTime;
     public SceneObject? _effectNotifyDashVertical;
     public SceneObject? _effectNotifyDashHorizontal;
-    public float _delayBeforeReAppear = 1f;
+    public float _delayBeforeReAppear = ReappearDelay;
     public Vector3 _positionStartReAppear = new(0, 15, 0);
-    public float _reAppearDuration = 5f;
-    public float _reAppearMoveLerpRatio = 1f;
+    public float _reAppearDuration = ReappearTime;
+    public float _reAppearMoveLerpRatio = ReappearLerp;
     public int _maxDuplicatedHitEachEntity = 3;
     public float _damageScaleNormalCollision = DashDefaults.NormalScale;
     public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
     public int _damageTextGroupIdCollision = 20;
     public int _damageTextGroupIdHeavyCollision = 21;
     public bool _isForceShowDroneDamageText = true;
-    public float _colliderRadius = 1f;
-    public float _heavyColliderRadius = 0.5f;
+    public float _colliderRadius = DashRadius;
+    public float _heavyColliderRadius = HeavyRadius;
     public SceneObject? _heavyHitFlash;
     public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
     public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, DashDefaults.TopSize);

@@ -10,13 +10,19 @@ namespace KroskScript.DroneSystem;
 /// A drone's saw blade, for either side: it spins, polls what it touches and cuts what its side fights (a flash, a
 /// sound, a quick freeze). Its flight, and when it may cut the same target again, are its kind's own.
 /// </summary>
-public abstract class DroneSawBlade : Component, IDroneHitInfo
+public abstract class DroneSawBlade : Component, IBulletInfo
 {
+    // A blade's picture turns a full turn a second.
+    private const float SpinPerSecond = 360f;
+
+    // Seconds of time-stop a blade's hit gives.
+    private const float HitStop = 0.05f;
+
     public Transform? _spriteTransform;
-    public float _spriteRotateSpeed = 360f;
+    public float _spriteRotateSpeed = SpinPerSecond;
     public float hitRadius;
     public float damage = DroneDefaults.Damage;
-    public float durationQuickStopTimeOnHit = 0.05f;
+    public float durationQuickStopTimeOnHit = HitStop;
 
     private readonly Kind _kind;
 
@@ -84,16 +90,31 @@ public abstract class DroneSawBlade : Component, IDroneHitInfo
 /// </summary>
 public sealed class PlayerDrone003SawBlade : DroneSawBlade
 {
+    // Seconds of one circle out and back.
+    private const float FlyTime = 1f;
+
+    // Turns a second the blade makes round its anchor.
+    private const float TurnsPerSecond = 1f;
+
+    // The widest the blade's circle grows.
+    private const float FlyReach = 1f;
+
+    // The share of the way to its path point the blade closes each step.
+    private const float FlyLerp = 0.5f;
+
+    // Seconds before a blade may cut the same enemy again.
+    private const float SameEnemyGap = 0.25f;
+
     // Its hit radius unless the template says otherwise (the damage estimate takes it too).
     internal const float DefaultHitRadius = 0.35f;
 
     private static readonly Kind Player = new(DroneSide.Player, ContactCapacity: 12, ScaledHitFlash: true, HitRadius: DefaultHitRadius);
 
     public Transform? anchorFlyAround;
-    public float flyDuration = 1f;
-    public float angleSpeed = 1f;
-    public float flyRadius = 1f;
-    public float _flyLerpRatio = 0.5f;
+    public float flyDuration = FlyTime;
+    public float angleSpeed = TurnsPerSecond;
+    public float flyRadius = FlyReach;
+    public float _flyLerpRatio = FlyLerp;
     public int _hitLayers = Layers.EnemyPhysic;
     public SceneObject? _vanishFlash;
     public SceneObject? _hitFlash;
@@ -101,7 +122,7 @@ public sealed class PlayerDrone003SawBlade : DroneSawBlade
     public float critRatio;
     public int _damageTextGroupIdCollision = 30;
     public bool _isForceShowDroneDamageText = true;
-    public float _intervalAllowNextHitOnSameEntity = 0.25f;
+    public float _intervalAllowNextHitOnSameEntity = SameEnemyGap;
 
     private float _flyAngle;
     private float _timeStartFly;
@@ -232,6 +253,9 @@ public sealed class PlayerDrone003SawBlade : DroneSawBlade
 /// <summary>Drone 003's normal attack: one saw blade per shot event; the run lasts until the last blade is gone.</summary>
 public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
 {
+    // The blade's scale at the top ship power (1 without).
+    private const float BladeScaleTop = 1.2f;
+
     public SpineEventsSequenceListener _shootEvent = new();
     public PlayerDrone003SawBlade? _prototypeSawBlade;
     public bool _isLookToTarget = true;
@@ -244,7 +268,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
     public DroneCurve _angleSpeedFlyOverUpgrade = DroneCurve.Level(90, 120);
     public DroneCurve _radiusFlyOverUpgrade = DroneCurve.Level(3, 5);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
-    public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.Level(1, 1.2f);
+    public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.Level(1, BladeScaleTop);
 
     private float _radiusStepPerShoot;
     private int _toThrow = 1;
@@ -381,12 +405,21 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
 /// <summary>Drone 003's special: a timed buff that turns on the buff manager's critical explosions.</summary>
 public sealed class PlayerDrone003AttackSpecialBuffCritical : PlayerDroneAttackSpecialGeneral
 {
+    // Seconds between crit blasts at the first level.
+    private const float CritBlastGapFirst = 0.5f;
+
+    // Seconds between crit blasts at the top level.
+    private const float CritBlastGapTop = 0.25f;
+
+    // How far a crit blast's gap may stray, in seconds.
+    private const float CritBlastJitter = 0.1f;
+
     public DroneAnimGroup _animIdleBuff = new(true, "prepare");
     public SceneObject? _vfxDroneBuff;
     public SceneObject? _vfxEndBuff;
     public DroneCurve _buffDurationOverUpgrade = DroneCurve.Level(5, 10);
-    public DroneCurve _buffCritExplodeIntervalOverUpgrade = DroneCurve.Level(0.5f, 0.25f);
-    public DroneCurve _buffCritExplodeIntervalVarianceOverUpgrade = DroneCurve.LevelConst(0.1f);
+    public DroneCurve _buffCritExplodeIntervalOverUpgrade = DroneCurve.Level(CritBlastGapFirst, CritBlastGapTop);
+    public DroneCurve _buffCritExplodeIntervalVarianceOverUpgrade = DroneCurve.LevelConst(CritBlastJitter);
     public DroneCurve _buffCritExplodeRadiusOverUpgrade = DroneCurve.Level(1, 2);
     public DroneCurve _buffCritExplodeDamageScaleOverUpgrade = DroneCurve.Level(1, 2);
 
@@ -460,8 +493,14 @@ public sealed class PlayerDrone003AttackSpecialBuffCritical : PlayerDroneAttackS
 /// <summary>A shotgun pellet: a small blast on contact whose damage falls off over its flight, to nothing at its release.</summary>
 public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
 {
-    public float maxDistanceCauseDamage = 1f;
-    public float initScale = 1f;
+    // The nuclear blast hurts within this distance.
+    private const float BlastReach = 1f;
+
+    // The blast's scale as it starts.
+    private const float BlastStartScale = 1f;
+
+    public float maxDistanceCauseDamage = BlastReach;
+    public float initScale = BlastStartScale;
 
     protected override void OnStartShoot() => Transform.LocalScale = DroneKit.Flat(initScale);
 }
@@ -469,6 +508,18 @@ public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
 /// <summary>Drone 004's normal attack: one random burst of short-lived pellets per shot event.</summary>
 public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 {
+    // The crit ratio at the first level.
+    private const float CritFirst = 0.05f;
+
+    // The crit ratio at the top level.
+    private const float CritTop = 0.1f;
+
+    // The slowest a bullet flies, as a share of its speed.
+    private const float SlowestShare = 0.1f;
+
+    // A bullet's scale at the top level (1 at the first).
+    private const float BulletScaleTop = 1.2f;
+
     public PlayerDroneUBHBulletShotgun? _prototypeBullet;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
@@ -478,11 +529,11 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
     public DroneCurve _numBulletOverShipPowerLevel = DroneCurve.PowerConst(1);
     public DroneCurve _rangeAngleOverUpgrade = DroneCurve.LevelConst(120);
     public DroneCurve _shotDistanceOverUpgrade = DroneCurve.Level(1, 2);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0.05f, 0.1f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(CritFirst, CritTop);
     public DroneCurve _bulletMaxSpeedOverUpgrade = DroneCurve.Level(5, 9);
-    public float _minBulletSpeedRatio = 0.1f;
+    public float _minBulletSpeedRatio = SlowestShare;
     public float _bulletAcceleratePerMinSpeed;
-    public DroneCurve _bulletScaleOverUpgrade = DroneCurve.Level(1, 1.2f);
+    public DroneCurve _bulletScaleOverUpgrade = DroneCurve.Level(1, BulletScaleTop);
 
     /// <summary>The burst's shape at the current stats.</summary>
     public int PelletCount { get; private set; } = 5;
@@ -594,8 +645,11 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 }
 
 /// <summary>Drone 004's special: charges over a mark, leaps out of sight, drops onto the mark and explodes there.</summary>
-public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
+    // Seconds from the blast to the special's end.
+    private const float FinishAfterBlast = 1f;
+
     public Component? _droneRenderer;
     public float _chargingDuration = DroneLeap.DefaultCharge;
     public Vector3 _vfxIndicateExplodeAreaPositonOffset;
@@ -612,7 +666,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
     public float _fallDuration = DroneLeap.DefaultFallSeconds;
     public Ease _easeFall = Ease.InQuad;
     public int _explodeHitLayer = Layers.EnemyPhysic;
-    public float _delayFinishAfterExplode = 1f;
+    public float _delayFinishAfterExplode = FinishAfterBlast;
     public int _damageTextGroupId = 40;
     public bool _isForceShowDroneDamageText = true;
     public DroneCurve _explodeRadiusOverUpgrade = DroneCurve.LevelConst(1);

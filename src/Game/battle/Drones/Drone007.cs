@@ -43,7 +43,7 @@ public static class BounceFlight
 /// A drone's wall-bouncing bullet, for either side: it bounces off the screen's walls up to its limit and hurts what its
 /// side touches. The player's and the hostile bullet differ only in their side and settings.
 /// </summary>
-public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
+public abstract class DroneBounceBullet : Component, IBulletInfo, IFanBullet
 {
     public float damage = DroneDefaults.Damage;
     public int maxBounce;
@@ -140,8 +140,6 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 
     public virtual int GetTextDamageGroup() => 0;
 
-    public bool IsForceShowTextDamageGroup() => false;
-
     float IFanBullet.Damage
     {
         set => damage = value;
@@ -157,8 +155,11 @@ public abstract class DroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 /// <summary>Drone 007's bullet: it goes at the wall touch past its limit and hits the enemies it enters.</summary>
 public sealed class PlayerDroneBounceBullet : DroneBounceBullet
 {
+    // A bounce bullet's speed before its template sets one.
+    private const float Speed = 6f;
+
     public float critRatio;
-    public float speed = 6f;
+    public float speed = Speed;
     public int _hitLayers = Layers.EnemyPhysic;
     public int _damageTextGroupId = 23;
 
@@ -186,6 +187,12 @@ public sealed class PlayerDroneBounceBullet : DroneBounceBullet
 [CopiedPerInstance]
 public sealed class BounceVolleys
 {
+    // Bullets the attack adds per level.
+    private const float BulletsPerLevel = 3f;
+
+    // A bullet's scale before the level adds to it.
+    private const float BulletScale = 1f;
+
     public PlayerDroneBounceBullet? _bulletPrototype;
     public bool _isBulletDisappearOnCollideEnemy = true;
     public float[] _layoutAngleSequence = [60, 120, 360];
@@ -200,8 +207,8 @@ public sealed class BounceVolleys
     public string? _sfxShoot;
 
     public int _currentLayoutIndex = -1;
-    public float _numBulletMul = 3f;
-    public float _bulletScale = 1f;
+    public float _numBulletMul = BulletsPerLevel;
+    public float _bulletScale = BulletScale;
 
     /// <summary>The widths and counts of the volleys fired so far (tests read the last ones).</summary>
     public float LastSpread { get; private set; }
@@ -404,8 +411,23 @@ public sealed class PlayerDrone007AttackSpecialBounceBullet : PlayerDroneAttackS
 /// Drone 007's entity: a ring fills from the battle's enemy hits and kills; above 100 the ship is shielded (unhurt),
 /// and after a few absorbed hits, or at once on a body collision, the shield bursts in a blast around the ship.
 /// </summary>
-public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
+public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IBulletInfo
 {
+    // Seconds from a full charge to the punch.
+    private const float PunchDelay = 1f;
+
+    // Seconds into the punch when it deals its damage.
+    private const float PunchHitDelay = 0.1f;
+
+    // Seconds the drone cannot be hit after its punch.
+    private const float AfterPunchGuard = 1f;
+
+    // Punch charge a hit gives at the first level.
+    private const float ChargePerHitFirst = 0.01f;
+
+    // Punch charge a hit gives at the top level.
+    private const float ChargePerHitTop = 0.02f;
+
     public enum State
     {
         NONE = 0,
@@ -417,9 +439,9 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     }
 
     public bool _isUsePunchMechanics = true;
-    public float _delayPunchOnTakedEnoughHit = 1f;
-    public float _delayInflictDamageOnPunch = 0.1f;
-    public float _durationInvincibleAfterPunch = 1f;
+    public float _delayPunchOnTakedEnoughHit = PunchDelay;
+    public float _delayInflictDamageOnPunch = PunchHitDelay;
+    public float _durationInvincibleAfterPunch = AfterPunchGuard;
     public int _hitLayers = Layers.EnemyPhysic;
     public int _damageTextGroupId = 40;
     public bool _isForceShowDroneDamageText = true;
@@ -427,7 +449,7 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     public SceneObject? _vfxPunchBlast;
     public SceneObject? _ring;
     public Engine.Rendering.SpriteRenderer? _ringFill;
-    public DroneCurve _hitToPunchEnergyRateOverUpgrade = DroneCurve.Level(0.01f, 0.02f);
+    public DroneCurve _hitToPunchEnergyRateOverUpgrade = DroneCurve.Level(ChargePerHitFirst, ChargePerHitTop);
     public DroneCurve _killToPunchEnergyRateOverUpgrade = DroneCurve.Level(5, 10);
     public DroneCurve _punchDamageOverUpgrade = DroneCurve.Level(50, 100);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(50, 100);

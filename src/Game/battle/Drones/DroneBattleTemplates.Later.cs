@@ -73,6 +73,7 @@ public static partial class DroneBattleTemplates
         var art = Sprite(b, blade, "Art", BattleArt.Spark(), k.Look.Get<Vector2>("bladeSize"), k.Colour, 9, additive: false);
         Sprite(b, art, "Edge", BattleArt.Blast(), k.Look.Get<Vector2>("edgeSize"), k.Colour.WithAlpha(k.Look.Get<float>("edgeAlpha")), 10);
         var saw = blade.AddComponent<PlayerDrone003SawBlade>();
+        Tuning(b).Apply("Drone/Drone003/blade", saw);
         saw._spriteTransform = art.Transform;
         saw._hitFlash = b.World.Templates.Get(FxFlash);
         saw._vanishFlash = b.World.Templates.Get(FxFlash);
@@ -80,6 +81,7 @@ public static partial class DroneBattleTemplates
         normal._prototypeSawBlade = saw;
 
         var special = k.Special<PlayerDrone003AttackSpecialBuffCritical>();
+        Tuning(b).Apply("Drone/Drone003/special", special);
         special._vfxDroneBuff = k.Glow("CritAura", k.Look.Get<Colour>("critAuraColour"), k.Look.Get<float>("critAuraSize"));
         special._vfxEndBuff = b.World.Templates.Get(FxBlast);
         return k.Root;
@@ -125,6 +127,7 @@ public static partial class DroneBattleTemplates
         special._laserContainer = container;
         var main = b.Create("Laser", container);
         var laser = main.AddComponent<PlayerDroneLaser>();
+        Tuning(b).Apply("Drone/Drone005/laser", laser);
         laser.beam = Sprite(b, main, "Beam", BattleArt.White(), k.Look.Get<Vector2>("laserBeamSize"), k.Colour.WithAlpha(k.Look.Get<float>("laserAlpha")), 9).GetComponent<SpriteRenderer>();
         laser.beam!.Object.SetActive(false);
         special._mainLasers = laser;

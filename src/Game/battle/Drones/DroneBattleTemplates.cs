@@ -93,9 +93,7 @@ public static partial class DroneBattleTemplates
     public static SkeletonData Skeleton(World world, int drone)
     {
         var tuning = TemplateTuning.Load(world, TuningFile);
-        var d = new SkeletonData { Name = "drone" + drone.ToString(CultureInfo.InvariantCulture), DefaultMix = tuning.Get<float>("Drone/skeleton", "defaultMix") };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        var d = CodeArt.RootAndBody("drone" + drone.ToString(CultureInfo.InvariantCulture), tuning.Get<float>("Drone/skeleton", "defaultMix"));
         d.Slots.Add(new SlotData { Index = 0, Name = "body", Bone = 1, Attachment = "body" });
         var skin = new Skin("default");
         skin.Add(0, new Attachment { Name = "body", Sprite = DroneArt.Sprite(world, DroneArt.Body(drone)), Size = tuning.Get<Vector2>("Drone/skeleton", "bodySize") });

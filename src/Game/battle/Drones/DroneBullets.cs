@@ -332,12 +332,6 @@ public class PlayerDroneUBHBulletExplode : Component, IBulletInfo
     public int GetTextDamageGroup() => _damageTextGroupId;
 
     public bool IsForceShowTextDamageGroup() => _isForceShowTextDamageGroup;
-
-    public Action<Vector3>? OnInteractive() => null;
-
-    public Action<Vector3>? OnKill() => null;
-
-    public Action<IEnemyUnit>? OnInteractiveWithEntity() => null;
 }
 
 /// <summary>Drone 001's energy wave: grows and fades over its life, and reports to the special attack it heals for.</summary>

@@ -257,16 +257,6 @@ public static class DroneKit
     }
 }
 
-/// <summary>A damage report of a drone attack or projectile: it asks for no hit, kill or contact callbacks.</summary>
-public interface IDroneHitInfo : IBulletInfo
-{
-    Action<Vector3>? IBulletInfo.OnInteractive() => null;
-
-    Action<Vector3>? IBulletInfo.OnKill() => null;
-
-    Action<IEnemyUnit>? IBulletInfo.OnInteractiveWithEntity() => null;
-}
-
 /// <summary>
 /// Trigger entries by polling: each step an overlap query, and a callback for every collider that was not inside at
 /// the last step. Buffers are reused.

@@ -118,12 +118,4 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
     public float GetCritRatio() => _isCriticalExploding ? 1f : 0f;
 
     public int GetTextDamageGroup() => _isCriticalExploding ? _textDamageGroupIdCriticalExplode : 0;
-
-    public bool IsForceShowTextDamageGroup() => false;
-
-    public Action<Vector3>? OnInteractive() => null;
-
-    public Action<Vector3>? OnKill() => null;
-
-    public Action<IEnemyUnit>? OnInteractiveWithEntity() => null;
 }

@@ -127,15 +127,8 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
             snapping = snapping,
             resetOnStart = resetOnStart,
         };
-        if (resetOnStart)
-        {
-            Transform.LocalPosition = oriPos;
-        }
-
-        KillTween(ref twnShake);
         var t = Transform;
-        twnShake = t.ShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, snapping, fadeOut: true)
-            .OnComplete(() => twnShake = t.MoveLocalTo(oriPos, 0.3f));
+        Shake(ref twnShake, t, duration, strength, vibrato, randomness, snapping, resetOnStart, () => twnShake = t.MoveLocalTo(oriPos, 0.3f));
     }
 
     public void ShakeContainer(float duration, float strength, int vibrato, float randomness, bool snapping, bool resetOnStart)
@@ -145,15 +138,20 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
             return;
         }
 
+        var c = container;
+        Shake(ref twnShakeC, c, duration, strength, vibrato, randomness, snapping, resetOnStart, () => twnShakeC = c.MoveTo(oriPosC, 0.3f));
+    }
+
+    // Either shake first puts the camera back when asked, then shakes its part and lets `settle` bring that part home.
+    private void Shake(ref Tween shake, Transform part, float duration, float strength, int vibrato, float randomness, bool snapping, bool resetOnStart, Action settle)
+    {
         if (resetOnStart)
         {
             Transform.LocalPosition = oriPos;
         }
 
-        KillTween(ref twnShakeC);
-        var c = container;
-        twnShakeC = c.ShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, snapping, fadeOut: true)
-            .OnComplete(() => twnShakeC = c.MoveTo(oriPosC, 0.3f));
+        KillTween(ref shake);
+        shake = part.ShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, snapping, fadeOut: true).OnComplete(settle);
     }
 
     public void StopShakeContainer() => KillTween(ref twnShakeC);

@@ -81,7 +81,7 @@ public sealed class MiniBoss003Shield : Component
             BreakShield();
         }
 
-        return 0f;
+        return 0;
     }
 
     /// <summary>The collision handler's report of a thing entering the shield (bound as an event target).</summary>
@@ -114,7 +114,7 @@ public sealed class MiniBoss003Shield : Component
 
     private void DeactivateShield()
     {
-        _skeletonAnimation?.State?.SetEmptyAnimation(_animShieldTrackIndex, 0.25f);
+        _skeletonAnimation?.State?.SetEmptyAnimation(_animShieldTrackIndex, MinibossDefaults.BlendOut);
         SetCollider(false);
         _isShieldActive = false;
         if (_isShieldLoopRunning)
@@ -194,7 +194,7 @@ public sealed class MiniBoss003StateMachine : MiniBossStateMachine
 
     public override void TakedDamage(float damage)
     {
-        if (shield is not null && damage > 0f)
+        if (shield is not null && damage > 0)
         {
             damage = shield.HandleDamage(damage);
         }

@@ -26,7 +26,7 @@ public sealed class MiniBoss003StateAttack1SingleSlashV2 : SlashMotionBase
         if (_skeletonAnimation?.State is { } state && _animAttack is { } a && !string.IsNullOrEmpty(a.animationName))
         {
             state.SetAnimation(_trackIndex, a.animationName, false);
-            state.AddEmptyAnimation(_trackIndex, 0.25f, 0f);
+            state.AddEmptyAnimation(_trackIndex, MinibossDefaults.BlendOut, 0);
         }
     }
 
@@ -44,6 +44,18 @@ public sealed class MiniBoss003StateAttack1SingleSlashV2 : SlashMotionBase
 /// </summary>
 public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
 {
+    // A slash's bullets hit for a quarter of the boss's damage.
+    private const float BulletShare = 0.25f;
+
+    // Seconds the boss shakes before a slash.
+    private const float VibrateTime = 0.25f;
+
+    // How far the boss shakes before a slash.
+    private const float VibrateStrength = 0.15f;
+
+    // Seconds from the warning to the shake.
+    private const float VibrateDelay = 0.1f;
+
     public MiniBoss003StateAttack1SingleSlashV2? leftToRightSlash;
     public MiniBoss003StateAttack1SingleSlashV2? rightToLeftSlash;
     public MiniBoss003StateAttack1SingleSlashV2? midBottomSlash;
@@ -51,14 +63,14 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
     public MiniBoss003StateAttack1SingleSlashV2? leftStraightDownSlash;
     public Miniboss003LineNotifySlash? _lineNotifySlash;
     public KeldBaseShot? _shooter;
-    public float _bulletDamageScale = 0.25f;
+    public float _bulletDamageScale = BulletShare;
     public SlashAttackSequence[] slashSequences = [];
     public int _currentSequenceIndex = -1;
     public int _currentSlashIndex = -1;
-    public float vibrateDuration = 0.25f;
-    public float vibrateStrength = 0.15f;
+    public float vibrateDuration = VibrateTime;
+    public float vibrateStrength = VibrateStrength;
     public int vibrateVibrato = 20;
-    public float delayVibrate = 0.1f;
+    public float delayVibrate = VibrateDelay;
 
     /// <summary>Where a test or the scene draws its randoms; [0, 1).</summary>
     [NotCopied] public Func<float>? random;
@@ -117,7 +129,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
     private void StartSlash()
     {
         var sequence = CurrentSequence!;
-        var x = _context?.Target?.Position.X ?? 0f;
+        var x = _context?.Target?.Position.X ?? 0;
         _currentSlash = Pick(SlashChoice.Resolve(sequence.slashes[_currentSlashIndex], x, random ?? SlashChoice.DrawFunc)) ?? _currentSlash;
         if (_currentSlash is null)
         {
@@ -146,7 +158,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
 
     private void ShakeCamera() => Camera.Main(World)?.ShakePosition(vibrateDuration, vibrateStrength, vibrateVibrato, delayVibrate);
 
-    public override float CalculateDamage(float damage) => _currentSlash is { IsSlashing: true } ? 0f : damage;
+    public override float CalculateDamage(float damage) => _currentSlash is { IsSlashing: true } ? 0 : damage;
 
     public override void OnStateExit()
     {

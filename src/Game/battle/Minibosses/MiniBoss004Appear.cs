@@ -11,6 +11,15 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss004SpiderWeb : Component
 {
+    // The share of the way to its offset the look closes each step.
+    private const float OffsetLerp = 0.1f;
+
+    // The strongest pull the appearing web's distortion gives (inwards).
+    private const float MostPinch = -0.1f;
+
+    // The share of the way to its pinch the distortion closes each step.
+    private const float PinchLerp = 0.1f;
+
     public const string DistortProperty = "_DistortPosDistStr";
 
     public static readonly int DISTORT_POSITION_DISTANCE_STRENGTH_PROP_ID = ShaderIds.PropertyToId(DistortProperty);
@@ -18,9 +27,9 @@ public sealed class MiniBoss004SpiderWeb : Component
     public bool enablePinchEffect = true;
     public Transform? effector;
     public Vector4 _cachedPositionDistanceStrength;
-    public float lerpOffset = 0.1f;
-    public float maxPinchStrength = -0.1f;
-    public float lerpPinchStrength = 0.1f;
+    public float lerpOffset = OffsetLerp;
+    public float maxPinchStrength = MostPinch;
+    public float lerpPinchStrength = PinchLerp;
     public SpriteRenderer? _look;
 
     [NotCopied] private Material? _spiderWebMaterial;
@@ -46,7 +55,7 @@ public sealed class MiniBoss004SpiderWeb : Component
             c.Y += (to.Y - c.Y) * lerpOffset;
         }
 
-        var target = enablePinchEffect && effector is not null ? maxPinchStrength : 0f;
+        var target = enablePinchEffect && effector is not null ? maxPinchStrength : 0;
         c.W += (target - c.W) * lerpPinchStrength;
         _cachedPositionDistanceStrength = c;
         _spiderWebMaterial?.SetVector(DISTORT_POSITION_DISTANCE_STRENGTH_PROP_ID, c);
@@ -54,7 +63,7 @@ public sealed class MiniBoss004SpiderWeb : Component
         {
             // A negative strength pulls the picture toward the pinch point.
             var pull = (new Vector2(c.X, c.Y) - Transform.Position2D) * -c.W;
-            _look.Transform.LocalPosition = new Vector3(pull, 0f);
+            _look.Transform.LocalPosition = new Vector3(pull, 0);
         }
     }
 }
@@ -62,9 +71,21 @@ public sealed class MiniBoss004SpiderWeb : Component
 /// <summary>One child of the spider's entrance: when it comes, where, where it roams and where its web is left.</summary>
 public sealed class SpiderChildAppearConfig
 {
+    // The children roam an area from this left edge, in screen units.
+    private const float ChildAreaLeft = -0.8f;
+
+    // The children's area starts this far below the middle.
+    private const float ChildAreaBottom = -0.2f;
+
+    // The children's area's width.
+    private const float ChildAreaWidth = 1.6f;
+
+    // The children's area's height.
+    private const float ChildAreaHeight = 0.9f;
+
     public float delay;
     public Vector3 childSpawnPosition;
-    public UiRect childMoveAreaRelative = new(-0.8f, -0.2f, 1.6f, 0.9f);
+    public UiRect childMoveAreaRelative = new(ChildAreaLeft, ChildAreaBottom, ChildAreaWidth, ChildAreaHeight);
     public bool hasWeb = true;
     public Vector3 spiderWebPosition;
 }
@@ -75,29 +96,50 @@ public sealed class SpiderChildAppearConfig
 /// </summary>
 public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
 {
+    // A child spider's damage until the template hands it the boss's.
+    private const float ChildDamage = 1f;
+
+    // A child spider's health until its tuning entry gives one.
+    private const float SpiderHealth = 200f;
+
+    // Seconds before the boss screams.
+    private const float ScreamDelay = 1f;
+
+    // Seconds before the boss comes in.
+    private const float AppearDelay = 1f;
+
+    // Seconds the boss's jump in takes.
+    private const float JumpTime = 1f;
+
+    // The share of the jump after which the web collapses.
+    private const float CollapseAt = 0.1f;
+
+    // Seconds the warning shows.
+    private const float NotifyTime = 0.5f;
+
     public static readonly Vector3 Hidden = new(0, 999, 0);
 
     public SpiderChildAppearConfig[] _spiderChildAppearConfigs = [];
     public SceneObject? prefabSpiderChild;
     public SceneObject? prefabWeb;
-    public float spiderChildDamage = 1f;
-    public float spiderHP = 200f;
-    public float delayBossScream = 1f;
+    public float spiderChildDamage = ChildDamage;
+    public float spiderHP = SpiderHealth;
+    public float delayBossScream = ScreamDelay;
     public ParticleEffect? effectBossScream;
     public Vector3 effectBossScreamPosition = new(0, 1, 0);
     public string? sfxScream;
-    public float delayBossAppear = 1f;
+    public float delayBossAppear = AppearDelay;
     public Vector3 startPositionShowBoss = new(0, 1, 0);
     public Vector3 endPositionShowBoss = Vector3.Zero;
     public KroskSpineAnimStack? _animJump;
-    public float _jumpDuration = 1f;
+    public float _jumpDuration = JumpTime;
     public Ease _easeJump = Ease.Linear;
-    public float _timePercentageCollapse = 0.1f;
+    public float _timePercentageCollapse = CollapseAt;
     public ParticleEffect? effectJumpCollapse;
     public int shakeOnCollapseJump = 1;
     public string? sfxSlam;
     public Renderer? effectNotifyJump;
-    public float notifyDuration = 0.5f;
+    public float notifyDuration = NotifyTime;
     public Transform? _centerOfMass;
 
     [NotCopied] private int _countChildGone;
@@ -181,7 +223,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     {
         foreach (var config in _spiderChildAppearConfigs)
         {
-            if (config.delay > 0f)
+            if (config.delay > 0)
             {
                 yield return new Engine.Timing.WaitSeconds(config.delay);
             }
@@ -212,7 +254,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
             if (web.GetComponent<MiniBoss004SpiderWeb>() is { } w)
             {
                 w.effector = _centerOfMass;
-                w._cachedPositionDistanceStrength = new Vector4(config.spiderWebPosition.X, config.spiderWebPosition.Y, w._cachedPositionDistanceStrength.Z, 0f);
+                w._cachedPositionDistanceStrength = new Vector4(config.spiderWebPosition.X, config.spiderWebPosition.Y, w._cachedPositionDistanceStrength.Z, 0);
             }
 
             _webs.Add(web);

@@ -13,9 +13,12 @@ public readonly record struct LegEvent(string eventName, string legTip);
 /// </summary>
 public sealed class MiniBoss004SpiderWebEffectOnLegV2 : Component
 {
+    // A leg's dust is drawn at about a third of its size.
+    private const float EffectScale = 0.35f;
+
     public SkeletalAnimation? _skeletonAnimation;
     public SceneObject? prefabEffectOnLeg;
-    public float effectScale = 0.35f;
+    public float effectScale = EffectScale;
     public LegEvent[] _legEvents = [];
 
     // Each leg's event as the skeleton data defines it (null: no such event) and its tip bone, per skeleton state.
@@ -77,14 +80,14 @@ public sealed class MiniBoss004SpiderWebEffectOnLegV2 : Component
     private void Strike(int leg)
     {
         var at = _tips[leg] is { } tip && _skeletonAnimation is { } anim
-            ? anim.Transform.TransformPoint(new Vector3(tip.SkeletonPosition, 0f))
+            ? anim.Transform.TransformPoint(new Vector3(tip.SkeletonPosition, 0))
             : Transform.Position;
         Strikes++;
         LastStrikeAt = at;
         if (prefabEffectOnLeg is not null
             && KroskObjectPool.Instance.GetGameObject(prefabEffectOnLeg, at, Quaternion.Identity) is { } fx)
         {
-            fx.Transform.LocalScale = new Vector3(effectScale, effectScale, 1f);
+            fx.Transform.LocalScale = new Vector3(effectScale, effectScale, MinibossDefaults.Whole);
         }
     }
 }

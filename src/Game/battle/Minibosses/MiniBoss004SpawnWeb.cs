@@ -12,12 +12,15 @@ public readonly record struct SpawnWebConfig(float delay, Vector3 position, floa
 /// </summary>
 public sealed class MiniBoss004SpiderSpawnWeb : Component
 {
+    // Seconds a web takes to grow in.
+    private const float ShowTime = 1f;
+
     public Transform? _centerOfMass;
     public Transform? _spawnPoint;
     public SpawnWebConfig[] _spawnWebConfigs = [];
     public SceneObject? _prefabWeb;
     public SceneObject? _prefabEffectAfterWebSpawnFinished;
-    public float _showDuration = 1f;
+    public float _showDuration = ShowTime;
     public Ease _easeMove = Ease.OutQuad;
     public Ease _easeScale = Ease.OutQuad;
 
@@ -94,7 +97,7 @@ public sealed class MiniBoss004SpiderSpawnWeb : Component
         var at = config.position;
         var cast = World.Tweens().Sequence()
             .Append(web.Transform.MoveTo(at, _showDuration).SetEase(_easeMove))
-            .Append(web.Transform.ScaleTo(new Vector3(size, size, 1f), _showDuration).SetEase(_easeScale))
+            .Append(web.Transform.ScaleTo(new Vector3(size, size, MinibossDefaults.Whole), _showDuration).SetEase(_easeScale))
             .AppendCallback(() => Puff(at, size));
         ((Tween)cast).SetTarget(web.Transform);
     }
@@ -104,7 +107,7 @@ public sealed class MiniBoss004SpiderSpawnWeb : Component
         if (_prefabEffectAfterWebSpawnFinished is not null
             && KroskObjectPool.Instance.GetGameObject(_prefabEffectAfterWebSpawnFinished, at, Quaternion.Identity) is { } fx)
         {
-            fx.Transform.LocalScale = new Vector3(size, size, 1f);
+            fx.Transform.LocalScale = new Vector3(size, size, MinibossDefaults.Whole);
         }
     }
 }

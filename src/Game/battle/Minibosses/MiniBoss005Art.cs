@@ -130,9 +130,7 @@ public static class MiniBoss005Art
 
     private static SkeletonData Build()
     {
-        var d = new SkeletonData { Name = "shark", DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        var d = RootAndBody("shark", 0.15f);
         d.Bones.Add(new BoneData { Index = 2, Name = "finL", Parent = 1, X = -0.55f, Y = 0.1f, Rotation = 20f });
         d.Bones.Add(new BoneData { Index = 3, Name = "finR", Parent = 1, X = 0.55f, Y = 0.1f, Rotation = -20f });
         d.Bones.Add(new BoneData { Index = 4, Name = "tail", Parent = 1, Y = 1.35f });

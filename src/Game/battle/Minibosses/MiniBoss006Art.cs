@@ -90,9 +90,7 @@ public static class MiniBoss006Art
 
     private static SkeletonData Build()
     {
-        var d = new SkeletonData { Name = "harrier", DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        var d = RootAndBody("harrier", 0.15f);
         d.Bones.Add(new BoneData { Index = 2, Name = "wingL", Parent = 1, X = -0.45f, Y = 0.2f, Rotation = 10f });
         d.Bones.Add(new BoneData { Index = 3, Name = "wingR", Parent = 1, X = 0.45f, Y = 0.2f, Rotation = 190f, ScaleY = -1f });
         d.Bones.Add(new BoneData { Index = 4, Name = "core", Parent = 1, Y = -0.6f });

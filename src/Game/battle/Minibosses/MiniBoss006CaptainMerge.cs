@@ -11,6 +11,30 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
 {
+    // How far outside the screen the captains start.
+    private const float EnterDistance = 4f;
+
+    // Seconds the right captain comes in after the left.
+    private const float RightEnterDelay = 0.2f;
+
+    // Seconds the captains take to fly in.
+    private const float EnterTime = 4f;
+
+    // Seconds the left captain charges.
+    private const float LeftChargeTime = 2f;
+
+    // Seconds the right captain charges.
+    private const float RightChargeTime = 1f;
+
+    // Seconds the captains wait before they merge.
+    private const float MergeWait = 1f;
+
+    // Seconds of rest after the merge.
+    private const float AfterMergeWait = 0.2f;
+
+    // Seconds the merge flight takes.
+    private const float MergeTime = 2f;
+
     public static readonly Vector3 Hidden = new(0, 999, 0);
 
     public SkeletalAnimation? _captainLeft;
@@ -19,21 +43,21 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
     public KroskSpineAnimStack? _animCaptainCharge;
     public Vector3 _positionStartCaptainLeft = new(0, 1, 0);
     public Vector3 _positionStartCaptainRight = new(0, 1, 0);
-    public float _distanceMoveFromOutsideToStartPoint = 4f;
-    public float _captainRightEnterDelay = 0.2f;
-    public float _durationMoveFromOutsideToStartPoint = 4f;
+    public float _distanceMoveFromOutsideToStartPoint = EnterDistance;
+    public float _captainRightEnterDelay = RightEnterDelay;
+    public float _durationMoveFromOutsideToStartPoint = EnterTime;
     public Ease _easeMoveFromOutsideToStartPoint = Ease.OutSine;
     public ParticleEffect? _effectChargeCaptainLeft;
     public ParticleEffect? _effectChargeCaptainRight;
-    public float _durationWaitChargeLeft = 2f;
-    public float _durationWaitChargeRight = 1f;
+    public float _durationWaitChargeLeft = LeftChargeTime;
+    public float _durationWaitChargeRight = RightChargeTime;
     public int _shakeWhenCharge = 1;
     public string? sfxCaptainStartCharge;
     public ParticleEffect? _effectCenter;
-    public float _durationWaitMerge = 1f;
-    public float _durationWaitAfterMerge = 0.2f;
+    public float _durationWaitMerge = MergeWait;
+    public float _durationWaitAfterMerge = AfterMergeWait;
     public Vector3 _mergePoint = Vector3.Zero;
-    public float _durationMoveToMerge = 2f;
+    public float _durationMoveToMerge = MergeTime;
     public Ease _easeMoveToMerge = Ease.Linear;
     public KroskShakingTweenConfig _shakingWhenMerge = KroskShakingTweenConfig.SmallShake;
     public string? sfxMerging;

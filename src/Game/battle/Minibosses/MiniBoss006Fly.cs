@@ -51,6 +51,21 @@ public sealed record FlySequence(int[] flyDirectionConfigIndexSequence);
 /// </summary>
 public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinished
 {
+    // Seconds of warm-up before a fly.
+    private const float PrepareTime = 1.3f;
+
+    // Seconds between two flies.
+    private const float BetweenFlies = 1f;
+
+    // How fast the harrier flies across.
+    private const float FlySpeed = 1f;
+
+    // The harrier comes back in at this height, in screen units.
+    private const float ReturnHeight = 0.5f;
+
+    // Seconds between two shots on the way.
+    private const float BetweenShots = 0.1f;
+
     public enum AttackState
     {
         NONE = 0,
@@ -60,22 +75,22 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
         RETURN = 4,
     }
 
-    public float _prepareDuration = 1.3f;
+    public float _prepareDuration = PrepareTime;
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animFlyVerticle;
     public KroskSpineAnimStack? _animFlyHorizontal;
     public KroskSpineAnimStack? _animReturn;
     public string? sfxPrepare;
-    public float delayBetweenFly = 1f;
-    public float flySpeed = 1f;
+    public float delayBetweenFly = BetweenFlies;
+    public float flySpeed = FlySpeed;
     public FlyDirectionConfig[] flyDirectionConfigs = [];
     public FlySequence[] flySequences = [];
     public int _currentUsedSequenceIndex;
     public UiRect visibleArea = SharkArea.WholeScreen;
     public UiRect interactableArea = SharkArea.WholeScreen;
-    public Vector2 positionStartReturn = new(0, 0.5f);
+    public Vector2 positionStartReturn = new(0, ReturnHeight);
     public MiniBossShooterBase? _shooter;
-    public float timeBetweenShoot = 0.1f;
+    public float timeBetweenShoot = BetweenShots;
 
     [NotCopied] private bool _isFlying;
     [NotCopied] private bool _postStarted;
@@ -121,7 +136,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
         _shooter?.SetUpDamage(baseDamage);
     }
 
-    public override float CalculateDamage(float damage) => HarrierArea.Inside(Body.Position2D, interactableArea) ? damage : 0f;
+    public override float CalculateDamage(float damage) => HarrierArea.Inside(Body.Position2D, interactableArea) ? damage : 0;
 
     private Transform Body => _context?.ShipTransform ?? Transform;
 
@@ -199,7 +214,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
         }
 
         var body = Body;
-        body.Position += new Vector3(_flyDirectionNorm * flySpeed * Clock.DeltaTime, 0f);
+        body.Position += new Vector3(_flyDirectionNorm * flySpeed * Clock.DeltaTime, 0);
         var at = body.Position2D;
         switch (_state)
         {
@@ -254,7 +269,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
         _flyDirectionNorm = new Vector2(0, -1);
         var body = Body;
         body.Position = new Vector3(PhaseScreen.ToWorld(positionStartReturn), body.Position.Z);
-        body.RotationZ = 0f;
+        body.RotationZ = 0;
         _pause?.Run();
     }
 
@@ -284,7 +299,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
         _pause?.Stop();
         StopShooting();
         _shooter?.StopShoot();
-        Body.RotationZ = 0f;
+        Body.RotationZ = 0;
         _isFlying = false;
         _state = AttackState.NONE;
     }

@@ -11,10 +11,16 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss006BulletOrbFall : Component
 {
-    public float durationMoveToIdlePosition = 1f;
+    // Seconds an orb takes to glide to its idle point.
+    private const float IdleTime = 1f;
+
+    // How fast an orb drops.
+    private const float DropSpeed = 1f;
+
+    public float durationMoveToIdlePosition = IdleTime;
     public Ease easeMoveToIdlePosition = Ease.OutQuad;
     public float delayBeforeDash;
-    public float speedDash = 1f;
+    public float speedDash = DropSpeed;
     public Ease easeDash = Ease.Linear;
     public ParticleEffect? _effectStartDash;
 
@@ -61,7 +67,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
         _callbackOnStartDash?.Invoke(Transform.Position);
         var from = Transform.Position2D;
         var to = new Vector2(from.X, HarrierArea.Bottom);
-        Begin(3, to, MathF.Abs(to.Y - from.Y) / MathF.Max(0.01f, speedDash), easeDash);
+        Begin(3, to, MathF.Abs(to.Y - from.Y) / MathF.Max(MinibossDefaults.LeastSpeed, speedDash), easeDash);
     }
 
     protected override void OnDisabled() => _flight?.Stop();
@@ -73,19 +79,37 @@ public sealed class MiniBoss006BulletOrbFall : Component
 /// </summary>
 public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttackUntilFinished
 {
+    // Seconds the shooting pose lasts.
+    private const float ShootTime = 1f;
+
+    // Seconds of rest after the attack.
+    private const float AfterAttack = 1f;
+
+    // The main orb's bullet hits half again as hard as the boss.
+    private const float MainBulletShare = 1.5f;
+
+    // Seconds an orb takes to glide to its idle point.
+    private const float IdleTime = 1f;
+
+    // Seconds an orb waits before it drops.
+    private const float BeforeDrop = 0.5f;
+
+    // How fast the orbs drop.
+    private const float DropSpeed = 5f;
+
     public SceneObject? _prefabBullet;
     public string nameEventShot = "";
     public Transform[] _shooterPivots = [];
     public int _numOfGunsEachGroup = 2;
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animIdle;
-    public float _shootDuration = 1f;
-    public float delayAfterAttack = 1f;
-    public float mainBulletDamageScale = 1.5f;
+    public float _shootDuration = ShootTime;
+    public float delayAfterAttack = AfterAttack;
+    public float mainBulletDamageScale = MainBulletShare;
     public int numOfBulletEachShoot = 1;
-    public float durationMoveToIdlePosition = 1f;
-    public float delayBeforeDash = 0.5f;
-    public float speedDash = 5f;
+    public float durationMoveToIdlePosition = IdleTime;
+    public float delayBeforeDash = BeforeDrop;
+    public float speedDash = DropSpeed;
     public UiRect _limitShootIdleRange = SharkArea.WholeScreen;
     public MiniBossShooterBase? _shooterOnStartDash;
     public MiniBossShooterBase? _shooterOnFinishedDash;
@@ -186,7 +210,7 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttackUntilFini
                 orb.durationMoveToIdlePosition = durationMoveToIdlePosition;
                 orb.speedDash = speedDash;
                 orb.delayBeforeDash = delayBeforeDash;
-                o.Transform.Position = new Vector3(pivot.Position2D, 0f);
+                o.Transform.Position = new Vector3(pivot.Position2D, 0);
                 orb.StartShoot(SharkArea.Random(_limitShootIdleRange), _onStartDash ??= OnStartDash, _onFinishedDash ??= OnFinishedDash);
                 Thrown++;
             }

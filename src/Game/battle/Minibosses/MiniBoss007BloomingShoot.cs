@@ -10,15 +10,27 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public abstract class MiniBoss007PassAttack : MiniBossStateAttackUntilFinished
 {
+    // Seconds the shooting pose lasts (its clip's length).
+    private const float ShootTime = 0.46667f;
+
+    // Seconds into the pose when the bloom leaves.
+    private const float ShotAt = 0.186668f;
+
+    // Seconds before the first shot.
+    private const float BeforeShoot = 1f;
+
+    // A move given no duration goes at the mover's own speed.
+    private const float AtOwnSpeed = -1f;
+
     public MiniBossSimpleMove? _moveControl;
     public UiRect _areaLimitMove = new(-1, -1, 2, 2);
     public KroskSpineAnimStack? _animShoot;
-    public float _shootDuration = 0.46667f;
-    public float _timeShoot = 0.186668f;
+    public float _shootDuration = ShootTime;
+    public float _timeShoot = ShotAt;
     public int shakeWhenShoot;
     public KroskSpineAnimStack? _animBetweenShoot;
     public int numOfShoots = 3;
-    public float delayBeforeShoot = 1f;
+    public float delayBeforeShoot = BeforeShoot;
 
     [NotCopied] private int _countShoot;
     [NotCopied] private Action? _arrived;
@@ -47,7 +59,7 @@ public abstract class MiniBoss007PassAttack : MiniBossStateAttackUntilFinished
         }
 
         var goal = ShootPosition();
-        _moveControl.StartMoveToPosition(goal.X, goal.Y, -1f, true, _arrived ??= StartPass, null);
+        _moveControl.StartMoveToPosition(goal.X, goal.Y, AtOwnSpeed, true, _arrived ??= StartPass, null);
     }
 
     protected virtual void StartPass() => StartRoutine(Pass());
@@ -91,7 +103,7 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
     protected override Vector2 ShootPosition()
     {
         var body = _context?.ShipTransform ?? Transform;
-        return MiniBoss007StateAttackLightningKatana.AppearPoint(_context?.Target?.Position2D ?? body.Position2D, 0f, _areaLimitMove);
+        return MiniBoss007StateAttackLightningKatana.AppearPoint(_context?.Target?.Position2D ?? body.Position2D, 0, _areaLimitMove);
     }
 
     protected override IEnumerator Pass()

@@ -11,29 +11,53 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilFinished
 {
+    // Seconds the teleport takes.
+    private const float TeleportTime = 0.5f;
+
+    // The boss appears this far above the ship.
+    private const float AboveShip = 1f;
+
+    // Seconds before the boss draws back.
+    private const float BeforePrepare = 0.5f;
+
+    // How far the boss draws back before it falls.
+    private const float DrawBack = 1f;
+
+    // Seconds the draw-back takes.
+    private const float DrawBackTime = 1f;
+
+    // The fall ends at this height, in screen units.
+    private const float FallTo = -1f;
+
+    // Seconds the fall takes.
+    private const float FallTime = 1f;
+
+    // Seconds between two falls.
+    private const float BetweenFalls = 1f;
+
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animDash;
     public Renderer[] _shipRenderers = [];
     public ParticleEffect? _effectTeleportTrails;
-    public float _teleportDuration = 0.5f;
+    public float _teleportDuration = TeleportTime;
     public Ease _easeTeleport = Ease.Linear;
     public ParticleEffect? _effectAppear;
     public UiRect _areaAppear = new(-1, -1, 2, 2);
-    public float _distanceYFromPlayer = 1f;
-    public float _waitBeforePrepareDuration = 0.5f;
-    public float _prepareMoveBackDistance = 1f;
-    public float _prepareMoveBackDuration = 1f;
+    public float _distanceYFromPlayer = AboveShip;
+    public float _waitBeforePrepareDuration = BeforePrepare;
+    public float _prepareMoveBackDistance = DrawBack;
+    public float _prepareMoveBackDuration = DrawBackTime;
     public Ease _prepareMoveBackEase = Ease.OutQuad;
     public Renderer? _effectNotify;
-    public float _fallPositionYRelative = -1f;
-    public float _fallDuration = 1f;
+    public float _fallPositionYRelative = FallTo;
+    public float _fallDuration = FallTime;
     public Ease _fallEase = Ease.OutQuad;
     public ParticleEffect? _effectHitGround;
     public int _hitGroundShaking = 2;
     public Transform? _shootersContainer;
     public MiniBossShooterBase[] _shooters = [];
     public int numOfFalls = 3;
-    public float delayBetweenFall = 1f;
+    public float delayBetweenFall = BetweenFalls;
 
     [NotCopied] private bool _isFalling;
     [NotCopied] private int _countFall;
@@ -58,7 +82,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         ShowNotify(false);
     }
 
-    public override float CalculateDamage(float damage) => _isFalling ? 0f : damage;
+    public override float CalculateDamage(float damage) => _isFalling ? 0 : damage;
 
     public override void StartAttack()
     {
@@ -75,7 +99,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         yield return new Engine.Timing.WaitSeconds(_waitBeforePrepareDuration);
         ShowNotify(true);
         var from = body.Position;
-        yield return Move(body, from, from + new Vector3(0f, _prepareMoveBackDistance, 0f), _prepareMoveBackDuration, _prepareMoveBackEase);
+        yield return Move(body, from, from + new Vector3(0, _prepareMoveBackDistance, 0), _prepareMoveBackDuration, _prepareMoveBackEase);
         ShowNotify(false);
 
         _isFalling = true;

@@ -8,14 +8,20 @@ namespace Game.Battle.Minibosses;
 /// </summary>
 public sealed class Miniboss003LineNotifySlash : Component
 {
+    // Seconds the line takes to show.
+    private const float ShowTime = 0.5f;
+
+    // Seconds the line takes to fade.
+    private const float HideTime = 0.25f;
+
     public const string TintColorProperty = "_TintColor";
 
     public SpriteRenderer? line;
     public ParticleEffect? vfx;
-    public float alphaOnShow = 1f;
-    public float durationShow = 0.5f;
+    public float alphaOnShow = MinibossDefaults.Whole;
+    public float durationShow = ShowTime;
     public KeyedCurve easeShow = KeyedCurve.Linear(0, 0, 1, 1);
-    public float durationHide = 0.25f;
+    public float durationHide = HideTime;
     public Ease easeHide = Ease.OutSine;
 
     [NotCopied] private Vector2 _position;
@@ -27,7 +33,7 @@ public sealed class Miniboss003LineNotifySlash : Component
     [NotCopied] private float _fadeFrom;
     [NotCopied] private Action? _callbackOnFinishedShow;
 
-    public float Alpha => line?.Colour.A ?? 0f;
+    public float Alpha => line?.Colour.A ?? 0;
 
     public bool Visible => line is { Enabled: true };
 
@@ -47,7 +53,7 @@ public sealed class Miniboss003LineNotifySlash : Component
             return;
         }
 
-        line.Colour = line.Colour.WithAlpha(0f);
+        line.Colour = line.Colour.WithAlpha(0);
         line.Enabled = false;
     }
 
@@ -93,9 +99,9 @@ public sealed class Miniboss003LineNotifySlash : Component
     private void BeginFade(int kind)
     {
         _fade = kind;
-        _fadeTime = 0f;
+        _fadeTime = 0;
         _fadeFrom = Alpha;
-        StepFade(0f);
+        StepFade(0);
     }
 
     protected override void OnFrame()
@@ -109,7 +115,7 @@ public sealed class Miniboss003LineNotifySlash : Component
     private void StepFade(float dt)
     {
         var showing = _fade == 1;
-        var to = showing ? alphaOnShow : 0f;
+        var to = showing ? alphaOnShow : 0;
         var duration = showing ? durationShow : durationHide;
         _fadeTime += dt;
         if (_fadeTime < duration)

@@ -171,6 +171,7 @@ public static class MinibossTemplates
         var tint = body.Colour;
         var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, body.Area, o => o.AddComponent<MiniBoss003StateMachine>());
         var slash = kit.State<MiniBoss003StateAttack1>();
+        Tuning(b).Apply("Miniboss/003/slash", slash, d);
         slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
         var gun = kit.NwayGun("SlashShot", Look(b, "Miniboss/003/SlashShot").Position);
         Tuning(b).Apply("Miniboss/003/gun", gun, d);
@@ -338,6 +339,7 @@ public static class MinibossTemplates
     private static void LegStrikes(TemplateBuilder b, Kit kit)
     {
         var legs = kit.Skeleton.Object.AddComponent<MiniBoss004SpiderWebEffectOnLegV2>();
+        Tuning(b).Apply("Miniboss/004/legs", legs);
         legs._skeletonAnimation = kit.Skeleton;
         legs.prefabEffectOnLeg = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
         legs._legEvents = [.. SpiderLegs.Select(n => new LegEvent("leg_strike_" + n.ToLowerInvariant(), "tip" + n))];
@@ -725,6 +727,7 @@ public static class MinibossTemplates
     {
         var enter = kit.Boss._phaseConfigs[0].stateEnterPhase!;
         var merge = enter.Object.AddComponent<MiniBoss006ActionCaptainMerge>();
+        Tuning(b).Apply("Miniboss/006/merge/timing", merge);
         merge._captainLeft = MiniBoss006Art.Captain(b, enter.Object, "CaptainLeft");
         merge._captainRight = MiniBoss006Art.Captain(b, enter.Object, "CaptainRight");
         merge._animCaptainEnter = MiniBoss006Art.Stack(MiniBoss006Art.Fly, true, 0);

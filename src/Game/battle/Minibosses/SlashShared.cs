@@ -78,20 +78,26 @@ public struct MovePath
 
 public static class SlashChoice
 {
+    // One random slash in five comes up the middle.
+    private const float MiddleShare = 0.2f;
+
+    // The largest float under 1, so a draw never reaches 1.
+    private const float BelowOne = 0.99999994f;
+
     /// <summary>The slash a type resolves to; <paramref name="r"/> gives a fresh draw in [0, 1) per test.</summary>
     public static SlashSlot Resolve(SlashType type, float targetX, Func<float> r) => type switch
     {
         SlashType.LEFT_DOWN_TO_RIGHT => SlashSlot.LeftToRight,
         SlashType.RIGHT_DOWN_TO_LEFT => SlashSlot.RightToLeft,
-        SlashType.RANDOM_DIAGONAL => r() < 0.5f ? SlashSlot.LeftToRight : SlashSlot.RightToLeft,
+        SlashType.RANDOM_DIAGONAL => r() < MinibossDefaults.Even ? SlashSlot.LeftToRight : SlashSlot.RightToLeft,
         SlashType.LEFT_STRAIGHT_DOWN => SlashSlot.LeftStraightDown,
         SlashType.RIGHT_STRAIGHT_DOWN => SlashSlot.RightStraightDown,
-        SlashType.RANDOM_STRAIGHT_DOWN => r() < 0.5f ? SlashSlot.LeftStraightDown : SlashSlot.RightStraightDown,
-        SlashType.RANDOM_ATTACK_BOTTOM_RIGHT => r() < 0.5f ? SlashSlot.LeftToRight : SlashSlot.RightStraightDown,
-        SlashType.RANDOM_ATTACK_BOTTOM_LEFT => r() < 0.5f ? SlashSlot.RightToLeft : SlashSlot.LeftStraightDown,
-        SlashType.RANDOM_SIDE => r() < 0.5f ? Resolve(SlashType.RANDOM_DIAGONAL, targetX, r) : Resolve(SlashType.RANDOM_STRAIGHT_DOWN, targetX, r),
+        SlashType.RANDOM_STRAIGHT_DOWN => r() < MinibossDefaults.Even ? SlashSlot.LeftStraightDown : SlashSlot.RightStraightDown,
+        SlashType.RANDOM_ATTACK_BOTTOM_RIGHT => r() < MinibossDefaults.Even ? SlashSlot.LeftToRight : SlashSlot.RightStraightDown,
+        SlashType.RANDOM_ATTACK_BOTTOM_LEFT => r() < MinibossDefaults.Even ? SlashSlot.RightToLeft : SlashSlot.LeftStraightDown,
+        SlashType.RANDOM_SIDE => r() < MinibossDefaults.Even ? Resolve(SlashType.RANDOM_DIAGONAL, targetX, r) : Resolve(SlashType.RANDOM_STRAIGHT_DOWN, targetX, r),
         SlashType.BOTTOM_MID => SlashSlot.MidBottom,
-        SlashType.RANDOM_ALL => r() < 0.2f ? SlashSlot.MidBottom : Resolve(SlashType.RANDOM_SIDE, targetX, r),
+        SlashType.RANDOM_ALL => r() < MiddleShare ? SlashSlot.MidBottom : Resolve(SlashType.RANDOM_SIDE, targetX, r),
         SlashType.MATCH_PLAYER => Resolve(targetX > 0 ? SlashType.RANDOM_ATTACK_BOTTOM_RIGHT : SlashType.RANDOM_ATTACK_BOTTOM_LEFT, targetX, r),
         _ => SlashSlot.None,
     };
@@ -109,7 +115,7 @@ public static class SlashChoice
         };
 
     /// <summary>A draw in [0, 1) from the game's random source.</summary>
-    public static float Draw() => MathF.Min(EngineRandom.Value, 0.99999994f);
+    public static float Draw() => MathF.Min(EngineRandom.Value, BelowOne);
 
     public static readonly Func<float> DrawFunc = Draw;
 }
@@ -158,8 +164,11 @@ public static class SequenceShuffle
 /// </summary>
 public abstract class SlashMotionBase : Component
 {
+    // Seconds the move to the slash's start takes.
+    private const float ToStartTime = 1f;
+
     public Vector2 relativeStartPosition;
-    public float durationMoveToStartPoint = 1f;
+    public float durationMoveToStartPoint = ToStartTime;
     public Ease easeMoveToStartPoint = Ease.InOutSine;
     public MovePath prepareMove;
     public MovePath slashMove;
@@ -218,11 +227,11 @@ public abstract class SlashMotionBase : Component
         _legFrom = body.Position2D;
         _legFromRotation = body.RotationZ;
         _legTo = StartPosition;
-        _legTime = 0f;
+        _legTime = 0;
         _legDuration = MathF.Max(durationMoveToStartPoint, prepareMove.duration);
         if (_legDuration > 0)
         {
-            PlaceMoveToStart(body, 0f);
+            PlaceMoveToStart(body, 0);
         }
         else
         {
@@ -233,7 +242,7 @@ public abstract class SlashMotionBase : Component
     public void StopAttack()
     {
         StopRun();
-        SetTimeScale(1f);
+        SetTimeScale(MinibossDefaults.Whole);
         _isSlashing = false;
         Leg = -1;
         _lineNotifySlash?.Hide();
@@ -289,9 +298,9 @@ public abstract class SlashMotionBase : Component
 
     private void PlaceMoveToStart(Transform body, float t)
     {
-        var move = durationMoveToStartPoint > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(1f, t / durationMoveToStartPoint)) : 1f;
-        var turn = prepareMove.duration > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(1f, t / prepareMove.duration)) : 1f;
-        Place(body, Vector2.Lerp(_legFrom, _legTo, move), Turn(_legFromRotation, 0f, turn));
+        var move = durationMoveToStartPoint > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(MinibossDefaults.Whole, t / durationMoveToStartPoint)) : MinibossDefaults.Whole;
+        var turn = prepareMove.duration > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(MinibossDefaults.Whole, t / prepareMove.duration)) : MinibossDefaults.Whole;
+        Place(body, Vector2.Lerp(_legFrom, _legTo, move), Turn(_legFromRotation, 0, turn));
     }
 
     private void PlaceLeg(Transform body, float u)
@@ -311,7 +320,7 @@ public abstract class SlashMotionBase : Component
             switch (Leg)
             {
                 case 0:
-                    Place(body, _legTo, 0f);
+                    Place(body, _legTo, 0);
 
                     // Prepare step.
                     PlayAttackAnimation();
@@ -368,7 +377,7 @@ public abstract class SlashMotionBase : Component
                     break;
                 default:
                     Place(body, _legTo, _path.endRotation);
-                    SetTimeScale(1f);
+                    SetTimeScale(MinibossDefaults.Whole);
                     _isSlashing = false;
                     Leg = -1;
                     _running = false;
@@ -389,11 +398,11 @@ public abstract class SlashMotionBase : Component
         _legFrom = body.Position2D;
         _legFromRotation = body.RotationZ;
         _legTo = path.Destination;
-        _legTime = 0f;
+        _legTime = 0;
         _legDuration = path.duration;
         if (_legDuration > 0)
         {
-            PlaceLeg(body, 0f);
+            PlaceLeg(body, 0);
         }
     }
 

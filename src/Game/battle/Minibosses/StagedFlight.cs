@@ -12,15 +12,15 @@ public sealed class StagedFlight
     public int Stage { get; private set; }
 
     /// <summary>How far through the running leg is (1 once it is through).</summary>
-    public float Progress => _leg.IsActive && _leg.Duration > 0f ? Math.Clamp(_leg.Elapsed / _leg.Duration, 0f, 1f) : 1f;
+    public float Progress => _leg.IsActive && _leg.Duration > 0 ? Math.Clamp(_leg.Elapsed / _leg.Duration, 0, MinibossDefaults.Whole) : MinibossDefaults.Whole;
 
     /// <summary>Starts leg <paramref name="stage"/>: <paramref name="body"/> (on z 0) to <paramref name="to"/> over <paramref name="duration"/>.</summary>
     public void Begin(int stage, Transform body, Vector2 to, float duration, Ease ease)
     {
         _leg.Kill();
         Stage = stage;
-        body.Position = new Vector3(body.Position2D, 0f);
-        _leg = body.MoveTo(new Vector3(to, 0f), duration).SetEase(ease);
+        body.Position = new Vector3(body.Position2D, 0);
+        _leg = body.MoveTo(new Vector3(to, 0), duration).SetEase(ease);
     }
 
     /// <summary>The leg that has come through since it began (0: none yet, or no flight).</summary>

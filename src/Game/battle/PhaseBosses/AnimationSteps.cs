@@ -76,9 +76,7 @@ public sealed class EnemyPlayAnimation : EnemyActionBase
         Run();
     }
 
-    protected override void OnFinishedAction() => EndStep();
-
-    protected override void OnCanceledAction() => EndStep();
+    protected override void OnEndedAction() => EndStep();
 
     protected override void OnDisabled() => _listening = false;
 
@@ -259,9 +257,7 @@ public sealed class BossActionThreaten : EnemyActionBase
         After(delayBeforeThreaten, _threaten ??= Threaten);
     }
 
-    protected override void OnFinishedAction() => animManager?.PlayAnimGroup(animIdle, PlayAnimGroupMode.REPLACE);
-
-    protected override void OnCanceledAction() => animManager?.PlayAnimGroup(animIdle, PlayAnimGroupMode.REPLACE);
+    protected override void OnEndedAction() => animManager?.PlayAnimGroup(animIdle, PlayAnimGroupMode.REPLACE);
 
     private void Threaten()
     {

@@ -50,13 +50,7 @@ public abstract class BossAttackGeneral : BossGunAttack
     /// <summary>Closes the gun, then ends the step straight away (no post-steps).</summary>
     protected void FinishShoot() => PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _finishAction ??= FinishAction);
 
-    protected override void OnFinishedAction() => _animManager?.DoIdle();
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        _animManager?.DoIdle();
-    }
+    protected override void OnEndedAction() => _animManager?.DoIdle();
 
     /// <summary>Plays the group at the attack's speed with its sound and goes on after the duration at that speed.</summary>
 }

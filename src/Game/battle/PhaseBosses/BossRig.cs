@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 
 namespace Game.Battle.PhaseBosses;
@@ -28,9 +29,7 @@ public static class BossRig
     public static SkeletonData Build(string name, string[] skins, Colour[] tints, BossLimbs limbs, Sprite hull, Vector2 hullSize,
         Sprite core, Vector2 coreSize, float coreY, string coreName = "core")
     {
-        var d = new SkeletonData { Name = name, DefaultMix = 0.15f };
-        d.Bones.Add(new BoneData { Index = Root, Name = "root" });
-        d.Bones.Add(new BoneData { Index = Body, Name = "body", Parent = Root });
+        var d = CodeArt.RootAndBody(name, 0.15f);
         // 0f - turn keeps an unturned limb at +0 rather than -0.
         d.Bones.Add(new BoneData { Index = LimbL, Name = limbs.Name + "L", Parent = Body, X = -limbs.At.X, Y = limbs.At.Y, Rotation = 0f - limbs.Turn });
         d.Bones.Add(new BoneData { Index = LimbR, Name = limbs.Name + "R", Parent = Body, X = limbs.At.X, Y = limbs.At.Y, Rotation = limbs.Turn });

@@ -87,6 +87,11 @@ public abstract class EnemyActionBase : Component
     {
     }
 
+    /// <summary>Runs after the finish or the cancel hook: what the step undoes however it ended.</summary>
+    protected virtual void OnEndedAction()
+    {
+    }
+
     public void StartAction(Action? onFinished, Action? onCanceled)
     {
         _callbackOnFinished = onFinished;
@@ -103,6 +108,7 @@ public abstract class EnemyActionBase : Component
         }
 
         OnFinishedAction();
+        OnEndedAction();
         var callback = _callbackOnFinished;
         _isDoing = false;
         _callbackOnFinished = null;
@@ -119,6 +125,7 @@ public abstract class EnemyActionBase : Component
 
         StopWaits();
         OnCanceledAction();
+        OnEndedAction();
         var callback = _callbackOnCanceled;
         _isDoing = false;
         _callbackOnFinished = null;

@@ -234,6 +234,21 @@ public abstract class BaseWeaponShip : Component
 
     public abstract IEnumerator Fire();
 
+    /// <summary>The pods open, fire <paramref name="rounds"/> rounds (each with the module's sound and a pause) and close.</summary>
+    protected IEnumerator Rounds(int rounds, string sound, Action<int> fire)
+    {
+        Show();
+        yield return Wait.Seconds(showAnimTime);
+        for (var r = 0; r < rounds; r++)
+        {
+            fire(r);
+            BattleHooks.Of(World).PlaySound(sound);
+            yield return Wait.Seconds(fireAnimTime);
+        }
+
+        Hide();
+    }
+
     protected ShipGunBarrel PodBarrel(int pod, string key, int from, int to, float speed, float scale = 1)
     {
         Game.Battle.Ship.GunBulletTemplates.Register(World);
@@ -277,6 +292,7 @@ public sealed class GunWeaponShip : BaseWeaponShip
     public float damageShare;
 
     [NotCopied] private ShipGunBarrel[] _guns = [];
+    [NotCopied] private Action<int>? _round;
 
     public int MaxBullet { get; private set; }
 
@@ -298,23 +314,15 @@ public sealed class GunWeaponShip : BaseWeaponShip
         }
     }
 
-    public override IEnumerator Fire()
+    public override IEnumerator Fire() => Rounds(4, "ModuleGun", _round ??= FireRound);
+
+    private void FireRound(int round)
     {
-        Show();
-        yield return Wait.Seconds(showAnimTime);
-        for (var round = 0; round < 4; round++)
+        foreach (var g in _guns)
         {
-            foreach (var g in _guns)
-            {
-                g.FireRandomInsideTime(MaxBullet);
-                Shots += MaxBullet;
-            }
-
-            BattleHooks.Of(World).PlaySound("ModuleGun");
-            yield return Wait.Seconds(fireAnimTime);
+            g.FireRandomInsideTime(MaxBullet);
+            Shots += MaxBullet;
         }
-
-        Hide();
     }
 }
 
@@ -327,6 +335,7 @@ public sealed class CannonWeaponShip : BaseWeaponShip
 
     [NotCopied] private ShipGunBarrel[] _guns = [];
     [NotCopied] private Action<Vector3>? _onHit;
+    [NotCopied] private Action<int>? _round;
 
     public override void Setup(ItemRarity rarity)
     {
@@ -344,18 +353,14 @@ public sealed class CannonWeaponShip : BaseWeaponShip
         }
     }
 
-    public override IEnumerator Fire()
+    public override IEnumerator Fire() => Rounds(1, "ModuleCannon", _round ??= FireRound);
+
+    private void FireRound(int round)
     {
-        Show();
-        yield return Wait.Seconds(showAnimTime);
         foreach (var g in _guns)
         {
             g.Fire(null);
         }
-
-        BattleHooks.Of(World).PlaySound("ModuleCannon");
-        yield return Wait.Seconds(fireAnimTime);
-        Hide();
     }
 }
 
@@ -369,6 +374,9 @@ public sealed class RocketWeaponShip : BaseWeaponShip
     private readonly List<Transform> _enemyList = new(11);
 
     private bool _canFire;
+    [NotCopied] private Action<int>? _round;
+    [NotCopied] private float _damage;
+    [NotCopied] private SceneObject? _shell;
 
     protected override void OnFrame()
     {
@@ -401,30 +409,29 @@ public sealed class RocketWeaponShip : BaseWeaponShip
             yield break;
         }
 
-        Show();
-        yield return Wait.Seconds(showAnimTime);
-        var rounds = Math.Clamp(RaritySlot, 1, 3);
-        var damage = damageRatio[RaritySlot] * DmgCurrent;
-        Game.Battle.Ship.GunBulletTemplates.Register(World);
-        var template = World.Templates.Get(Game.Battle.Ship.GunBulletTemplates.Shell);
-        for (var r = 0; r < rounds; r++)
-        {
-            foreach (var pod in weapons)
-            {
-                // With one enemy left it is the target; otherwise any but the last found.
-                var target = _enemyList.Count == 0 ? null : _enemyList[_enemyList.Count == 1 ? 0 : Game.Util.EngineRandom.Range(0, _enemyList.Count - 1)];
-                var at = pod.Transform.Position;
-                var angle = target is null || !target.Object.ActiveInHierarchy ? 0 : (int)(MathF.Atan2(-(target.Position.X - at.X), target.Position.Y - at.Y) * 180 / MathF.PI);
-                var go = KeldObjectPool.Instance.GetGameObject(template, at, Quaternion.Identity);
-                go?.GetComponent<BulletShipNEW>()?.Setup(Game.Battle.Ship.GunBulletTemplates.Shell, damage, angle, 12, rocketScale, 3, at, null, null, null, target);
-                Shots++;
-            }
+        yield return Rounds(Math.Clamp(RaritySlot, 1, 3), "ModuleRocket", _round ??= FireRound);
+    }
 
-            BattleHooks.Of(World).PlaySound("ModuleRocket");
-            yield return Wait.Seconds(fireAnimTime);
+    // The volley's damage and shell are taken once the pods are open, before its first round.
+    private void FireRound(int round)
+    {
+        if (round == 0)
+        {
+            _damage = damageRatio[RaritySlot] * DmgCurrent;
+            Game.Battle.Ship.GunBulletTemplates.Register(World);
+            _shell = World.Templates.Get(Game.Battle.Ship.GunBulletTemplates.Shell);
         }
 
-        Hide();
+        foreach (var pod in weapons)
+        {
+            // With one enemy left it is the target; otherwise any but the last found.
+            var target = _enemyList.Count == 0 ? null : _enemyList[_enemyList.Count == 1 ? 0 : Game.Util.EngineRandom.Range(0, _enemyList.Count - 1)];
+            var at = pod.Transform.Position;
+            var angle = target is null || !target.Object.ActiveInHierarchy ? 0 : (int)(MathF.Atan2(-(target.Position.X - at.X), target.Position.Y - at.Y) * 180 / MathF.PI);
+            var go = KeldObjectPool.Instance.GetGameObject(_shell, at, Quaternion.Identity);
+            go?.GetComponent<BulletShipNEW>()?.Setup(Game.Battle.Ship.GunBulletTemplates.Shell, _damage, angle, 12, rocketScale, 3, at, null, null, null, target);
+            Shots++;
+        }
     }
 }
 

@@ -172,18 +172,6 @@ public sealed class Rocket : Component, Game.Ships.IBulletInfo, ITriggerContactH
 
     // As bullet information: the rocket hands out its damage and nothing else.
     public float GetDamage() => dmg;
-
-    public float GetCritRatio() => 0;
-
-    public int GetTextDamageGroup() => 0;
-
-    public bool IsForceShowTextDamageGroup() => false;
-
-    public Action<Vector3>? OnInteractive() => null;
-
-    public Action<Vector3>? OnKill() => null;
-
-    public Action<IEnemyUnit>? OnInteractiveWithEntity() => null;
 }
 
 /// <summary>

@@ -167,18 +167,8 @@ public abstract class MiniEventPopup : Component
     protected void Claim(int kind, int n, Action<QuestClaimResult, ZeltClientLib.Message.Impl.Quest.ClaimQuestRewardResponse?> done)
     {
         var claim = _claim ??= Object.AddComponent<QuestClaim>();
-        if (claim.loading)
+        claim.OlderClaim(kind, n, result =>
         {
-            return;
-        }
-
-        claim.Claim(kind, n, 0, 0, result =>
-        {
-            if (result == QuestClaimResult.Lost)
-            {
-                OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
-            }
-
             done(result, claim.Answer);
             Show();
         });

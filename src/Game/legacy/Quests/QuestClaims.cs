@@ -81,6 +81,25 @@ public sealed class QuestClaim : RequestBehaviour<ClaimQuestRewardRequest, Claim
     public void Claim(int kind, int n, int q, int t, Action<QuestClaimResult>? done) =>
         PostRequest(new ClaimQuestRewardRequest { kind = kind, n = n, q = q, t = t }, 5, 1, done);
 
+    /// <summary>An older screen's claim: none while one is out; a lost answer toasts the check-internet line before <paramref name="done"/> hears it.</summary>
+    public void OlderClaim(int kind, int n, Action<QuestClaimResult> done)
+    {
+        if (loading)
+        {
+            return;
+        }
+
+        Claim(kind, n, 0, 0, result =>
+        {
+            if (result == QuestClaimResult.Lost)
+            {
+                OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
+            }
+
+            done(result);
+        });
+    }
+
     protected override void Process(ClaimQuestRewardResponse? data)
     {
         var done = Callbacks<Action<QuestClaimResult>>();

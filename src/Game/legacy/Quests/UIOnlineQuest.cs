@@ -279,16 +279,10 @@ public sealed class UIOnlineQuest : Component
     private void Pay(int kind, int n, string what, Action moved)
     {
         var claim = _claim ??= Object.AddComponent<QuestClaim>();
-        if (claim.loading)
-        {
-            return;
-        }
-
-        claim.Claim(kind, n, 0, 0, result =>
+        claim.OlderClaim(kind, n, result =>
         {
             if (result == QuestClaimResult.Lost)
             {
-                OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
                 return;
             }
 

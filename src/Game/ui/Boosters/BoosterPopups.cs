@@ -71,6 +71,22 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
 
     protected void Load(string scene) => GameNeeds.Of(World).Scenes.Load(scene);
 
+    /// <summary>A boss popup's play: records the selection, charges the campaign energy and loads the boss battle.</summary>
+    protected void PlayBoss(string scene)
+    {
+        RecordSelection();
+        if (!Charge(ItemManager.Instance.costEnergyCampaign))
+        {
+            return;
+        }
+
+        // Its energy is its turn's; the battle's ticket charges nothing more.
+        OlderBattleTicket.Reserve(World, 0);
+        Ledger.Clear();
+        HidePopup();
+        Load(scene);
+    }
+
     private void ShowPicked(BoosterSlot slot, string text)
     {
         var label = slot switch
@@ -800,17 +816,7 @@ public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWor
             return;
         }
 
-        RecordSelection();
-        if (!Charge(ItemManager.Instance.costEnergyCampaign))
-        {
-            return;
-        }
-
-        // Its energy is its turn's; the battle's ticket charges nothing more.
-        OlderBattleTicket.Reserve(World, 0);
-        Ledger.Clear();
-        HidePopup();
-        Load("BossWorldPlay");
+        PlayBoss("BossWorldPlay");
     }
 
     /// <summary>The close: gives back the start ship and every selection, then hides.</summary>
@@ -878,17 +884,7 @@ public sealed partial class UiCustomClanBoss : FirstGenBoosterPopup<UiCustomClan
 
     public void RecordItemInGame()
     {
-        RecordSelection();
-        if (!Charge(ItemManager.Instance.costEnergyCampaign))
-        {
-            return;
-        }
-
-        // Its energy is its turn's; the battle's ticket charges nothing more.
-        OlderBattleTicket.Reserve(World, 0);
-        Ledger.Clear();
-        HidePopup();
-        Load("ClanBossPlay");
+        PlayBoss("ClanBossPlay");
     }
 
     protected override void OnStarted()

@@ -1,23 +1,24 @@
 namespace Game.Ships
 {
     /// <summary>The read-only hit interface of a ship bullet, as an enemy's hit intake reads it.</summary>
+    /// <remarks>A bullet that only deals damage states only that: no crit, no damage-number group and no hit hooks by default.</remarks>
     public interface IBulletInfo
     {
         float GetDamage();
 
         /// <summary>Chance of a critical hit, 0 to 1, before the gear's crit rate.</summary>
-        float GetCritRatio();
+        float GetCritRatio() => 0;
 
         /// <summary>The damage-number group of the bullet's volley; 0 for none.</summary>
-        int GetTextDamageGroup();
+        int GetTextDamageGroup() => 0;
 
-        bool IsForceShowTextDamageGroup();
+        bool IsForceShowTextDamageGroup() => false;
 
-        Action<Vector3>? OnInteractive();
+        Action<Vector3>? OnInteractive() => null;
 
-        Action<Vector3>? OnKill();
+        Action<Vector3>? OnKill() => null;
 
-        Action<NewEnemy.IEnemyUnit>? OnInteractiveWithEntity();
+        Action<NewEnemy.IEnemyUnit>? OnInteractiveWithEntity() => null;
     }
 }
 
@@ -256,12 +257,4 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
     public float GetCritRatio() => critRatio;
 
     public int GetTextDamageGroup() => groupID;
-
-    public bool IsForceShowTextDamageGroup() => false;
-
-    public Action<Vector3>? OnInteractive() => null;
-
-    public Action<Vector3>? OnKill() => null;
-
-    public Action<Game.NewEnemy.IEnemyUnit>? OnInteractiveWithEntity() => null;
 }

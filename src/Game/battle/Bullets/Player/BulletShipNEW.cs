@@ -33,8 +33,6 @@ namespace Game.Ships
 
         public int GetTextDamageGroup() => groupID;
 
-        public bool IsForceShowTextDamageGroup() => false;
-
         public Action<Vector3>? OnInteractive() => OnInteractiveAction;
 
         public Action<Vector3>? OnKill() => OnKillAction;

@@ -11,6 +11,9 @@ namespace KroskScript.Trap;
 /// </summary>
 public abstract class HostileDrone : Component
 {
+    // Seconds from showing to the first attack.
+    private const float StartDelay = 1f;
+
     // A hostile drone's level curves grow from 1 to this unless its template says otherwise.
     public const float TopGrowth = 1.5f;
 
@@ -36,7 +39,7 @@ public abstract class HostileDrone : Component
     public DroneCurve _numAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _speedMulOverLevel = DroneCurve.Level(1, 2);
     public DroneCurve _difficultyMulOverLevel = DroneCurve.Level(1, 2);
-    public float delayStartAttack = 1f;
+    public float delayStartAttack = StartDelay;
     public SceneObject? _vfxStart;
     public SceneObject? _vfxFinish;
     public string? sfxStartAttack;
@@ -238,6 +241,15 @@ public abstract class HostileDrone : Component
 /// </summary>
 public sealed class TrapSummonHostileDrone : TrapGeneralBase
 {
+    // The difficulty a hostile drone starts at before its level sets one.
+    private const float Difficulty = 1f;
+
+    // The speed a hostile drone starts at before its level sets one.
+    private const float Speed = 1f;
+
+    // Seconds before a hostile drone flies in.
+    private const float AppearDelay = 3f;
+
     public const int INT_NUM_PARAMS = 3;
     public const int INT_DRONE_INDEX = 0;
     public const int INT_LEVEL_DRONE = 1;
@@ -252,11 +264,11 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public int droneIndex;
     public int droneLevel = 1;
     public int numAttacks = 5;
-    public float difficulty = 1f;
-    public float speed = 1f;
+    public float difficulty = Difficulty;
+    public float speed = Speed;
     public SceneObject? vfxlSummon;
     public string? sfxStartSummon;
-    public float delayAppear = 3f;
+    public float delayAppear = AppearDelay;
 
     [NotCopied] private HostileDrone? _spawned;
     [NotCopied] private Action? _onDroneFinished;
@@ -384,7 +396,10 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
 /// <summary>Turns its object steadily (summoning rings).</summary>
 public sealed class DroneSpin : Component
 {
-    public float degreesPerSecond = 90f;
+    // Degrees a second the drone turns while it circles.
+    private const float TurnPerSecond = 90f;
+
+    public float degreesPerSecond = TurnPerSecond;
 
     protected override void OnFrame() => DroneKit.Spin(Transform, degreesPerSecond, World.Clock.DeltaTime);
 }

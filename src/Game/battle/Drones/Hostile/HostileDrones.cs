@@ -7,6 +7,15 @@ namespace KroskScript.Trap;
 /// <summary>The hostile dasher: one short dash down, then warned dashes across the screen that hurt the ship on contact.</summary>
 public sealed class HostileDrone002 : HostileDrone
 {
+    // The last dash fades out after this share of its way.
+    private const float VanishShare = 0.7f;
+
+    // The dash zone's hit radius.
+    private const float BodyRadius = 0.6f;
+
+    // The heavy zone's hit radius, at the dash's core.
+    private const float HeavyRadius = 0.3f;
+
     public List<DashSequence> dashSequences = [];
     public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
     public float _delayAfterNotify = DashDefaults.Warning;
@@ -16,7 +25,7 @@ public sealed class HostileDrone002 : HostileDrone
     public float _firstDashDistance = DashDefaults.FirstDashDistance;
     public float _firstDashSpeed = DashDefaults.FirstDashSpeed;
     public DashLaneSet lanes = new();
-    public float _distanceRatioDisappearFinalDash = 0.7f;
+    public float _distanceRatioDisappearFinalDash = VanishShare;
     public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
     public float _damageScaleNormalCollision = DashDefaults.NormalScale;
     public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
@@ -24,8 +33,8 @@ public sealed class HostileDrone002 : HostileDrone
     public float _difficultyAffectColliderScale;
     public float _speedAffectNotifySpeed;
     public float _speedAffectDelayBetweenDashSpeed;
-    public float _bodyRadius = 0.6f;
-    public float _heavyRadius = 0.3f;
+    public float _bodyRadius = BodyRadius;
+    public float _heavyRadius = HeavyRadius;
     public Component? _renderer;
     public SceneObject? _effectDashs;
     public SceneObject? _effectNotifyDashFirstTime;
@@ -175,6 +184,12 @@ public sealed class HostileDrone002 : HostileDrone
 /// <summary>A saw blade of the hostile saw-blade drone: runs corner to corner round a rectangle, hurting once per leg.</summary>
 public sealed class HostileDrone003SawBlade : DroneSawBlade
 {
+    // How fast the drone travels its path.
+    private const float MoveSpeed = 1f;
+
+    // Where on its path the drone starts, as a share of the path.
+    private const float StartOnPath = 0.5f;
+
     // Its hit radius unless the template says otherwise.
     private const float DefaultHitRadius = 0.4f;
 
@@ -192,10 +207,10 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
 
     public bool isFlyClockwise = true;
     public Vector4 movePath = new(-1, -1, 2, 2);
-    public float moveSpeed = 1f;
+    public float moveSpeed = MoveSpeed;
     public float delayAtCorner;
     public Ease easeMove = Ease.InOutSine;
-    public float startPositionInPath = 0.5f;
+    public float startPositionInPath = StartOnPath;
     public int _playerLayers = Layers.PlayerPhysic;
     public SceneObject? _vfxHit;
     public SceneObject? _vfxVanish;
@@ -314,14 +329,23 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
 /// <summary>The hostile saw-blade drone: stays where it arrived and sends its blades round the screen for a time.</summary>
 public sealed class HostileDrone003 : HostileDrone
 {
-    public float _delayBeforeSpawnSawblade = 1f;
-    public float _delayDisappear = 1f;
+    // Seconds before the first blade spawns.
+    private const float BeforeBlade = 1f;
+
+    // Seconds from the last blade to the drone's going.
+    private const float DisappearDelay = 1f;
+
+    // Seconds between two blades.
+    private const float BetweenBlades = 1f;
+
+    public float _delayBeforeSpawnSawblade = BeforeBlade;
+    public float _delayDisappear = DisappearDelay;
     public List<HostileDrone003SawBlade> _sawBlades = [];
     public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, TopGrowth);
     public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
     public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, TopGrowth);
     public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
-    public float delayBetweenSawBlade = 1f;
+    public float delayBetweenSawBlade = BetweenBlades;
     public float _speedAffectDelaySpawn;
     public float _speedAffectDelayCorner;
     public float _difficultyAffectSize;
@@ -400,6 +424,9 @@ public sealed class HostileDrone003 : HostileDrone
 /// <summary>The hostile slammer: marks the ship's spot, charges, jumps out of sight and slams down on the mark.</summary>
 public sealed class HostileDrone004 : HostileDrone
 {
+    // Seconds of rest after a fall.
+    private const float RelaxAfterFall = 1f;
+
     public Component? _droneRenderer;
     public float rotateLerpRatio = TurnShare;
     public float _chargingDuration = DroneLeap.DefaultCharge;
@@ -413,7 +440,7 @@ public sealed class HostileDrone004 : HostileDrone
     public float _fallDistance = DroneLeap.DefaultFallHeight;
     public float _fallDuration = DroneLeap.DefaultFallSeconds;
     public Ease _easeFall = Ease.InQuad;
-    public float _delayRelaxAfterFall = 1f;
+    public float _delayRelaxAfterFall = RelaxAfterFall;
     public int _explodeHitLayer;
     public DroneCurve _explodeRadiusOverLevel = DroneCurve.LevelConst(1);
     public float _difficultyAffectExplodeScale;
@@ -554,6 +581,15 @@ public sealed class HostileDrone004 : HostileDrone
 /// </summary>
 public sealed class HostileDroneLaser : Component
 {
+    // The laser line's drawn width before its scale.
+    private const float LineWidth = 1f;
+
+    // The laser's hit radius before its scale.
+    private const float HitRadius = 0.1f;
+
+    // Seconds between two hit checks along the laser.
+    private const float HitCheckGap = 0.1f;
+
     public enum State
     {
         None = 0,
@@ -569,12 +605,12 @@ public sealed class HostileDroneLaser : Component
 
     public SpriteRenderer? _lineNotify;
     public SpriteRenderer? _lineLaser;
-    public float _baseWidthLineLaser = 1f;
-    public float _baseHitRadius = 0.1f;
+    public float _baseWidthLineLaser = LineWidth;
+    public float _baseHitRadius = HitRadius;
     public float laserScale = DroneDefaults.LaserScale;
     public float damagePerSecond = DroneDefaults.LaserDamagePerSecond;
     public int _hitLayers = Layers.PlayerPhysic;
-    public float _checkHitInterval = 0.1f;
+    public float _checkHitInterval = HitCheckGap;
 
     private State _state;
     private float _accumulated;
@@ -688,13 +724,19 @@ public sealed class HostileDroneLaser : Component
 /// <summary>The hostile lasers: it moves to random points and sweeps a fan of lasers that turns toward the ship.</summary>
 public sealed class HostileDrone005 : HostileDrone
 {
+    // Seconds of warm-up before the shot.
+    private const float PreAttack = 1f;
+
+    // Seconds of rest after the shot.
+    private const float AfterShot = 1f;
+
     public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
     public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
-    public float _preAttackDuration = 1f;
+    public float _preAttackDuration = PreAttack;
     public SceneObject? _laserContainer;
     public HostileDroneLaser? _mainLasers;
-    public float _delayAfterShoot = 1f;
+    public float _delayAfterShoot = AfterShot;
     public float _lerpRotateSpeed = TurnShare;
     public DroneCurve _numSideLasersOverLevel = DroneCurve.Level(0, 3);
     public DroneCurve _laserBetweenAngleOverLevel = DroneCurve.Level(0, 3);
@@ -820,7 +862,10 @@ public sealed class HostileDrone005 : HostileDrone
 /// <summary>The bullet of hostile drone 007: it goes at the wall touch that reaches its limit and hurts the ship.</summary>
 public sealed class HostileDroneBounceBullet : DroneBounceBullet
 {
-    public float shootFlySpeed = 9f;
+    // How fast a fired bullet flies.
+    private const float FlySpeed = 9f;
+
+    public float shootFlySpeed = FlySpeed;
     public int _playerLayers = Layers.PlayerPhysic;
 
     // The scale of its hit flash.
@@ -842,14 +887,20 @@ public sealed class HostileDroneBounceBullet : DroneBounceBullet
 /// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
 public sealed class HostileDrone007 : HostileDrone
 {
+    // Seconds before the first volley.
+    private const float BeforeShot = 1f;
+
+    // Seconds between two volleys.
+    private const float BetweenVolleys = 0.4f;
+
     public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
     public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
     public float rotateLerpRatio = TurnShare;
     public HostileDroneBounceBullet? _bulletPrototype;
-    public float _delayBeforeShoot = 1f;
+    public float _delayBeforeShoot = BeforeShot;
     public float _delayAfterShoot;
-    public float _betweenVolleys = 0.4f;
+    public float _betweenVolleys = BetweenVolleys;
     public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public bool _isBulletDisappearOnHit = true;
     public float[] _layoutAngleSequence = [60, 120, 360];

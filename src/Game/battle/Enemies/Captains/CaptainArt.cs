@@ -118,9 +118,7 @@ public static class CaptainArt
 
     private static SkeletonData BuildCaptainSkeleton(int kind)
     {
-        var d = new SkeletonData { Name = "captain" + (CaptainKind)kind, DefaultMix = 0.1f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        var d = RootAndBody("captain" + (CaptainKind)kind, 0.1f);
         d.Bones.Add(new BoneData { Index = 2, Name = "wingL", Parent = 1, X = -0.45f, Y = 0.1f });
         d.Bones.Add(new BoneData { Index = 3, Name = "wingR", Parent = 1, X = 0.45f, Y = 0.1f, ScaleX = -1f });
         d.Bones.Add(new BoneData { Index = 4, Name = "gun", Parent = 1, Y = -0.55f });
@@ -181,9 +179,7 @@ public static class CaptainArt
 
     private static SkeletonData BuildTurretSkeleton(int kind)
     {
-        var d = new SkeletonData { Name = "turret" + kind, DefaultMix = 0.05f };
-        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
-        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        var d = RootAndBody("turret" + kind, 0.05f);
         d.Bones.Add(new BoneData { Index = 2, Name = "gun", Parent = 1, Y = -0.35f });
         d.Slots.Add(new SlotData { Index = 0, Name = "gun", Bone = 2, Attachment = "gun" });
         d.Slots.Add(new SlotData { Index = 1, Name = "body", Bone = 1, Attachment = "body" });

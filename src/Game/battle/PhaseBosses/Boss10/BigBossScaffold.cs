@@ -295,11 +295,9 @@ public static class BigBossScaffold
     {
         var (o, attack) = Attack<T>(b, root, name);
         attack._mainTransform = root.Transform;
-        attack._animManager = p.Anims;
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        GunTracks(attack, p.Anims);
         attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         attack.durationAnimOpen = 0.5f;
         attack.durationAnimClose = 0.5f;
         attack.isOpenCloseGunEachWave = false;
@@ -328,11 +326,17 @@ public static class BigBossScaffold
     public static void OpenClose(BossAttackGeneral attack, BigBossParts p)
     {
         attack._mainTransform = p.Root.Transform;
-        attack._animManager = p.Anims;
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        GunTracks(attack, p.Anims);
         attack.durationAnimOpen = 0.5f;
         attack.durationAnimClose = 0.5f;
+    }
+
+    /// <summary>A gun's tracks: it opens and closes with the open and close poses over the idle track.</summary>
+    public static void GunTracks(BossGunAttack attack, SpineAnimManager anims)
+    {
+        attack._animManager = anims;
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
     }
 
     /// <summary>A fan shooter on its own node: guns at the given points fire the same fan, repeated.</summary>

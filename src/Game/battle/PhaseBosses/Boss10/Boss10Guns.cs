@@ -280,9 +280,7 @@ public sealed class Boss10ActionStartPhase2 : EnemyActionBase
         After(angryDuration, _finish ??= FinishAction);
     }
 
-    protected override void OnFinishedAction() => Restore();
-
-    protected override void OnCanceledAction() => Restore();
+    protected override void OnEndedAction() => Restore();
 
     private void Restore()
     {

@@ -195,11 +195,9 @@ public static class Boss10Templates
     {
         var (_, attack) = BigBossScaffold.Attack<T>(b, root, name);
         attack._bossMove = p.Move;
-        attack._animManager = p.Anims;
+        BigBossScaffold.GunTracks(attack, p.Anims);
         attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         return attack;
     }
 

@@ -188,13 +188,7 @@ public sealed class Boss11AttackCoop : EnemyAttackBase
         }
     }
 
-    protected override void OnFinishedAction() => CancelHalves();
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        CancelHalves();
-    }
+    protected override void OnEndedAction() => CancelHalves();
 
     private void CancelHalves()
     {
@@ -243,13 +237,7 @@ public sealed class Boss11AttackBatCallShark : EnemyAttackBase
         After(moveAroundDuration, _finish ??= FinishAttack);
     }
 
-    protected override void OnFinishedAction() => StopAll();
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        StopAll();
-    }
+    protected override void OnEndedAction() => StopAll();
 
     private void StopAll()
     {
@@ -442,15 +430,8 @@ public abstract class Boss11HalfShootBullet : BossGunAttack
         }
     }
 
-    protected override void OnFinishedAction()
+    protected override void OnEndedAction()
     {
-        PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        StopBody();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
         Subscribe(false);
         StopBody();

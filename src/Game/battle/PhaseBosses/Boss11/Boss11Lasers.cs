@@ -420,16 +420,8 @@ public sealed class Boss11SharkAttackLaser : Boss11LaserAttack
         return true;
     }
 
-    protected override void OnFinishedAction()
+    protected override void OnEndedAction()
     {
-        PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        _bossMove?.StopMove();
-        SetRotate(true);
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
         _bossMove?.StopMove();
         SetRotate(true);
@@ -481,13 +473,7 @@ public sealed class Boss11BatAttackLaser : Boss11LaserAttack
     protected override void EndWaves() => PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _finish ??= FinishAction);
 
     // The bat's movement is left as it is: the coop step sends it on.
-    protected override void OnFinishedAction() => _animManager?.DoIdle();
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        _animManager?.DoIdle();
-    }
+    protected override void OnEndedAction() => _animManager?.DoIdle();
 }
 
 /// <summary>
@@ -561,15 +547,8 @@ public sealed class Boss11Attack3TwinLaser : Boss11LaserAttack
         return true;
     }
 
-    protected override void OnFinishedAction()
+    protected override void OnEndedAction()
     {
-        PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        StopBody();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
         StopBody();
     }
@@ -665,17 +644,7 @@ public sealed class Boss11Attack1WingMissile : BossAttackBulletHell
         _sequences.Add(((Tween)s).SetTarget(this));
     }
 
-    protected override void OnFinishedAction()
-    {
-        base.OnFinishedAction();
-        KillAll();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        KillAll();
-    }
+    protected override void OnEndedAction() => KillAll();
 
     protected override void OnDestroyed() => KillAll();
 
@@ -724,16 +693,8 @@ public sealed class Boss11Attack2Gatling : BossAttackBulletHell
         After(delayShoot, _prepare ??= PrepareShoot);
     }
 
-    protected override void OnFinishedAction()
+    protected override void OnEndedAction()
     {
-        base.OnFinishedAction();
-        _rotate.Kill();
-        bossMove?.StopMove();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
         _rotate.Kill();
         bossMove?.StopMove();
     }

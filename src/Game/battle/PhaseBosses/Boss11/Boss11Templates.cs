@@ -446,11 +446,9 @@ public static class Boss11Templates
         SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet, params (string Name, string Key)[] fans)
     {
         Tuning(b).Apply($"Boss11/{half}/shoot", a, d);
-        a._animManager = anims;
+        BigBossScaffold.GunTracks(a, anims);
         a.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        a.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         a._skeletonAnimation = skeleton;
         a.nameEventShot = HalfShotEvent;
         a.numWaves = 2 + (d / 2);

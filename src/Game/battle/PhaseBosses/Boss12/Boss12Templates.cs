@@ -161,10 +161,8 @@ public static class Boss12Templates
         Tuning(b).Apply("Boss12/LaserAttack/attack", attack, d);
         attack.attackName = "Laser";
         attack._mainTransform = root.Transform;
-        attack._animManager = p.Anims;
+        BigBossScaffold.GunTracks(attack, p.Anims);
         attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
         attack.bossMove = p.Move;
         attack.sfxPrepare = SoundLaserCharge;

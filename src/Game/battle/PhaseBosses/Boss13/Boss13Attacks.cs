@@ -165,17 +165,7 @@ public sealed class Boss13AttackBulletHell : BossAttackBulletHell
         base.StartWave();
     }
 
-    protected override void OnFinishedAction()
-    {
-        base.OnFinishedAction();
-        move.Stop();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        move.Stop();
-    }
+    protected override void OnEndedAction() => move.Stop();
 }
 
 /// <summary>
