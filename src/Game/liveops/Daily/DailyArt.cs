@@ -52,17 +52,7 @@ public static class DailyArt
     {
         RewardItem.Gold => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "<sprite=0>",
         RewardItem.Gem => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<sprite=1>",
-        _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => "Rare item",
-        _ => RewardItemNames.Line(Name(kind), amount),
-    };
-
-    public static string Name(RewardItem kind) => kind switch
-    {
-        RewardItem.StoneRandom => "Stones",
-        RewardItem.RecipeRandom => "Recipes",
-        RewardItem.SpinTicket => "Spin",
-        RewardItem.D_Gear => "D-Gear",
-        RewardItem.ReviveItem or RewardItem.ReviveItemUI => "Revive",
-        _ => RewardItemNames.Of(kind),
+        _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => RewardItemNames.Of(kind),
+        _ => RewardItemNames.Line(kind, amount),
     };
 }
