@@ -95,4 +95,19 @@ public sealed class ContentsLanguageTests : Game.Tests.Popups.PopupFixture
         LanguageSwitch.To(Host, manager, LanguageSetting.French);
         Assert.Equal("Gemmes ×300\nOr ×10,000\nCoffre de ravitaillement ×3\nCoffre OVNI ×3", contents.Text);
     }
+
+    // Every label with a word on the online reward (a mark such as "X" or a sign aside) holds a key (its rows' names too), so none stays in the language
+    // the popup was built in; in French the rows read French.
+    [Fact]
+    public void The_online_rewards_rows_hold_keys_and_read_in_french()
+    {
+        EnglishTexts.Use(World, LanguageSetting.French);
+        var root = DialogOnlineReward.BuildTemplate(new UiMaker(World), PopupCatalogue.KeyOf<DialogOnlineReward>());
+        var labels = root.GetComponentsInChildren<UiText>(true).Where(t => System.Text.RegularExpressions.Regex.IsMatch(System.Text.RegularExpressions.Regex.Replace(t.Text, "<[^<>]*>", ""), @"\p{L}{2}")).ToList();
+        var unkeyed = labels.Where(t => t.Object.GetComponent<LocalizeTMPLabel>() is null && t.Object.GetComponent<Localization.LocalizedText>() is null
+            && t.Object.GetComponent<VerbatimText>() is null).Select(t => t.Object.Name + " \"" + t.Text + "\"").ToList();
+        Assert.True(unkeyed.Count == 0, "Set from a literal: " + string.Join(", ", unkeyed));
+        Assert.Contains(labels, t => t.Text == "Recette au hasard ×2");
+        Assert.Contains(labels, t => t.Text == "Coffre OVNI ×1");
+    }
 }

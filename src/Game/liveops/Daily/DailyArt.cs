@@ -47,6 +47,14 @@ public static class DailyArt
         return set;
     }
 
+    /// <summary>
+    /// <see cref="RewardText"/> as a label's key: a figure with its sign, or the kind's name and amount read each time
+    /// the label fills, so it follows a language change.
+    /// </summary>
+    public static TeskBrailo.TextKey RewardLine(RewardItem kind, int amount) => kind is RewardItem.Gold or RewardItem.Gem
+        ? TeskBrailo.TextLists.Lines(RewardText(kind, amount))
+        : TeskBrailo.TextLists.Lines(new TeskBrailo.LiveText(() => RewardText(kind, amount)));
+
     /// <summary>A reward as one short line: gold and gems with their sprite, other kinds by name.</summary>
     public static string RewardText(RewardItem kind, int amount) => kind switch
     {
