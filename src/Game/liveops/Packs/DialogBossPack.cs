@@ -42,8 +42,7 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
         ];
     }
 
-    private static LiveText Older(string key, params object?[] values) =>
-        new(() => Localization.LocalizationManager.Instance.GetLocalizedValue(key, values));
+    private static LiveText Older(string key, params object?[] values) => new(() => OlderLabels.Text(key, values));
 
     public int currentPack;
     public List<SceneObject> listPack = [];
