@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home and its chat, the upgrade screen
-# and its stat meanings, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# walks Home, the shop with its packs tab (each pack's contents), the quests, the lucky spin, the online reward (its
+# items), the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings and a drone's detail
+# (its name and skills), MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
 # battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
@@ -21,7 +22,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop and its packs, the quests, the lucky spin, the online reward, the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings, a drone's detail, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -32,6 +33,11 @@ LANGUAGE_AT="760 1178"
 OLDER_AT="100 1578"
 SHOP_AT="343 1745"
 SHOP_CLOSE_AT="940 304"
+PACKS_TAB_AT="800 255"
+ONLINE_AT="953 829"
+ONLINE_CLOSE_AT="943 228"
+DRONE_TAB_AT="890 1830"
+DRONE0_AT="165 1030"
 QUESTS_AT="952 716"
 QUESTS_CLOSE_AT="970 228"
 SPIN_AT="980 580"
@@ -45,7 +51,7 @@ DUEL_FRIEND_AT="960 1830"
 MULTI_HOME_AT="540 1800"
 HOME_UPGRADE_AT="120 1790"
 STAT_INFO_AT="935 795"
-UPGRADE_ALIKE=hangar-title,title-drone,old_hangar_open,equip-stat-hp
+UPGRADE_ALIKE=hangar-title,title-drone,old_hangar_open,equip-stat-hp,drone-4-name
 CHAT_AT="270 1490"
 CHAT_CLOSE_AT="540 1680"
 
@@ -65,6 +71,44 @@ popup_walk() {
   labels "$log" "$2 ($lang)"
   import -window "$window" "artifacts/languages-$lang-$2.png"
   tap_pop "$log" ".*$1" "the $2 did not close" "$5" "$6" || fail
+  frames_later "$log" 30 || fail
+}
+
+# shop_walk: Home's shop opens on its resources, its PACKS tab shows the pack pages with their contents; both are
+# judged and shot, and the X closes the shop.
+shop_walk() {
+  # shellcheck disable=SC2086 # the tap's x and y
+  tap_push "$log" ".*dialogInapp" "the shop button opened nothing" $SHOP_AT || fail
+  labels "$log" "shop ($lang)"
+  import -window "$window" "artifacts/languages-$lang-shop.png"
+  # shellcheck disable=SC2086 # the tap's x and y
+  tap_more "$log" "Shop opened on tab 3" "the shop's PACKS tab showed no packs" $PACKS_TAB_AT || fail
+  frames_later "$log" 30 || fail
+  labels "$log" "shop packs ($lang)"
+  import -window "$window" "artifacts/languages-$lang-shop-packs.png"
+  # shellcheck disable=SC2086 # the tap's x and y
+  tap_pop "$log" ".*dialogInapp" "the shop did not close" $SHOP_CLOSE_AT || fail
+  frames_later "$log" 30 || fail
+}
+
+# drone_walk: on the upgrade screen the DRONE tab, then the first drone's detail (name, stats, both skills); the
+# detail is judged and shot, and the back key closes it.
+drone_walk() {
+  # shellcheck disable=SC2086 # the tap's x and y
+  tap_more "$log" "Drone tab shown" "the DRONE tab did not show" $DRONE_TAB_AT || fail
+  frames_later "$log" 30 || fail
+  local shown
+  shown=$(grep -c "Shows droneDetailPopup" "$log") || true
+  # shellcheck disable=SC2086 # the tap's x and y
+  tap_push "$log" "droneDetailPopup(Clone)" "the first drone opened no detail" $DRONE0_AT || fail
+  wait_for_log "$log" "Shows droneDetailPopup" 10 $((shown + 1)) || fail
+  frames_later "$log" 30 || fail
+  judge_labels "$log" "drone detail ($lang)" --alike "$UPGRADE_ALIKE"
+  import -window "$window" "artifacts/languages-$lang-drone.png"
+  xdotool keydown Escape
+  frames_later "$log" 12 || fail
+  xdotool keyup Escape
+  wait_for_log "$log" "pop: .*droneDetailPopup" 10 || fail
   frames_later "$log" 30 || fail
 }
 
@@ -98,7 +142,7 @@ upgrade_walk() {
   tap_more "$log" "Load scene Upgrade" "UPGRADE opened no upgrade screen" $HOME_UPGRADE_AT || fail
   scene_shown "$log" Upgrade || fail
   frames_later "$log" 60 || fail
-  # HANGAR and DRONE are written alike in French, HP in Japanese.
+  # HANGAR and DRONE are written alike in French, HP in Japanese, the drone Nova in French.
   judge_labels "$log" "upgrade screen ($lang)" --alike "$UPGRADE_ALIKE"
   import -window "$window" "artifacts/languages-$lang-upgrade.png"
   tap_push "$log" ".*dialogstatdescription" "the ship panel's ? opened nothing" $STAT_INFO_AT || fail
@@ -109,6 +153,7 @@ upgrade_walk() {
   xdotool keyup Escape
   wait_for_log "$log" "pop: .*dialogstatdescription" 10 || fail
   frames_later "$log" 30 || fail
+  drone_walk
   local homes
   homes=$(grep -c "Load scene Home$" "$log") || true
   window_press Escape
@@ -176,9 +221,10 @@ PY
   wait_for_log "$log" "==Init TeskBrailo.LocalizeManager Done==" 30 || fail
   labels "$log" "Home ($lang)"
   import -window "$window" "artifacts/languages-$lang-home.png"
-  popup_walk dialogInapp shop $SHOP_AT $SHOP_CLOSE_AT
+  shop_walk
   popup_walk dailyQuestPopUp quests $QUESTS_AT $QUESTS_CLOSE_AT
   popup_walk spinPopUp spin $SPIN_AT $SPIN_CLOSE_AT
+  popup_walk onlineReward online-reward $ONLINE_AT $ONLINE_CLOSE_AT
   pvp_walk
   upgrade_walk
 

@@ -36,7 +36,7 @@ public abstract class DroneWorld : GameWorldFixture
         var c = new DroneCatalogue { numDronesAvailableInRelease = 999 };
         for (var i = 0; i < 8; i++)
         {
-            c.drones.Add(new SOPlayerDrone { index = i, droneName = "D" + i, bossLevelAcquired = 5 + (5 * i) });
+            c.drones.Add(new SOPlayerDrone { index = i, bossLevelAcquired = 5 + (5 * i) });
             c.unlockPrices.Add([(int)RewardItem.Gem, 100]);
         }
 

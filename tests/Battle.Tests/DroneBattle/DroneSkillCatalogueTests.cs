@@ -43,6 +43,6 @@ public sealed class DroneSkillCatalogueTests : DroneBattleFixture
         var skills = catalogue.drones.SelectMany(d => new[] { d.normalSkill, d.specialSkill }).ToList();
 
         Assert.Equal(DroneBattleTemplates.BuiltDrones * 2, skills.Select(s => s.name).Distinct().Count());
-        Assert.All(skills, s => Assert.DoesNotContain(SOPlayerDrone.SkillDescription.Unknown, s.GetDesciption(0.5f), StringComparison.Ordinal));
+        Assert.All(skills, s => Assert.DoesNotContain(SOPlayerDrone.SkillDescription.Unknown, s.GetDesciption(World, 0.5f), StringComparison.Ordinal));
     }
 }

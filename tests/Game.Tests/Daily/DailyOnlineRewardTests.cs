@@ -231,5 +231,5 @@ public sealed class DailyOnlineRewardTests : GameWorldFixture
     [InlineData(600, "10:00")]
     [InlineData(3725, "62:05")]
     public void The_time_online_reads_minutes_past_an_hour_and_seconds(int seconds, string text) =>
-        Assert.EndsWith(text, DialogOnlineReward.OnlineText(seconds), StringComparison.Ordinal);
+        Assert.EndsWith(text, TeskBrailo.LocalizeManager.Peek(World, DialogOnlineReward.OnlineText(seconds).Key, DialogOnlineReward.OnlineText(seconds).Args), StringComparison.Ordinal);
 }

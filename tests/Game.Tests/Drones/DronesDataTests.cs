@@ -184,9 +184,12 @@ public sealed class DronesDataTests : DroneWorld
     }
 }
 
-/// <summary>Skill texts, stat rounding and price groups.</summary>
-public sealed class DronesSkillTextTests
+/// <summary>Skill texts (their formats are text keys; the world's built-in English fills them), stat rounding and price groups.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DronesSkillTextTests : GameWorldFixture
 {
+    private static SOPlayerDrone.SkillDescription Skill(string key, params SOPlayerDrone.StringVariable[] variables) => new() { key = key, variables = variables };
+
     private static SOPlayerDrone.StringVariable Var(bool isInt, float from, float to) =>
         new() { isInt = isInt, valueOverLevel = new LevelCurve(from, to, false) };
 
@@ -199,8 +202,8 @@ public sealed class DronesSkillTextTests
     [InlineData(false, 40f, "40")]
     public void Numbers_round_halves_to_even_and_show_their_shortest_form(bool isInt, float value, string text)
     {
-        var skill = new SOPlayerDrone.SkillDescription { formatStringDescription = "x{0}", variables = [Var(isInt, value, value)] };
-        Assert.Equal("x" + text, skill.GetDesciption(3));
+        var skill = Skill("drone-3-normal", Var(isInt, value, value));
+        Assert.Equal("Circles " + text + " saw blades around the ship.", skill.GetDesciption(World, 3));
     }
 
     [Fact]
@@ -212,8 +215,8 @@ public sealed class DronesSkillTextTests
             var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
             comma.NumberFormat.NumberDecimalSeparator = ",";
             CultureInfo.CurrentCulture = comma;
-            var skill = new SOPlayerDrone.SkillDescription { formatStringDescription = "{0}", variables = [Var(false, 1.25f, 1.25f)] };
-            Assert.Equal("1.25", skill.GetDesciption(1));
+            var skill = Skill("drone-3-special", Var(false, 1.25f, 1.25f));
+            Assert.Equal("Adds 1.25% critical chance to the ship.", skill.GetDesciption(World, 1));
         }
         finally
         {
@@ -225,24 +228,23 @@ public sealed class DronesSkillTextTests
     public void The_preview_appends_the_change_to_the_next_level_in_green_or_plain_and_nothing_when_equal()
     {
         // 1.5 at level 3, 1.75 at level 4: a line through (1, 1) and (30, 8.25).
-        var skill = new SOPlayerDrone.SkillDescription
-        {
-            formatStringDescription = "{0} and {1} and {2}",
-            variables = [Var(false, 1f, 8.25f), Var(true, 5f, 5f), Var(true, 30f, 1f)],
-        };
-
-        Assert.Equal("1.5<color=\"green\">(+0.25)</color> and 5 and 28<color=\"green\">(-1)</color>", skill.GetDescriptionWithUpgradePreview(3, 4, true));
-        Assert.Equal("1.5(+0.25) and 5 and 28(-1)", skill.GetDescriptionWithUpgradePreview(3, 4, false));
+        var skill = Skill("drone-0-normal", Var(false, 1f, 8.25f), Var(true, 30f, 1f));
+        Assert.Equal("Fires 1.5<color=\"green\">(+0.25)</color> homing missiles every 28<color=\"green\">(-1)</color>s.", skill.GetDescriptionWithUpgradePreview(World, 3, 4, true));
+        Assert.Equal("Fires 1.5(+0.25) homing missiles every 28(-1)s.", skill.GetDescriptionWithUpgradePreview(World, 3, 4, false));
+        // A value that stays adds nothing.
+        Assert.Equal("Fires three fans of 5 exploding bullets.", Skill("drone-0-special", Var(true, 5f, 5f)).GetDescriptionWithUpgradePreview(World, 3, 4, true));
     }
 
+    // No key, a key no table holds, and a format with more places than the skill has variables.
     [Theory]
     [InlineData("")]
-    [InlineData("{3}")]
-    public void An_empty_or_unfillable_format_gives_question_marks(string format)
+    [InlineData("drone-99-normal")]
+    [InlineData("drone-0-normal")]
+    public void A_missing_or_unfillable_format_gives_question_marks(string key)
     {
-        var skill = new SOPlayerDrone.SkillDescription { formatStringDescription = format, variables = [Var(true, 1, 2)] };
-        Assert.Equal("???", skill.GetDesciption(1));
-        Assert.Equal("???", skill.GetDescriptionWithUpgradePreview(1, 2, true));
+        var skill = Skill(key, Var(true, 1, 2));
+        Assert.Equal("???", skill.GetDesciption(World, 1));
+        Assert.Equal("???", skill.GetDescriptionWithUpgradePreview(World, 1, 2, true));
     }
 
     [Theory]
@@ -287,7 +289,7 @@ public sealed class DronesSkillTextTests
         Assert.Equal(5, catalogue.drones[0].bossLevelAcquired);
         Assert.Equal(8, catalogue.unlockPrices.Count);
         Assert.All(Enumerable.Range(1, 29), l => Assert.NotEmpty(catalogue.UpgradePrice(l).Packs));
-        Assert.All(catalogue.drones, d => Assert.NotEqual("???", d.normalSkill.GetDesciption(1)));
+        Assert.All(catalogue.drones, d => Assert.NotEqual("???", d.normalSkill.GetDesciption(World, 1)));
     }
 }
 

@@ -188,6 +188,24 @@ public sealed class DronesScreenTests : DroneWorld
         Assert.Contains("You already have this drone part.", Toasts);
     }
 
+    // The shipped catalogue keeps no words: the name and the skills come from the language files, filled with the level's numbers.
+    [Theory]
+    [InlineData(TeskBrailo.LanguageSetting.English, "Hornet", "Fires 2 homing missiles every 3s.", "Fires three fans of 7 exploding bullets.")]
+    [InlineData(TeskBrailo.LanguageSetting.French, "Frelon", "Tire 2 missiles à tête chercheuse toutes les 3 s.", "Tire trois éventails de 7 balles explosives.")]
+    [InlineData(TeskBrailo.LanguageSetting.Japanese, "ホーネット", "3秒ごとに追尾ミサイルを2発発射する。", "炸裂弾7発の扇状射撃を3回行う。")]
+    public void The_detail_names_the_drone_and_its_skills_in_the_chosen_language(TeskBrailo.LanguageSetting language, string name, string normal, string special)
+    {
+        Manager.Setup(DroneCatalogue.Parse(World.Content.LoadText(DroneCatalogue.Path)!.Text)!);
+        EnglishTexts.Use(World, language);
+        Open(stage: 9);
+
+        var popup = OpenDetail(0);
+
+        Assert.Equal(name, popup._textDroneName!.Text);
+        Assert.Equal(normal, popup._textNormalSkillDescription!.Text);
+        Assert.Equal(special, popup._textSpecialSkillDescription!.Text);
+    }
+
     [Theory]
     [InlineData(29, "39 <color=green>(+1)</color>", "UPGRADE", true, "Not enough gold to upgrade!")]
     [InlineData(30, "40", "MAXED OUT", false, "Drone level is MAXED OUT!")]

@@ -380,7 +380,7 @@ public sealed class DronesServerTests
             s.Host.StepSeconds(0.4f);
 
             Assert.Equal(["start", "failed"], events);
-            Assert.Contains(s.Toasts.Showing, t => t.Text == PlayerDroneDataManager.TimeOut);
+            Assert.Contains(s.Toasts.Showing, t => t.Text == "The server took too long to answer. Try again.");
             hub.CraftDrone(1);
             s.Settle(() => events.Count == 4, "second craft");
             Assert.Equal(["start", "failed", "start", "crafted 1"], events);

@@ -1,3 +1,4 @@
+using KroskScript.DroneSystem;
 using KroskScript.DroneSystem.DroneUI;
 using PelScripts;
 using TeskBrailo;
@@ -12,7 +13,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -33,6 +34,8 @@ public sealed class DataNameKeyTests
         "wings" => [.. Enum.GetValues<WingType>().Where(w => w != WingType.WingBase).SelectMany(w => new[] { WingManager.TitleKey((int)w), WingManager.DescKey((int)w) })],
         "ship stats" => [.. DialogStatDescription.Lines.SelectMany(l => new[] { l.Caption, l.Meaning })],
         "item skills" => [.. Enum.GetValues<Game.Equipment.ItemSkill>().Where(s => s != Game.Equipment.ItemSkill.Null).Select(s => new Game.Equipment.ModifierSkillDetailSO { itemSkillType = s }.DescKey).Append(Game.Equipment.UI.DecsItemSkillElementUI.LockedKey).Append("equip-stat-attack-damage")],
+        "drone names" => [.. Catalogue().drones.SelectMany(d => new[] { d.NameKey, d.BossKey, d.normalSkill.key, d.specialSkill.key })],
+        "drone refusals" => PlayerDroneDataManager.Refusals,
         "upgrade refusals" =>
         [
             UpgradeUiUpdate.LockedKey, "upgrade-no-gold", "upgrade-no-stones", "upgrade-stones-amount",
@@ -74,4 +77,28 @@ public sealed class DataNameKeyTests
     }
 
     public static TheoryData<string> OlderLanguages() => [.. OlderKeyTests.Languages];
+
+    public static TheoryData<LanguageSetting> Languages() => [.. Enum.GetValues<LanguageSetting>()];
+
+    private static DroneCatalogue Catalogue() =>
+        DroneCatalogue.Parse(File.ReadAllText(Path.Combine(LanguageTables.Folder, "..", "Drones", "DroneCatalogue.json")))!;
+
+    // A skill's text fills its places from the skill's variables: a translation with a place too many shows "???", one
+    // with a place missing hides a number.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_drone_skill_text_has_one_place_per_variable_of_its_skill(LanguageSetting language)
+    {
+        var catalogue = Catalogue();
+        Assert.Equal(8, catalogue.drones.Count);
+        var wrong = catalogue.drones.SelectMany(d => new[] { d.normalSkill, d.specialSkill })
+            .Where(s => !Places(LanguageTables.Text(language, s.key)).SequenceEqual(Enumerable.Range(0, s.variables.Length)))
+            .Select(s => s.key + " (" + s.variables.Length + " variables)")
+            .ToList();
+        Assert.True(wrong.Count == 0, language + ": " + string.Join(", ", wrong));
+    }
+
+    private static IEnumerable<int> Places(string? text) => text is null
+        ? [-1]
+        : System.Text.RegularExpressions.Regex.Matches(text, @"\{(\d+)\}").Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).Distinct().Order();
 }

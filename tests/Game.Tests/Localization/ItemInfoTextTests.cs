@@ -56,3 +56,46 @@ public sealed class ItemInfoTextTests : GameWorldFixture
         }
     }
 }
+
+/// <summary>Every reward kind is named in the chosen language: by its reward key, or as the item-info popup titles it.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RewardKindNameTests : GameWorldFixture
+{
+    public static TheoryData<LanguageSetting> Languages() => [.. Enum.GetValues<LanguageSetting>()];
+
+    // Kinds no reward or list names: the empty kind and the wing every ship starts with.
+    private static readonly RewardItem[] Unnamed = [RewardItem.none, RewardItem.WingBase];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_kind_has_a_name_and_a_short_name_and_none_is_the_unknown_items(LanguageSetting language)
+    {
+        EnglishTexts.Use(World, language);
+        var unknown = LanguageTables.Text(language, "item-info-unknown");
+        var broken = Enum.GetValues<RewardItem>().Except(Unnamed)
+            .SelectMany(k => new[] { (k, RewardItemNames.Of(k)), (k, RewardItemNames.Short(k)) })
+            .Where(n => n.Item2 == unknown || n.Item2 == LocalizeManager.EmptyText || n.Item2 == LocalizeAsset.MissingKeyText || n.Item2.Contains('{', StringComparison.Ordinal))
+            .Select(n => n.k + " \"" + n.Item2 + "\"")
+            .Distinct()
+            .ToList();
+        Assert.True(broken.Count == 0, language + ": " + string.Join(", ", broken));
+    }
+
+    // The online reward's, the daily gift's and the login week's lines: a name, an amount, no English in French.
+    [Theory]
+    [InlineData(LanguageSetting.English, RewardItem.D_Gear, 1, "D-Gear ×1")]
+    [InlineData(LanguageSetting.English, RewardItem.ReviveItem, 1, "Revive Item ×1")]
+    [InlineData(LanguageSetting.English, RewardItem.RecipeRandom, 2, "Random Recipe ×2")]
+    [InlineData(LanguageSetting.English, RewardItem.KeyMyth, 30, "UFO Chest ×30")]
+    [InlineData(LanguageSetting.French, RewardItem.StoneRandom, 1, "Pierre au hasard ×1")]
+    [InlineData(LanguageSetting.French, RewardItem.SpinTicket, 1, "Ticket de roue ×1")]
+    [InlineData(LanguageSetting.French, RewardItem.RareItemRandom, 1, "Équipement rare aléatoire")]
+    [InlineData(LanguageSetting.Japanese, RewardItem.ReviveItem, 1, "復活アイテム ×1")]
+    [InlineData(LanguageSetting.SaudiArabia, RewardItem.Stone3, 5, "حجر اللانهاية III ×5")]
+    [InlineData(LanguageSetting.Germany, RewardItem.ship_4, 1, "Schiff 4 ×1")]
+    public void A_reward_line_names_its_kind_in_the_chosen_language(LanguageSetting language, RewardItem kind, int amount, string expected)
+    {
+        EnglishTexts.Use(World, language);
+        Assert.Equal(expected, PelScripts.DailyArt.RewardText(kind, amount));
+    }
+}

@@ -31,6 +31,8 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["daily videos"] = make => DialogDailyVideo.BuildTemplate(make, PopupCatalogue.KeyOf<DialogDailyVideo>()),
         ["item detail"] = make => ItemDetailPopup.BuildTemplate(make, PopupCatalogue.KeyOf<ItemDetailPopup>()),
         ["older chests"] = make => Older<UIChestController>(make, UIChestController.Fill),
+        ["boss pack"] = make => Older<DialogBossPack>(make, DialogBossPack.Fill),
+        ["boss pack grades"] = make => Older<UiDetailBossPack>(make, UiDetailBossPack.Fill),
         ["matrix"] = make => Older<MatrixController>(make, MatrixController.Fill),
         ["matrix list"] = make => Older<UIListMatrix>(make, UIListMatrix.Fill),
         ["message"] = make => Older<UIDialogMessage>(make, UIDialogMessage.Fill),

@@ -71,7 +71,7 @@ public sealed class RewardWidgetDialogTests : PopupFixture
     [InlineData(RewardItem.ship_2, null, "New Ship!")]
     [InlineData(RewardItem.ship_8, null, "Available: 0")]
     [InlineData(RewardItem.DronePart, "Drone Part", "Available: 0")]
-    [InlineData(RewardItem.Drone_3, "Drone 4 - ???", "Not owned yet!")]
+    [InlineData(RewardItem.Drone_3, "Drone 4 - Buzzsaw", "Not owned yet!")]
     [InlineData((RewardItem)998, "Unknown Item", "Available: 0")]
     public void ItemInfoTexts(RewardItem kind, string? title, string avail)
     {

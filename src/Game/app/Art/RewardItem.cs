@@ -129,36 +129,34 @@ public static class RewardItemNames
     public const string KeyPrefix = "reward-";
     public const string AmountKey = "reward-amount";
 
-    public static string Of(RewardItem kind)
+    public static string Of(RewardItem kind) => Of(kind, "");
+
+    /// <summary>The name of a reward given by its key ("Gold", "gem", "Stone3", "Stone-3", "EVOLVE_STONE_3").</summary>
+    public static string Of(string kind) => Named(kind, "") ?? Words(kind);
+
+    /// <summary>The short name where a kind has one ("Stone III" for the battle's counter), else its name.</summary>
+    public static string Short(RewardItem kind) => Of(kind, ShortSuffix);
+
+    private const string ShortSuffix = "-short";
+
+    // A kind without a reward key of its own is named as the item-info popup titles it, in the same language.
+    private static string Of(RewardItem kind, string suffix)
     {
         var key = kind.ToString();
         if (key.StartsWith("ship_", StringComparison.Ordinal))
         {
-            return "Ship " + key[5..];
+            key = "ship" + key[5..];
         }
 
-        return Of(key);
+        return Named(key, suffix) ?? (TeskBrailo.LocalizeManager.localizeAsset is null ? Words(key) : TeskBrailo.DialogItemInfo.LoadDesAndTotal(kind).Title);
     }
 
-    /// <summary>The name of a reward given by its key ("Gold", "gem", "Stone3", "Stone-3", "EVOLVE_STONE_3").</summary>
-    public static string Of(string kind) => Of(kind, "");
-
-    /// <summary>The short name where a kind has one ("Stone III" for the battle's counter), else its name.</summary>
-    public static string Short(RewardItem kind) => Of(kind.ToString(), ShortSuffix);
-
-    private const string ShortSuffix = "-short";
-
-    private static string Of(string kind, string suffix)
+    private static string? Named(string kind, string suffix)
     {
         ArgumentNullException.ThrowIfNull(kind);
         var (stem, number) = Split(kind);
         var text = Text(KeyPrefix + stem + suffix) ?? (suffix.Length > 0 ? Text(KeyPrefix + stem) : null);
-        if (text is null)
-        {
-            return Words(kind);
-        }
-
-        return number is { } n ? string.Format(CultureInfo.InvariantCulture, text, n.ToRoman(), n) : text;
+        return text is null ? null : number is { } n ? string.Format(CultureInfo.InvariantCulture, text, n.ToRoman(), n) : text;
     }
 
     // The current language's text of a key, or null where none is loaded or the key has none.

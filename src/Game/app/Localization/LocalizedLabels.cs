@@ -16,6 +16,29 @@ public readonly struct TextKey(string key, object[] args)
     public static TextKey Of(string key, params object[] args) => new(key, args);
 }
 
+/// <summary>A key's argument that reads its text each time the label fills, so a refill after a language change shows the new language.</summary>
+public sealed class LiveText(Func<string> text)
+{
+    public override string ToString() => text();
+}
+
+/// <summary>Lists of texts, one to four, each from its own keys: on lines or side by side, laid out by a key.</summary>
+public static class TextLists
+{
+    public const int Most = 4;
+
+    public static TextKey Lines(params object[] texts) => Of("list-lines-", texts);
+
+    public static TextKey Row(params object[] texts) => Of("list-row-", texts);
+
+    private static TextKey Of(string stem, object[] texts) => texts.Length switch
+    {
+        1 => TextKey.Of("list-one", texts),
+        > 1 and <= Most => TextKey.Of(stem + texts.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), texts),
+        _ => throw new ArgumentOutOfRangeException(nameof(texts), texts.Length, "One to " + Most + " texts"),
+    };
+}
+
 /// <summary>
 /// The English table read straight from the content folder, one per world: what a label shows while no language
 /// table is loaded yet (a screen built at start-up, a test world without the hub), instead of an empty text.

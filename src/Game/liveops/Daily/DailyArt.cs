@@ -47,22 +47,20 @@ public static class DailyArt
         return set;
     }
 
+    /// <summary>
+    /// <see cref="RewardText"/> as a label's key: a figure with its sign, or the kind's name and amount read each time
+    /// the label fills, so it follows a language change.
+    /// </summary>
+    public static TeskBrailo.TextKey RewardLine(RewardItem kind, int amount) => kind is RewardItem.Gold or RewardItem.Gem
+        ? TeskBrailo.TextLists.Lines(RewardText(kind, amount))
+        : TeskBrailo.TextLists.Lines(new TeskBrailo.LiveText(() => RewardText(kind, amount)));
+
     /// <summary>A reward as one short line: gold and gems with their sprite, other kinds by name.</summary>
     public static string RewardText(RewardItem kind, int amount) => kind switch
     {
         RewardItem.Gold => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "<sprite=0>",
         RewardItem.Gem => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<sprite=1>",
-        _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => "Rare item",
-        _ => RewardItemNames.Line(Name(kind), amount),
-    };
-
-    public static string Name(RewardItem kind) => kind switch
-    {
-        RewardItem.StoneRandom => "Stones",
-        RewardItem.RecipeRandom => "Recipes",
-        RewardItem.SpinTicket => "Spin",
-        RewardItem.D_Gear => "D-Gear",
-        RewardItem.ReviveItem or RewardItem.ReviveItemUI => "Revive",
-        _ => RewardItemNames.Of(kind),
+        _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => RewardItemNames.Of(kind),
+        _ => RewardItemNames.Line(kind, amount),
     };
 }

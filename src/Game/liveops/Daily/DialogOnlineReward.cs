@@ -110,13 +110,13 @@ public sealed class DialogOnlineReward : BasePopupUI, IPopup
     {
         if (tmeshTimeOnlineTotal is { } label)
         {
-            label.Text = OnlineText(seconds);
+            label.Localize(OnlineText(seconds));
         }
     }
 
     /// <summary>"dialog-onlinereward-txt-onlinetime" with whole minutes (past 59 after an hour) and seconds, two digits each.</summary>
-    public static string OnlineText(int seconds) =>
-        DailyServices.Text("dialog-onlinereward-txt-onlinetime", "Time online: {0}:{1}", DailyShopUI.Two(seconds / 60), DailyShopUI.Two(seconds % 60));
+    public static TextKey OnlineText(int seconds) =>
+        TextKey.Of("dialog-onlinereward-txt-onlinetime", DailyShopUI.Two(seconds / 60), DailyShopUI.Two(seconds % 60));
 
     /// <summary>Seconds to the end of the server's day (00:00 UTC) by the trusted clock, plus a minute.</summary>
     public static int SecondsToDayEnd(DateTime utcNow) => (int)(utcNow.Date.AddDays(1) - utcNow).TotalSeconds + 60;
@@ -137,7 +137,7 @@ public sealed class DialogOnlineReward : BasePopupUI, IPopup
             t--;
             if (tmeshTimeRefresh is { } label)
             {
-                label.Text = DailyServices.Text("txt-refresh-dmy", "Refresh in {0}:{1}:{2}", DailyShopUI.Two(t / 3600), DailyShopUI.Two(t / 60 % 60), DailyShopUI.Two(t % 60));
+                label.Localize("txt-refresh-dmy", DailyShopUI.Two(t / 3600), DailyShopUI.Two(t / 60 % 60), DailyShopUI.Two(t % 60));
             }
 
             yield return second;
@@ -271,11 +271,14 @@ public sealed class OnlineRewardTarget : Component
         time.Rect.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(170, 0));
         time.OutlineWidth = 2;
 
-        (SceneObject Pair, UiButton Button, SceneObject Claimed) Side(string name, float x, string text)
+        (SceneObject Pair, UiButton Button, SceneObject Claimed) Side(string name, float x, TextKey text)
         {
             var reward = PopupWidgets.LabelAt(make, name + "Reward", back.Object, text, 32f, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(180, 60));
             reward.Sprites = sprites;
             reward.OutlineWidth = 2;
+            reward.BestFit = true;
+            reward.MaxSize = 32f;
+            reward.MinSize = 18f;
             var pair = make.Rect(name + "Pair", back.Object).At(new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(150, 90));
             var size = new Vector2(150, 84);
             var button = name == "Video"
@@ -293,8 +296,8 @@ public sealed class OnlineRewardTarget : Component
             return (pair.Object, button, claimed.Object);
         }
 
-        var normal = Side("Normal", 290, DailyArt.RewardText(config.rewardItem, config.reward));
-        var video = Side("Video", 640, DailyArt.RewardText(config.rewardItemVideo, config.rewardVideo));
+        var normal = Side("Normal", 290, DailyArt.RewardLine(config.rewardItem, config.reward));
+        var video = Side("Video", 640, DailyArt.RewardLine(config.rewardItemVideo, config.rewardVideo));
         target.gobPair = normal.Pair;
         target.btnClaimNormal = normal.Button;
         target.gobPairX2 = video.Pair;

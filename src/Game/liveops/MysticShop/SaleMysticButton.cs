@@ -89,32 +89,53 @@ public abstract class SaleMysticButton : Component
         return false;
     }
 
-    /// <summary>The offer's rows as the cell lists them.</summary>
-    public static string RewardText(ShopID id) => id switch
+    /// <summary>What each offer gives: its gems and gold, then the other kinds with their amounts (an event pack, the running event's coins).</summary>
+    public static (int Gems, int Gold, (RewardItem Kind, int Amount)[] Items) Contents(ShopID id) => id switch
     {
-        ShopID.ndailysale0 => "20<sprite=1>  2,000<sprite=0>\n20 Energy",
-        ShopID.ndailysale1 => "150<sprite=1>  10,000<sprite=0>\n10 Recipes",
-        ShopID.ndailysale2 => "250<sprite=1>  15,000<sprite=0>\n2 Revive",
-        ShopID.ndailysale3 => "500<sprite=1>  30,000<sprite=0>\n5 D-Gear",
-        ShopID.ndailysale4 => "500<sprite=1>  30,000<sprite=0>\n5 Stones",
-        ShopID.ndailysale5 => "1,000<sprite=1>  50,000<sprite=0>\n3 Myth Keys",
-        ShopID.nweeklysale0 => "50<sprite=1>  1 Rare Key\n1 Stone",
-        ShopID.nweeklysale1 => "320<sprite=1>  30,000<sprite=0>\n1 Talent Core",
-        ShopID.nweeklysale2 => "900<sprite=1>  60,000<sprite=0>\n3 Revive",
-        ShopID.nweeklysale3 => "1,600<sprite=1>  100,000<sprite=0>\n10 Stones",
-        ShopID.nweeklysale4 => "3,400<sprite=1>  200,000<sprite=0>\n3 Talent Cores",
-        ShopID.nweeklysale5 => "3,000<sprite=1>  150,000<sprite=0>\n10 Myth Keys",
-        ShopID.nmonthlysale0 => "100<sprite=1>  1 Myth Key\n3 Stones",
-        ShopID.nmonthlysale1 => "500<sprite=1>  50,000<sprite=0>\n10 Stones",
-        ShopID.nmonthlysale2 => "2,000<sprite=1>  130,000<sprite=0>\n5 Myth Keys",
-        ShopID.nmonthlysale3 => "4,000<sprite=1>  200,000<sprite=0>\n2 Epic items",
-        ShopID.nmonthlysale4 => "6,000<sprite=1>  100,000<sprite=0>\n1 Mythical item",
-        ShopID.nmonthlysale5 => "6,000<sprite=1>  100,000<sprite=0>\n1 Mythical S item",
-        ShopID.neventpack1 => "100 Event Coins",
-        ShopID.neventpack2 => "550 Event Coins",
-        ShopID.neventpack3 => "1,200 Event Coins",
-        _ => "",
+        ShopID.ndailysale0 => (20, 2000, [(RewardItem.Energy, 20)]),
+        ShopID.ndailysale1 => (150, 10000, [(RewardItem.RecipeRandom, 10)]),
+        ShopID.ndailysale2 => (250, 15000, [(RewardItem.ReviveItem, 2)]),
+        ShopID.ndailysale3 => (500, 30000, [(RewardItem.D_Gear, 5)]),
+        ShopID.ndailysale4 => (500, 30000, [(RewardItem.StoneRandom, 5)]),
+        ShopID.ndailysale5 => (1000, 50000, [(RewardItem.KeyMyth, 3)]),
+        ShopID.nweeklysale0 => (50, 0, [(RewardItem.KeyRare, 1), (RewardItem.StoneRandom, 1)]),
+        ShopID.nweeklysale1 => (320, 30000, [(RewardItem.TalentCore, 1)]),
+        ShopID.nweeklysale2 => (900, 60000, [(RewardItem.ReviveItem, 3)]),
+        ShopID.nweeklysale3 => (1600, 100000, [(RewardItem.StoneRandom, 10)]),
+        ShopID.nweeklysale4 => (3400, 200000, [(RewardItem.TalentCore, 3)]),
+        ShopID.nweeklysale5 => (3000, 150000, [(RewardItem.KeyMyth, 10)]),
+        ShopID.nmonthlysale0 => (100, 0, [(RewardItem.KeyMyth, 1), (RewardItem.StoneRandom, 3)]),
+        ShopID.nmonthlysale1 => (500, 50000, [(RewardItem.StoneRandom, 10)]),
+        ShopID.nmonthlysale2 => (2000, 130000, [(RewardItem.KeyMyth, 5)]),
+        ShopID.nmonthlysale3 => (4000, 200000, [(RewardItem.EpicItemRandom, 2)]),
+        ShopID.nmonthlysale4 => (6000, 100000, [(RewardItem.MythItemRandom, 1)]),
+        ShopID.nmonthlysale5 => (6000, 100000, [(RewardItem.MythItemRandomS, 1)]),
+        _ => (0, 0, []),
     };
+
+    /// <summary>The running event's coins an event pack gives.</summary>
+    public static int EventCoins(ShopID id) => id switch
+    {
+        ShopID.neventpack1 => 100,
+        ShopID.neventpack2 => 550,
+        ShopID.neventpack3 => 1200,
+        _ => 0,
+    };
+
+    /// <summary>The offer's rows as the cell lists them: gems and gold with their signs on one line, then a line per kind.</summary>
+    public static TextKey RewardText(ShopID id)
+    {
+        var (gems, gold, items) = Contents(id);
+        var inv = CultureInfo.InvariantCulture;
+        var money = (gems > 0 ? gems.ToString("#,0", inv) + "<sprite=1>" : "") + (gems > 0 && gold > 0 ? "  " : "") + (gold > 0 ? gold.ToString("#,0", inv) + "<sprite=0>" : "");
+        var rows = items.Select(i => (object)new LiveText(() => RewardItemNames.Line(i.Kind, i.Amount)));
+        if (EventCoins(id) is > 0 and var coins)
+        {
+            rows = rows.Append(new LiveText(() => RewardItemNames.Line(LocalizeManager.GetTextLocalize("reward-eventcoin"), coins)));
+        }
+
+        return TextLists.Lines([.. money.Length > 0 ? rows.Prepend(money) : rows]);
+    }
 
     /// <summary>Builds one offer cell of type <typeparamref name="T"/> at <paramref name="position"/> of <paramref name="parent"/>.</summary>
     public static T Build<T>(UiMaker make, SceneObject parent, ShopID id, MysticShopBuyType kind, Vector2 position, UiSpriteAsset sprites)
@@ -134,6 +155,9 @@ public abstract class SaleMysticButton : Component
         var reward = PopupWidgets.LabelAt(make, "Reward", back.Object, RewardText(id), 28f, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(280, 130));
         reward.Sprites = sprites;
         reward.Wrap = true;
+        reward.BestFit = true;
+        reward.MaxSize = 28f;
+        reward.MinSize = 16f;
         button.tmeshReward = reward;
 
         var watch = PopupWidgets.ButtonAt(make, "Watch", back.Object, TextKey.Of("mystic-watch"),

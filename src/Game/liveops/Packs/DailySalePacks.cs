@@ -163,7 +163,7 @@ public sealed class DialogDailySalePack : BasePopupUI, IPopup
         // Made for each offer and gone when it closes, so a closed dialog never lingers on the back stack.
         dialog._destroyOnDisable = true;
         var area = make.Rect("Pages", panel.Object).Fill(20, 150, 20, 150);
-        dialog.carousel = ShopPacksPane.Carousel<InappDailySalePackUIManager, InappDailySalePackInHomeButton>(make, area.Object, "TODAY ONLY", 0,
+        dialog.carousel = ShopPacksPane.Carousel<InappDailySalePackUIManager, InappDailySalePackInHomeButton>(make, area.Object, "TODAY_ONLY", "shop-today-only", 0,
             InappDailySalePackUIManager.Positions, [ShopID.dailysale1, ShopID.dailysale2, ShopID.dailysale3, ShopID.dailysale4],
             [ShopID.dailysale1real, ShopID.dailysale2real, ShopID.dailysale3real, ShopID.dailysale4real]);
         foreach (var page in dialog.carousel.packs.Cast<DailySalePackButtonBase>())

@@ -1,5 +1,6 @@
 using Game.App.Needs;
 using Game.UI.Popups;
+using Localization;
 using TeskBrailo;
 using ZeltPlugins;
 
@@ -12,19 +13,36 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
 {
     public const int Pages = 9;
 
-    /// <summary>Each page's title and contents.</summary>
-    public static readonly (string Title, string Contents)[] PageTexts =
+    /// <summary>Each page's contents: gems, then a kit amount and what the page adds on top, as older keys and their values.</summary>
+    public static readonly (int Gems, (string Key, int Count) Kit, (string Key, int Count) Extra)[] PageContents =
     [
-        ("BOSS PACK 1", "2,000 Gems  ·  5 Revives  ·  S-grade wing"),
-        ("BOSS PACK 2", "3,000 Gems  ·  8 Revives  ·  S-grade cannon"),
-        ("BOSS PACK 3", "4,000 Gems  ·  10 Bombs  ·  S-grade armour"),
-        ("BOSS PACK 4", "5,000 Gems  ·  10 Shields  ·  S-grade rocket"),
-        ("BOSS PACK 5", "6,000 Gems  ·  12 Revives  ·  S-grade gun"),
-        ("BOSS PACK 6", "7,000 Gems  ·  15 Bombs  ·  matrix core"),
-        ("BOSS PACK 7", "8,000 Gems  ·  15 Shields  ·  matrix core"),
-        ("BOSS PACK 8", "9,000 Gems  ·  20 Revives  ·  two matrix cores"),
-        ("BOSS PACK 9", "10,000 Gems  ·  20 Bombs  ·  three matrix cores"),
+        (2000, ("old_boss_pack_revives", 5), ("old_boss_pack_s_wing", 0)),
+        (3000, ("old_boss_pack_revives", 8), ("old_boss_pack_s_cannon", 0)),
+        (4000, ("old_boss_pack_bombs", 10), ("old_boss_pack_s_armour", 0)),
+        (5000, ("old_boss_pack_shields", 10), ("old_boss_pack_s_rocket", 0)),
+        (6000, ("old_boss_pack_revives", 12), ("old_boss_pack_s_gun", 0)),
+        (7000, ("old_boss_pack_bombs", 15), ("old_boss_pack_core", 0)),
+        (8000, ("old_boss_pack_shields", 15), ("old_boss_pack_core", 0)),
+        (9000, ("old_boss_pack_revives", 20), ("old_boss_pack_cores", 2)),
+        (10000, ("old_boss_pack_bombs", 20), ("old_boss_pack_cores", 3)),
     ];
+
+    public const string TitleKey = "old_boss_pack_title";
+    public const string ContentsKey = "old_boss_pack_contents";
+
+    /// <summary>The values of page <paramref name="page"/>'s contents line (from 0), each read in the language of the moment it fills.</summary>
+    public static object[] ContentValues(int page)
+    {
+        var (gems, kit, extra) = PageContents[page];
+        return
+        [
+            Older("old_boss_pack_gems", gems.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture)),
+            Older(kit.Key, kit.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            extra.Count > 0 ? Older(extra.Key, extra.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)) : Older(extra.Key),
+        ];
+    }
+
+    private static LiveText Older(string key, params object?[] values) => new(() => OlderLabels.Text(key, values));
 
     public int currentPack;
     public List<SceneObject> listPack = [];
@@ -80,25 +98,34 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
         for (var i = 0; i < Pages; i++)
         {
             var page = make.Rect("Pack" + (i + 1), panel.Object).Fill();
-            var title = PopupWidgets.LabelAt(make, "Title", page.Object, PageTexts[i].Title, 60f, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(820, 100));
+            var title = PopupWidgets.LabelAt(make, "Title", page.Object, "", 60f, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(820, 100))
+                .OlderKey(TitleKey, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             title.OutlineWidth = 2;
             var badge = PopupWidgets.Image(make, "Boss", page.Object, "boss/" + ((i % 3) + 1), sliced: false);
             badge.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(320, 320));
             badge.PreserveAspect = true;
             badge.RaycastTarget = false;
-            var contents = PopupWidgets.LabelAt(make, "Contents", page.Object, PageTexts[i].Contents, 34f,
-                new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(820, 90));
+            var contents = PopupWidgets.LabelAt(make, "Contents", page.Object, "", 34f, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(820, 90))
+                .OlderKey(ContentsKey, ContentValues(i));
+            contents.BestFit = true;
+            contents.MaxSize = 34f;
+            contents.MinSize = 18f;
             contents.Colour = new Colour(1f, 0.9f, 0.55f);
             page.Object.SetActive(false);
             popup.listPack.Add(page.Object);
         }
 
-        string[] grades = ["S items", "A items", "B items", "Matrix"];
+        string[] grades = ["S", "A", "B", "Matrix"];
+        string[] gradeKeys = ["old_boss_pack_grade_s", "old_boss_pack_grade_a", "old_boss_pack_grade_b", "old_boss_pack_grade_matrix"];
         popup.btnDetails = new UiButton[grades.Length];
         for (var g = 0; g < grades.Length; g++)
         {
-            var button = PopupWidgets.ButtonAt(make, "Detail " + grades[g], panel.Object, grades[g],
+            var button = PopupWidgets.ButtonAt(make, "Detail " + grades[g], panel.Object, "",
                 new Vector2(0.5f, 0), new Vector2(-315 + (210 * g), 230), new Vector2(190, 100));
+            var name = button.Object.GetComponentInChildren<UiText>(includeInactive: true)!.OlderKey(gradeKeys[g]);
+            name.BestFit = true;
+            name.MaxSize = name.FontSize;
+            name.MinSize = 18f;
             popup.btnDetails[g] = button;
         }
 
@@ -118,13 +145,13 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
         MatrixItem = 3,
     }
 
-    /// <summary>Each grade's title and items, in <see cref="typeShowItem"/> order.</summary>
-    public static readonly (string Title, string[] Items)[] Grades =
+    /// <summary>Each grade's list name, title key and item keys (older keys), in <see cref="typeShowItem"/> order.</summary>
+    public static readonly (string Name, string Title, string[] Items)[] Grades =
     [
-        ("S items", ["Nova cannon", "Phoenix wing", "Titan armour", "Storm rocket"]),
-        ("A items", ["Pulse gun", "Falcon wing", "Guardian armour", "Hornet rocket"]),
-        ("B items", ["Spark gun", "Swift wing", "Scout armour", "Dart rocket"]),
-        ("Matrix items", ["Matrix core", "Matrix lens", "Matrix shell"]),
+        ("S items", "old_boss_pack_grade_s", ["old_boss_pack_item_nova_cannon", "old_boss_pack_item_phoenix_wing", "old_boss_pack_item_titan_armour", "old_boss_pack_item_storm_rocket"]),
+        ("A items", "old_boss_pack_grade_a", ["old_boss_pack_item_pulse_gun", "old_boss_pack_item_falcon_wing", "old_boss_pack_item_guardian_armour", "old_boss_pack_item_hornet_rocket"]),
+        ("B items", "old_boss_pack_grade_b", ["old_boss_pack_item_spark_gun", "old_boss_pack_item_swift_wing", "old_boss_pack_item_scout_armour", "old_boss_pack_item_dart_rocket"]),
+        ("Matrix items", "old_boss_pack_list_matrix", ["old_boss_pack_item_matrix_core", "old_boss_pack_item_matrix_lens", "old_boss_pack_item_matrix_shell"]),
     ];
 
     public SceneObject? SItems;
@@ -159,14 +186,14 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
         var lists = new SceneObject[Grades.Length];
         for (var g = 0; g < Grades.Length; g++)
         {
-            var list = PopupWidgets.Image(make, Grades[g].Title, panel.Object, "ui/panel", sliced: true);
+            var list = PopupWidgets.Image(make, Grades[g].Name, panel.Object, "ui/panel", sliced: true);
             list.Colour = PopupWidgets.PanelTint;
             list.Rect.Fill(30, 150, 30, 30);
-            var title = PopupWidgets.LabelAt(make, "Title", list.Object, Grades[g].Title, 52f, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(760, 90));
+            PopupWidgets.LabelAt(make, "Title", list.Object, "", 52f, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(760, 90)).OlderKey(Grades[g].Title);
             for (var i = 0; i < Grades[g].Items.Length; i++)
             {
-                var row = PopupWidgets.LabelAt(make, "Item" + i, list.Object, Grades[g].Items[i], 36f,
-                    new Vector2(0.5f, 1), new Vector2(0, -170 - (90 * i)), new Vector2(760, 80));
+                PopupWidgets.LabelAt(make, "Item" + i, list.Object, "", 36f, new Vector2(0.5f, 1), new Vector2(0, -170 - (90 * i)), new Vector2(760, 80))
+                    .OlderKey(Grades[g].Items[i]);
             }
 
             list.Object.SetActive(false);

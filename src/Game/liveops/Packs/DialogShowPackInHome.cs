@@ -437,8 +437,11 @@ public abstract class PackShipPage : Component
         bottom.Colour = new Colour(0.4f, 0.45f, 0.55f);
         page.rectDoorBot = bottom.Rect;
 
-        var contents = PopupWidgets.Label(make, "Contents", root.Object, string.Join("   ", rows), 34f);
+        var contents = PopupWidgets.Label(make, "Contents", root.Object, TextLists.Row(PackPages.Texts(rows)), 34f);
         contents.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -720), new Vector2(-40, 60));
+        contents.BestFit = true;
+        contents.MaxSize = 34f;
+        contents.MinSize = 18f;
         var timer = PopupWidgets.Label(make, "TimeLive", root.Object, "", 34f);
         timer.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -790), new Vector2(-40, 90));
         page.tmeshTimeLive = timer;

@@ -7,19 +7,29 @@ using Values = Game.State.Mirror.DataManager;
 
 namespace TeskBrailo;
 
-/// <summary>The pages' titles and content lines, authored in "Shop/PackPages".</summary>
+/// <summary>
+/// The pages' titles and contents, authored in "Shop/PackPages": a title key (with the pack's number where it has one)
+/// and rows of reward kinds and amounts, named in the chosen language when shown.
+/// </summary>
 public static class PackPages
 {
     public const string Path = "Shop/PackPages";
 
-    private static readonly Lazy<Dictionary<ShopID, (string Title, string[] Rows)>> Pages = new(Load);
+    private static readonly Lazy<Dictionary<ShopID, (TextKey Title, PackRow[] Rows)>> Pages = new(Load);
 
-    public static (string Title, string[] Rows) Of(ShopID id) => Pages.Value.TryGetValue(id, out var page) ? page : (id.ToString().ToUpperInvariant(), []);
+    public static (TextKey Title, PackRow[] Rows) Of(ShopID id) =>
+        Pages.Value.TryGetValue(id, out var page) ? page : throw new InvalidDataException("The pack pages have no page for " + id + ".");
 
-    private static Dictionary<ShopID, (string, string[])> Load()
+    /// <summary>The products the pages describe.</summary>
+    public static IEnumerable<ShopID> Products => Pages.Value.Keys;
+
+    /// <summary>The rows as one text each, read in the language of the moment the label fills.</summary>
+    public static object[] Texts(PackRow[] rows) => [.. rows.Select(r => new LiveText(r.Text))];
+
+    private static Dictionary<ShopID, (TextKey, PackRow[])> Load()
     {
         var text = GameRuntime.LoadText(Path)?.Text ?? throw new InvalidDataException("The pack pages " + Path + " are missing.");
-        var pages = new Dictionary<ShopID, (string, string[])>();
+        var pages = new Dictionary<ShopID, (TextKey, PackRow[])>();
         foreach (var row in Engine.Serialisation.JsonNode.Parse(text)["pages"].Items)
         {
             if (!Enum.TryParse<ShopID>(row.GetString("shopID"), out var id))
@@ -27,10 +37,39 @@ public static class PackPages
                 throw new InvalidDataException("The pack pages name an unknown product: " + row.GetString("shopID"));
             }
 
-            pages[id] = (row.GetString("title"), [.. row["rows"].Items.Select(r => r.AsString())]);
+            var title = row.ContainsKey("number") ? TextKey.Of(row.GetString("title"), row.GetInt("number")) : TextKey.Of(row.GetString("title"));
+            var rows = row["rows"].Items.Select(r => new PackRow(Kind(r.GetString("kind")), r.GetInt("amount"), r.ContainsKey("to") ? Kind(r.GetString("to")) : null)).ToArray();
+            if (rows.Length is 0 or > TextLists.Most)
+            {
+                throw new InvalidDataException("The pack page " + id + " lists " + rows.Length + " rows.");
+            }
+
+            pages[id] = (title, rows);
         }
 
         return pages;
+    }
+
+    private static RewardItem Kind(string name) =>
+        Enum.TryParse<RewardItem>(name, out var kind) ? kind : throw new InvalidDataException("The pack pages name an unknown reward: " + name);
+}
+
+/// <summary>One row of a pack's contents: an amount of a kind, or of each stone from <see cref="Kind"/> to <see cref="To"/>.</summary>
+public readonly record struct PackRow(RewardItem Kind, int Amount, RewardItem? To)
+{
+    /// <summary>"Gems ×300", "Ship 4", "Infinity Stones V–VIII ×10 each", in the current language.</summary>
+    public string Text()
+    {
+        if (To is { } last)
+        {
+            var first = (Kind - RewardItem.Stone1 + 1).ToRoman();
+            var range = TeskBrailo.LocalizeManager.GetTextLocalize("reward-stone-range", first, (last - RewardItem.Stone1 + 1).ToRoman());
+            return TeskBrailo.LocalizeManager.GetTextLocalize("reward-amount-each", range, Amount.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return (Amount == 1 && Kind.ToString().StartsWith("ship_", StringComparison.Ordinal)) || Kind is >= RewardItem.Drone_0 and <= RewardItem.Drone_7
+            ? RewardItemNames.Of(Kind)
+            : RewardItemNames.Line(Kind, Amount);
     }
 }
 

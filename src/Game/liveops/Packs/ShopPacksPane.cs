@@ -79,13 +79,13 @@ public sealed class ShopPacksPane : Component
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         pane.rectContentPacks = content;
-        pane.inappStarterPackUI = Carousel<InappStarterPackUIManager, InappStarterPackButton>(make, content.Object, "STARTER PACKS", 0,
+        pane.inappStarterPackUI = Carousel<InappStarterPackUIManager, InappStarterPackButton>(make, content.Object, "STARTER_PACKS", "shop-starter-packs", 0,
             InappStarterPackUIManager.Positions, [ShopID.newbiepack, ShopID.starterpack1, ShopID.starterpack2, ShopID.starterpack3],
             [ShopID.newbiepackreal, ShopID.starterpack1real, ShopID.starterpack2real, ShopID.starterpack3real]);
-        pane.inappUFOPackUI = Carousel<InappUFOPackUIManager, InappUFOPackButton>(make, content.Object, "UFO PACKS", 470,
+        pane.inappUFOPackUI = Carousel<InappUFOPackUIManager, InappUFOPackButton>(make, content.Object, "UFO_PACKS", "shop-ufo-packs", 470,
             InappUFOPackUIManager.Positions, [ShopID.bosspack1, ShopID.bosspack2, ShopID.bosspack3, ShopID.bosspack4, ShopID.bosspack5,
                 ShopID.bosspack6, ShopID.bosspack7, ShopID.bosspack8], null);
-        pane.inappStoneSalePack = Carousel<InappStonePackUIManager, InappStonePackButton>(make, content.Object, "STONE PACKS", StonePackScroll + 460,
+        pane.inappStoneSalePack = Carousel<InappStonePackUIManager, InappStonePackButton>(make, content.Object, "STONE_PACKS", "shop-stone-packs", StonePackScroll + 460,
             InappStonePackUIManager.Positions, [ShopID.stonepack1, ShopID.stonepack2, ShopID.stonepack3],
             [ShopID.stonepack1real, ShopID.stonepack2real, ShopID.stonepack3real]);
         // The two header tabs beside the title.
@@ -97,11 +97,11 @@ public sealed class ShopPacksPane : Component
         return pane;
     }
 
-    internal static TCarousel Carousel<TCarousel, TButton>(UiMaker make, SceneObject parent, string title, float top, int[] positions, ShopID[] real, ShopID[]? fake)
+    internal static TCarousel Carousel<TCarousel, TButton>(UiMaker make, SceneObject parent, string name, string titleKey, float top, int[] positions, ShopID[] real, ShopID[]? fake)
         where TCarousel : InappPackCarousel, new()
         where TButton : BaseInappPackButton, new()
     {
-        var header = PopupWidgets.Label(make, title.Replace(' ', '_'), parent, title, 44f);
+        var header = PopupWidgets.Label(make, name, parent, TextKey.Of(titleKey), 44f);
         header.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top - 10), new Vector2(0, 60));
         header.OutlineWidth = 2;
         var rect = make.Rect(typeof(TCarousel).Name, parent).At(new Vector2(0.5f, 1), new Vector2(0, -top - 80 - (InappPackCarousel.Height / 2)), new Vector2(PageWidth, InappPackCarousel.Height));
@@ -143,9 +143,12 @@ public sealed class ShopPacksPane : Component
         var name = PopupWidgets.Label(make, "Title", page.Object, title, 40f);
         name.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-40, 56));
         name.OutlineWidth = 2;
-        var contents = PopupWidgets.Label(make, "Contents", page.Object, string.Join("\n", rows), 30f, UiAlignment.MiddleLeft);
+        var contents = PopupWidgets.Label(make, "Contents", page.Object, TextLists.Lines(PackPages.Texts(rows)), 30f, UiAlignment.MiddleLeft);
         contents.Rect.Place(new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0.5f), new Vector2(40, -10), new Vector2(-40, -120));
         contents.Wrap = true;
+        contents.BestFit = true;
+        contents.MaxSize = 30f;
+        contents.MinSize = 18f;
         if (fake != ShopID.None)
         {
             var was = StruckPrice(make, page.Object, 32f, 130f);

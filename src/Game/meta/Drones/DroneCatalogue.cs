@@ -48,10 +48,21 @@ public sealed class DroneCatalogue
         return new DroneCatalogue();
     }
 
-    /// <summary>The catalogue in a text, or null when it is not one or holds null entries.</summary>
-    public static DroneCatalogue? Parse(string text) =>
-        JsonRecords.TryRead<DroneCatalogue>(text, out var c) && c?.drones is { } drones && drones.TrueForAll(d => d is not null)
-        && c.unlockPrices is { } u && u.TrueForAll(p => p is not null) && c.upgradePrices is { } g && g.TrueForAll(p => p is not null)
-            ? c
-            : null;
+    /// <summary>The catalogue in a text, or null when it is not one or holds null entries; each skill is given its text key.</summary>
+    public static DroneCatalogue? Parse(string text)
+    {
+        if (!(JsonRecords.TryRead<DroneCatalogue>(text, out var c) && c?.drones is { } drones && drones.TrueForAll(d => d is not null)
+            && c.unlockPrices is { } u && u.TrueForAll(p => p is not null) && c.upgradePrices is { } g && g.TrueForAll(p => p is not null)))
+        {
+            return null;
+        }
+
+        foreach (var drone in drones)
+        {
+            drone.normalSkill.key = SOPlayerDrone.SkillKey(drone.index, special: false);
+            drone.specialSkill.key = SOPlayerDrone.SkillKey(drone.index, special: true);
+        }
+
+        return c;
+    }
 }

@@ -254,7 +254,7 @@ public sealed class UIDroneItem : Component
         var level = M.GetDroneLv(_droneIndex);
         if (_textName is not null)
         {
-            _textName.Verbatim(M.GetDroneProfile(_droneIndex)?.droneName ?? "");
+            _textName.Localize(SOPlayerDrone.NameKeyOf(_droneIndex));
         }
 
         var crafted = level >= 1;
@@ -642,7 +642,7 @@ public sealed class UIDroneCell : DroneCellBase
         var level = M.GetDroneLv(_droneIndex);
         if (_textDroneName is not null)
         {
-            _textDroneName.Localize("lbl-name-lv", drone.droneName, level);
+            _textDroneName.Localize("lbl-name-lv", LocalizeManager.Peek(World, drone.NameKey, []), level);
         }
 
         if (_textAttackPower is not null)
@@ -703,7 +703,7 @@ public sealed class UIDroneCellPreparePlay : DroneCellBase
             }
             else
             {
-                _textDroneName.Verbatim(drone.droneName);
+                _textDroneName.Localize(drone.NameKey);
             }
 
             _textDroneName.Colour = drone is null ? _colorTextDroneNameEmpty : _colorTextDroneName;

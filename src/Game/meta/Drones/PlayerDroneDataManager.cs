@@ -56,16 +56,20 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
     public const int MaxServerIndex = 99;
     public const int AllParts = 7;
 
-    public const string Busy = "Server is processing. Please wait";
-    public const string NoDrone = "Drone is not existed";
-    public const string NoPart = "Part is not existed";
-    public const string AlreadyUnlocked = "Drone is already unlocked";
-    public const string NotEnoughParts = "Not enough drone parts";
-    public const string NotEnoughCurrency = "Not enough currency";
-    public const string NotUnlocked = "Drone is not unlocked";
-    public const string MaxedOut = "Drone level is maxed out";
-    public const string ServerError = "Server error happened";
-    public const string TimeOut = "Time out";
+    // A refusal is the key of the text the player is shown.
+    public const string Busy = "drone-refused-busy";
+    public const string NoDrone = "drone-refused-no-drone";
+    public const string NoPart = "drone-refused-no-part";
+    public const string AlreadyUnlocked = "drone-refused-unlocked";
+    public const string NotEnoughParts = "drone-parts-missing";
+    public const string NotEnoughCurrency = "drone-refused-no-currency";
+    public const string NotUnlocked = "drone-refused-not-unlocked";
+    public const string MaxedOut = "drone-maxed-out";
+    public const string ServerError = "txt_msg_server_error";
+    public const string TimeOut = "drone-refused-timeout";
+
+    /// <summary>Every refusal a request can end with.</summary>
+    public static readonly string[] Refusals = [Busy, NoDrone, NoPart, AlreadyUnlocked, NotEnoughParts, NotEnoughCurrency, NotUnlocked, MaxedOut, ServerError, TimeOut];
 
     public float _timeoutRequestServer = 5f;
 

@@ -47,9 +47,7 @@ public sealed class SOPlayerDrone
     public const int SHIP_LEVEL_UNLOCK_DRONE_RIGHT_SLOT = 10;
 
     public int index = -1;
-    public string droneName = "";
     public int bossLevelAcquired;
-    public string bossName = "";
 
     /// <summary>The theme colour, red, green and blue from 0 to 1.</summary>
     public float[] color = [1f, 1f, 1f];
@@ -59,6 +57,19 @@ public sealed class SOPlayerDrone
 
     public SkillDescription normalSkill = new();
     public SkillDescription specialSkill = new();
+
+    /// <summary>The key of the drone's name; its words are in the language files, not the catalogue.</summary>
+    public string NameKey => NameKeyOf(index);
+
+    /// <summary>The key of the name of the boss whose parts build the drone.</summary>
+    public string BossKey => BossKeyOf(index);
+
+    public static string NameKeyOf(int index) => "drone-" + index.ToString(CultureInfo.InvariantCulture) + "-name";
+
+    public static string BossKeyOf(int index) => "drone-" + index.ToString(CultureInfo.InvariantCulture) + "-boss";
+
+    /// <summary>The key of a skill's description: a format with one place per variable.</summary>
+    public static string SkillKey(int index, bool special) => "drone-" + index.ToString(CultureInfo.InvariantCulture) + (special ? "-special" : "-normal");
     public LevelCurve energyCapacityOverLevel = LinearCurveOverLevel(50, 120);
     public LevelCurve lifeTimeOverLevel = LinearCurveOverLevel(50, 120);
     public LevelCurve combatPowerOverLevel = LinearCurveOverLevel(100, 400);
@@ -104,10 +115,12 @@ public sealed class SOPlayerDrone
         public const string Unknown = "???";
 
         public string name = "";
-        public string formatStringDescription = "";
         public StringVariable[] variables = [];
 
-        public string GetDesciption(float levelProgress)
+        /// <summary>The key of the description's format, given by the catalogue from the drone's index.</summary>
+        public string key = "";
+
+        public string GetDesciption(World world, float levelProgress)
         {
             var texts = new object[variables.Length];
             for (var i = 0; i < variables.Length; i++)
@@ -115,17 +128,12 @@ public sealed class SOPlayerDrone
                 texts[i] = variables[i].GetStrValue(levelProgress);
             }
 
-            var text = Format(texts);
+            var text = Format(world, texts);
             return string.IsNullOrEmpty(text) ? Unknown : text;
         }
 
-        public string GetDescriptionWithUpgradePreview(float currentLevelProgress, float nextLevelProgress, bool useStyleTag)
+        public string GetDescriptionWithUpgradePreview(World world, float currentLevelProgress, float nextLevelProgress, bool useStyleTag)
         {
-            if (string.IsNullOrEmpty(formatStringDescription))
-            {
-                return Unknown;
-            }
-
             var texts = new object[variables.Length];
             for (var i = 0; i < variables.Length; i++)
             {
@@ -143,15 +151,21 @@ public sealed class SOPlayerDrone
                 texts[i] = text;
             }
 
-            return Format(texts) ?? Unknown;
+            return Format(world, texts) ?? Unknown;
         }
 
-        // A format whose placeholders do not match its variables gives null.
-        private string? Format(object[] texts)
+        // A missing or blank format, or one whose placeholders do not match its variables, gives null.
+        private string? Format(World world, object[] texts)
         {
+            var format = key.Length == 0 ? null : TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) ?? TeskBrailo.BuiltInTexts.Of(world).GetText(key);
+            if (string.IsNullOrWhiteSpace(format) || format == TeskBrailo.LocalizeAsset.MissingKeyText)
+            {
+                return null;
+            }
+
             try
             {
-                return string.Format(CultureInfo.InvariantCulture, formatStringDescription, texts);
+                return string.Format(CultureInfo.InvariantCulture, format, texts);
             }
             catch (FormatException)
             {

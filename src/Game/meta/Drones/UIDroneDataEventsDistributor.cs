@@ -1,4 +1,5 @@
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -85,7 +86,7 @@ public sealed class UIDroneDataEventsDistributor : Component
         void Fail(RequestResultFailed result)
         {
             onFailed?.Invoke(result.errMessage);
-            ToastManager.instance?.Show(result.errMessage, 1f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, result.errMessage, []), 1f);
             (craft ? onFailedCraftDrone : onFailedUpgradeDrone)?.Invoke();
         }
 

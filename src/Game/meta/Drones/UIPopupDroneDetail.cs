@@ -246,7 +246,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         }
 
         var level = Level;
-        _textDroneName?.Verbatim(drone.droneName);
+        _textDroneName?.Localize(drone.NameKey);
         WriteStats(drone, level);
         _textTip?.Localize(level > 0 ? TipCrafted : M.CountCollectedParts(_droneIndex) < 3 ? TipLocked : TipCanCraft);
         var ship = level >= 1 ? M.GetShipUsingDrone(_droneIndex) : -1;
@@ -306,8 +306,8 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
             Set(_textEnergyCapacity, drone.GetEnergyCapcity(1).ToString(inv));
             _textLifeTime?.Localize("drone-seconds", drone.GetLifeTime(1));
             Set(_textCP, drone.GetCombatPower(1).ToString(inv));
-            Set(_textNormalSkillDescription, drone.normalSkill.GetDesciption(1));
-            Set(_textSpecialSkillDescription, drone.specialSkill.GetDesciption(1));
+            Describe(_textNormalSkillDescription, () => drone.normalSkill.GetDesciption(World, 1));
+            Describe(_textSpecialSkillDescription, () => drone.specialSkill.GetDesciption(World, 1));
             return;
         }
 
@@ -320,8 +320,8 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
             Set(_textEnergyCapacity, drone.GetEnergyCapcity(level).ToString(inv));
             _textLifeTime?.Localize("drone-seconds", drone.GetLifeTime(level));
             Set(_textCP, drone.GetCombatPower(level).ToString(inv));
-            Set(_textNormalSkillDescription, drone.normalSkill.GetDesciption(level));
-            Set(_textSpecialSkillDescription, drone.specialSkill.GetDesciption(level));
+            Describe(_textNormalSkillDescription, () => drone.normalSkill.GetDesciption(World, level));
+            Describe(_textSpecialSkillDescription, () => drone.specialSkill.GetDesciption(World, level));
             return;
         }
 
@@ -331,8 +331,8 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         Set(_textEnergyCapacity, string.Format(inv, StatFormat, drone.GetEnergyCapcity(level), drone.GetEnergyCapcity(next) - drone.GetEnergyCapcity(level)));
         _textLifeTime?.Localize(TimeLine, drone.GetLifeTime(level), drone.GetLifeTime(next) - drone.GetLifeTime(level));
         Set(_textCP, string.Format(inv, StatFormat, drone.GetCombatPower(level), drone.GetCombatPower(next) - drone.GetCombatPower(level)));
-        Set(_textNormalSkillDescription, drone.normalSkill.GetDescriptionWithUpgradePreview(level, next, true));
-        Set(_textSpecialSkillDescription, drone.specialSkill.GetDescriptionWithUpgradePreview(level, next, true));
+        Describe(_textNormalSkillDescription, () => drone.normalSkill.GetDescriptionWithUpgradePreview(World, level, next, true));
+        Describe(_textSpecialSkillDescription, () => drone.specialSkill.GetDescriptionWithUpgradePreview(World, level, next, true));
     }
 
     private void HideButtons()
@@ -456,6 +456,9 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
             g.Colour = grey ? new Colour(0.45f, 0.47f, 0.52f) : Colour.White;
         }
     }
+
+    // A skill's line refills from its text key and the level's numbers when the language changes.
+    private static void Describe(UiText? t, Func<string> text) => t?.Localize(TextLists.Lines(new LiveText(text)));
 
     private static void Set(UiText? t, string text)
     {

@@ -345,12 +345,12 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
         var stored = M.GetDroneLv(_selectedDroneIndex);
         var level = stored < 1 ? DRONE_LEVEL_PREVIEW_ON_UNCRAFTED : stored;
         var inv = CultureInfo.InvariantCulture;
-        _textDroneName?.Verbatim(drone.droneName);
+        _textDroneName?.Localize(drone.NameKey);
         Set(_textLevel, stored < 1 ? "-" : string.Format(inv, "{0}/{1}", stored, SOPlayerDrone.MAX_UPGRADE_LEVEL));
         Set(_textAttack, drone.GetCombatPower(level).ToString(inv));
         _textLifeTime?.Localize("drone-seconds", drone.GetLifeTime(level));
-        Set(_textNormalSkillDescription, Indent + drone.normalSkill.GetDesciption(level));
-        Set(_textSpecialSkillDescription, Indent + drone.specialSkill.GetDesciption(level));
+        Describe(_textNormalSkillDescription, () => Indent + drone.normalSkill.GetDesciption(World, level));
+        Describe(_textSpecialSkillDescription, () => Indent + drone.specialSkill.GetDesciption(World, level));
     }
 
     private void UpdateButtons()
@@ -413,6 +413,9 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
 
     // A figure or a name: it lets go of a key the label held before.
     private static void Set(UiText? t, string text) => t?.Verbatim(text);
+
+    // A skill's line refills from its text key and the level's numbers when the language changes.
+    private static void Describe(UiText? t, Func<string> text) => t?.Localize(TextLists.Lines(new LiveText(text)));
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {

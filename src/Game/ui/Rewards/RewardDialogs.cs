@@ -266,8 +266,7 @@ public sealed class DialogItemInfo : PopUpBase, IPopup
     private static (string Name, string Boss, int Level) Drone(int index)
     {
         var manager = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance : null;
-        var profile = manager?.GetDroneProfile(index);
-        return (profile?.droneName ?? "???", profile?.bossName ?? "???", manager?.GetDroneLv(index) ?? 0);
+        return (T(SOPlayerDrone.NameKeyOf(index)), T(SOPlayerDrone.BossKeyOf(index)), manager?.GetDroneLv(index) ?? 0);
     }
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)

@@ -192,7 +192,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [InlineData(RewardItem.RecipeRandom, "Random Recipe")]
     [InlineData(RewardItem.TalentCore, "Talent Core")]
     [InlineData(RewardItem.ship_4, "Ship 4")]
-    [InlineData(RewardItem.D_Gear, "D Gear")]
+    [InlineData(RewardItem.D_Gear, "D-Gear")]
     public void Reward_kinds_read_as_words_never_as_content_keys(RewardItem kind, string name) =>
         Assert.Equal(name, RewardItemNames.Of(kind));
 
