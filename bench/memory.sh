@@ -11,10 +11,12 @@
 # resident set after login, after the tutorial, on Home before the stages, after each stage and after each round, and
 # each start's peak (VmHWM), with the game's own count of textures, components and managed heap. Run from the
 # repository root after a Debug build (the win key is a developer key): bench/memory.sh [exe]. STAGES=1 plays stage 1
-# alone; GCDUMP_DIR=folder adds a heap summary (dotnet-gcdump, lossy on this runtime) at each point and DUMP_DIR=folder
+# alone; STAGES=0 plays no battle after the tutorial (the rounds walk the buttons only), so a Release build, which has
+# no win key, runs it too; GCDUMP_DIR=folder adds a heap summary (dotnet-gcdump, lossy on this runtime) at each point and DUMP_DIR=folder
 # a full heap dump (dotnet-dump; a dump pages the heap in, so the figures after it are not used); TRACE=1 samples the
 # resident set every 50 ms and says, at each point, the largest sample since the last one and the log line it came
-# after (where a peak is reached); LOG_DIR=folder keeps the game's logs (and the returning start's trace); OLDER_POINTS=1 adds a point on the older home
+# after (where a peak is reached); SMAPS_DIR=folder keeps /proc/PID/smaps at each point (bench/smaps-sum.py sums
+# it by kind); LOG_DIR=folder keeps the game's logs (and the returning start's trace); OLDER_POINTS=1 adds a point on the older home
 # as its walk starts and on the older chooser before its PLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -25,6 +27,7 @@ fi
 
 exe=${1:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
 rounds=${ROUNDS:-3}
+stages=${STAGES:-5}
 out=$(mktemp -d)
 data=$out/data
 mkdir -p "$data"
@@ -64,6 +67,10 @@ report() { # what: the resident set and peak, and the game's own account of its 
   wait_for_log "$log" "^State: scene" 10 $((before + 1)) >/dev/null || fail
   echo "$1: resident $(mib VmRSS) MiB, peak $(mib VmHWM) MiB ($(grep "^State: scene" "$log" | tail -n 1 | grep -o "[0-9]* textures held.*"))"
   trace_line
+  if [ -n "${SMAPS_DIR:-}" ]; then
+    mkdir -p "$SMAPS_DIR"
+    cp "/proc/$game/smaps" "$SMAPS_DIR/$(echo "$1" | tr 'A-Z' 'a-z' | tr -c 'a-z0-9\n' '-').smaps"
+  fi
   if [ -n "${DUMP_DIR:-}" ]; then
     mkdir -p "$DUMP_DIR"
     dotnet-dump collect -p "$game" --type Heap -o "$DUMP_DIR/$(echo "$1" | tr 'A-Z' 'a-z' | tr -c 'a-z0-9\n' '-').dmp" >/dev/null
@@ -112,7 +119,10 @@ set_account_created 1797922800000
 seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=25 gold=50000 crystal=500 FTL=1 energy=200
 seed_prefs LevelDC=30
 log=$out/home.log
-"$exe" --frames 0 --dev --data "$data" --guest --server-time "$SERVER_DAY" >"$log" 2>&1 &
+dev=--dev
+[ "$stages" -gt 0 ] || dev=""
+# shellcheck disable=SC2086
+"$exe" --frames 0 $dev --data "$data" --guest --server-time "$SERVER_DAY" >"$log" 2>&1 &
 game=$!
 trace_start
 wait_for_log "$log" "Load scene Home" 120 || fail
@@ -182,8 +192,8 @@ settle_home() { # Home's arrival over and every popup it opened closed with the 
   done
 }
 # A map point at (x, y) of the chapter table is at (540 + x, 920 - y).
-stage 1 813 1500
-if [ "${STAGES:-5}" -gt 1 ]; then
+[ "$stages" -eq 0 ] || stage 1 813 1500
+if [ "$stages" -gt 1 ]; then
   stage 2 612 1395
   stage 3 356 1290
   stage 4 240 1185
@@ -309,8 +319,10 @@ settle_home
 for round in $(seq 1 "$rounds"); do
   home_walk
   older_walk
-  stage 1 813 1500 quiet
-  older_fight
+  if [ "$stages" -gt 0 ]; then
+    stage 1 813 1500 quiet
+    older_fight
+  fi
   sleep 3
   report "Home after tour round $round"
 done

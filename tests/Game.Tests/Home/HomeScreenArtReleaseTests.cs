@@ -11,7 +11,7 @@ namespace Game.Tests.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HomeScreenArtReleaseTests : HomeFixture
 {
-    public static TheoryData<string> HomePopups => ["onlineReward", "7DaysLogin", "dailyGift", "dailyQuestPopUp"];
+    public static TheoryData<string> HomePopups => ["onlineReward", "7DaysLogin", "dailyGift", "dailyQuestPopUp", "spinPopUp"];
 
     private ArtCatalogue Art => World.GetSystem<RenderSystem>().Art;
 
@@ -146,6 +146,9 @@ public sealed class HomeScreenArtReleaseTests : HomeFixture
                 break;
             case "dailyGift":
                 Canvas.ShowDailyGiftPopUp(-1200, 0.2f);
+                break;
+            case "spinPopUp":
+                Canvas.ShowSpinPopUp();
                 break;
             default:
                 Canvas.ShowDailyQuestPopUp();
