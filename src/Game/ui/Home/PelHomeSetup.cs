@@ -69,19 +69,28 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
 
     private IEnumerator StartUp()
     {
-        ClearCache += AchievementManager.ClearCache;
-        ClearCache += DailyQuestManager.ClearCache;
-        ClearCache += BattlePassManager.ClearCache;
-        ClearCache += MailManager.ClearCache;
-        ClearCache += PlayerLevelAndExpManager.ClearCache;
-        ClearCache += NewbieEventManager.ClearCache;
-        ClearCache += EventPurchaseManager.ClearCache;
-        ClearCache += EventSpendGemManager.ClearCache;
-        ClearCache += EventMainStageManager.ClearCache;
-        ClearCache += EventUserLevelManager.ClearCache;
-        ClearCache += HalloweenEventManager.ClearCache;
-        ClearCache += DailyGiftManager.ClearCache;
-        ClearCache += DailyChallengeManager.ClearCache;
+        // Each live-ops manager's cache, cleared in this order.
+        Action[] clears =
+        [
+            AchievementManager.ClearCache,
+            DailyQuestManager.ClearCache,
+            BattlePassManager.ClearCache,
+            MailManager.ClearCache,
+            PlayerLevelAndExpManager.ClearCache,
+            NewbieEventManager.ClearCache,
+            EventPurchaseManager.ClearCache,
+            EventSpendGemManager.ClearCache,
+            EventMainStageManager.ClearCache,
+            EventUserLevelManager.ClearCache,
+            HalloweenEventManager.ClearCache,
+            DailyGiftManager.ClearCache,
+            DailyChallengeManager.ClearCache,
+        ];
+        foreach (var clear in clears)
+        {
+            ClearCache += clear;
+        }
+
         _raise = RaiseClearCache;
         Game.State.Mirror.MirrorServices.Of(World).HomeClearCache = _raise;
 

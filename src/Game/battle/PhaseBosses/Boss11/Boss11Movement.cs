@@ -16,6 +16,9 @@ public interface IBoss11SeparatedBossMovement
     void PauseMove();
 
     void ContinueMove();
+
+    /// <summary>The body it steers and the area it roams.</summary>
+    void Place(Transform main, UiRect area);
 }
 
 /// <summary>
@@ -38,9 +41,12 @@ public sealed class Boss11BatMovement : BossMiniGeneralMoveControl, IBoss11Separ
     public void StartMoveOutside() => MoveToPosition(SharkSwimMovement.OutsidePoint(_visibleArea), null);
 
     public void StartAutoMoveToTarget(Transform? target, float offsetX, float offsetY) => StartAutoMoveToTarget(target, new Vector2(offsetX, offsetY));
+
+    public void Place(Transform main, UiRect area) => (_mainTransform, _moveableArea) = (main, area);
 }
 
 /// <summary>The shark's swim (the shared swim core with its own defaults: no secondary sway).</summary>
 public sealed class Boss11SharkMovement : SharkSwimMovement, IBoss11SeparatedBossMovement
 {
+    public void Place(Transform main, UiRect area) => (_mainTransform, _moveableArea) = (main, area);
 }

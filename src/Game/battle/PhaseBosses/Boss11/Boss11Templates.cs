@@ -378,14 +378,21 @@ public static class Boss11Templates
         Tuning(b).Apply("Boss11/Half/half", half, d);
     }
 
+    // A half's movement on its body: its own settings, then the body it steers and the area it roams.
+    private static T HalfMove<T>(TemplateBuilder b, SceneObject body, string half, int d)
+        where T : EnemyMoveBase, IBoss11SeparatedBossMovement, new()
+    {
+        var move = body.AddComponent<T>();
+        Tuning(b).Apply($"Boss11/{half}/move", move, d);
+        move.Place(body.Transform, Area(b, $"Boss11/{half}/body"));
+        return move;
+    }
+
     private static Boss11Bat BuildBat(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
         var h = Half(b, root, "Bat", Boss11Art.BatRig, d, "Boss11/Bat/body");
         var o = h.Body;
-        var move = o.AddComponent<Boss11BatMovement>();
-        Tuning(b).Apply("Boss11/Bat/move", move, d);
-        move._mainTransform = o.Transform;
-        move._moveableArea = Area(b, "Boss11/Bat/body");
+        var move = HalfMove<Boss11BatMovement>(b, o, "Bat", d);
         var bat = o.AddComponent<Boss11Bat>();
         Fill(b, d, bat, p, h);
         bat._bossMove = move;
@@ -413,10 +420,7 @@ public static class Boss11Templates
     {
         var h = Half(b, root, "Shark", Boss11Art.SharkRig, d, "Boss11/Shark/body");
         var o = h.Body;
-        var move = o.AddComponent<Boss11SharkMovement>();
-        Tuning(b).Apply("Boss11/Shark/move", move, d);
-        move._mainTransform = o.Transform;
-        move._moveableArea = Area(b, "Boss11/Shark/body");
+        var move = HalfMove<Boss11SharkMovement>(b, o, "Shark", d);
         move.primaryCurveRandomSets = [PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss11/Shark/path", "curve"))];
         var shark = o.AddComponent<Boss11Shark>();
         Fill(b, d, shark, p, h);

@@ -135,6 +135,14 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
         }
     }
 
+    // The medal shown at the old points, and the thresholds the bar fills between.
+    private void StartFromOldPoint()
+    {
+        SetInfoMedal(oldPoint);
+        newState = NextThreshold(newPoint);
+        oldState = NextThreshold(oldPoint);
+    }
+
     public IEnumerator WaitActive()
     {
         newPoint = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
@@ -145,9 +153,7 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
                 oldPoint = newPoint - pointChange;
             }
 
-            SetInfoMedal(oldPoint);
-            newState = NextThreshold(newPoint);
-            oldState = NextThreshold(oldPoint);
+            StartFromOldPoint();
             if (oldState < newState)
             {
                 progress1 = oldState - oldPoint;
@@ -166,9 +172,7 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
         {
             SetBar(imgProgressPointUp, 0f);
             oldPoint = newPoint != 0 ? newPoint + pointChange : 0;
-            SetInfoMedal(oldPoint);
-            newState = NextThreshold(newPoint);
-            oldState = NextThreshold(oldPoint);
+            StartFromOldPoint();
             if (newState < oldState)
             {
                 progress1 = oldPoint - oldState;
