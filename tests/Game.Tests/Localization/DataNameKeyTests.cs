@@ -13,7 +13,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names", "ship names"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -37,6 +37,7 @@ public sealed class DataNameKeyTests
         "drone names" => [.. Catalogue().drones.SelectMany(d => new[] { d.NameKey, d.BossKey, d.normalSkill.key, d.specialSkill.key })],
         "drone refusals" => PlayerDroneDataManager.Refusals,
         "boss names" => [.. BossNames().Values],
+        "ship names" => [.. Enumerable.Range(0, ShipDataManager.ShipCount).Select(ShipDataManager.NameKey)],
         "upgrade refusals" =>
         [
             UpgradeUiUpdate.LockedKey, "upgrade-no-gold", "upgrade-no-stones", "upgrade-stones-amount",
