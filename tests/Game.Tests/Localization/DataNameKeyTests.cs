@@ -13,7 +13,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names", "ship names"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -36,6 +36,8 @@ public sealed class DataNameKeyTests
         "item skills" => [.. Enum.GetValues<Game.Equipment.ItemSkill>().Where(s => s != Game.Equipment.ItemSkill.Null).Select(s => new Game.Equipment.ModifierSkillDetailSO { itemSkillType = s }.DescKey).Append(Game.Equipment.UI.DecsItemSkillElementUI.LockedKey).Append("equip-stat-attack-damage")],
         "drone names" => [.. Catalogue().drones.SelectMany(d => new[] { d.NameKey, d.BossKey, d.normalSkill.key, d.specialSkill.key })],
         "drone refusals" => PlayerDroneDataManager.Refusals,
+        "boss names" => [.. BossNames().Values],
+        "ship names" => [.. Enumerable.Range(0, ShipDataManager.ShipCount).Select(ShipDataManager.NameKey)],
         "upgrade refusals" =>
         [
             UpgradeUiUpdate.LockedKey, "upgrade-no-gold", "upgrade-no-stones", "upgrade-stones-amount",
@@ -79,6 +81,19 @@ public sealed class DataNameKeyTests
     public static TheoryData<string> OlderLanguages() => [.. OlderKeyTests.Languages];
 
     public static TheoryData<LanguageSetting> Languages() => [.. Enum.GetValues<LanguageSetting>()];
+
+    private static Dictionary<string, string> BossNames() =>
+        System.Text.Json.JsonSerializer.Deserialize<Game.NewEnemy.BossNameTable>(File.ReadAllText(Path.Combine(LanguageTables.Folder, "..", "Bosses", "BossNames.json")))!.Names;
+
+    // Every boss the table names has its own name: two keys on one name would leave a boss saying another's.
+    [Fact]
+    public void The_boss_table_names_each_of_its_bosses_by_a_key_of_its_own()
+    {
+        var names = BossNames();
+        Assert.Equal(15, names.Count);
+        Assert.Equal(names.Count, names.Values.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal("Ruv Assaulter", LanguageTables.Text(LanguageSetting.English, names["Boss/RuvAssaulter"]));
+    }
 
     private static DroneCatalogue Catalogue() =>
         DroneCatalogue.Parse(File.ReadAllText(Path.Combine(LanguageTables.Folder, "..", "Drones", "DroneCatalogue.json")))!;

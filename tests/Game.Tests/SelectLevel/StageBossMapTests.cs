@@ -51,11 +51,50 @@ public sealed class StageBossMapTests : SelectLevelFixture
 
         var banner = map.bossDatas[0].BossDatas;
         Assert.Equal([5, 10, 15, 20], banner.Select(e => e.level));
-        Assert.Equal(["Ror Areriz", "Inferno Seraph", "Twin Wraith", "Ruv Assaulter"], banner.Select(e => e.bossName));
-        Assert.All(banner, e => Assert.Equal(BarName(StageBosses.KeyOf(World, e.level)!), e.bossName));
+        var names = banner.Select(e => TeskBrailo.LocalizeManager.Peek(World, e.bossNameKey!, [])).ToList();
+        Assert.Equal(["Ror Areriz", "Inferno Seraph", "Twin Wraith", "Ruv Assaulter"], names);
+        Assert.All(banner.Zip(names), e => Assert.Equal(BarName(StageBosses.KeyOf(World, e.First.level)!), e.Second));
         // Every campaign boss of every difficulty has its bar name in the table.
         var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
         Assert.All(chapter.bosses.Concat(chapter.bossesHard).Concat(chapter.bossesCrazy), key => Assert.Equal(BossNameTable.Of(World, key), BarName(key)));
         Assert.DoesNotContain(chapter.bosses, key => BossNameTable.Of(World, key).Length == 0);
+    }
+
+    // The banner's boss name is a key like its stage line: in another language it is that language's name.
+    [Theory]
+    [InlineData(TeskBrailo.LanguageSetting.French, 0, "Ror Areriz", "NIVEAU 5")]
+    [InlineData(TeskBrailo.LanguageSetting.French, 1, "Séraphin Infernal", "NIVEAU 10")]
+    [InlineData(TeskBrailo.LanguageSetting.Japanese, 1, "インフェルノ・セラフ", null)]
+    [InlineData(TeskBrailo.LanguageSetting.SaudiArabia, 0, "رور أريريز", null)]
+    public void The_map_s_banner_names_its_boss_in_the_chosen_language(TeskBrailo.LanguageSetting language, int big, string name, string? stageLine)
+    {
+        BattleScenes.Register(World);
+        EnglishTexts.Use(World, language);
+        var map = BuildMap();
+
+        map.intBossUITemp = big;
+        map.SetBossDataUI(map.GetStarSlideCurrent());
+
+        var shown = big == 0 ? map.miniBossUI! : map.bigBossUI!;
+        Assert.True(shown.Object.ActiveSelf);
+        Assert.Equal(name, shown.bossNameText!.Text);
+        if (stageLine is not null)
+        {
+            Assert.Equal(stageLine, shown.levelText!.Text);
+        }
+    }
+
+    // The bar's name is read from the table when the boss is built, in the language the player reads.
+    [Theory]
+    [InlineData(TeskBrailo.LanguageSetting.French, "Boss/BigBoss1", "Séraphin Infernal")]
+    [InlineData(TeskBrailo.LanguageSetting.French, "Boss/MiniBoss004Hard", "Reine Araignée")]
+    [InlineData(TeskBrailo.LanguageSetting.Japanese, "Boss/Boss1", "ヴォイド・ランサー")]
+    [InlineData(TeskBrailo.LanguageSetting.SaudiArabia, "Boss/RuvAssaulter", "روف المهاجم")]
+    public void A_boss_s_bar_names_it_in_the_chosen_language(TeskBrailo.LanguageSetting language, string key, string name)
+    {
+        BattleScenes.Register(World);
+        EnglishTexts.Use(World, language);
+
+        Assert.Equal(name, BarName(key));
     }
 }

@@ -199,7 +199,7 @@ public sealed class ShipDataTests : GameWorldFixture
         });
         Assert.Equal(200, table.Row(0).Level(2)!.gold);
         Assert.Equal([0, 5, 10, 21, 31, 41, 51, 61], table.ships.Select(r => r.unlockStage));
-        Assert.Equal("Sonar", ShipDataManager.GetShipNameTxt(-4));
+        Assert.Equal("Sonar", ShipDataManager.GetShipNameTxt(World, -4));
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public sealed class UpgradeNewShipTests : PopupFixture
         Host.StepSeconds(1.5f);
         var popup = World.FindObjectOfType<UnlockNewShipEndGamePopUp>()!;
         Assert.True(popup.Object.ActiveSelf);
-        Assert.StartsWith(ShipDataManager.GetShipNameTxt(ship).ToUpperInvariant() + " joins", popup.tmeshContent!.Text, StringComparison.Ordinal);
+        Assert.StartsWith(ShipDataManager.GetShipNameTxt(World, ship).ToUpperInvariant() + " joins", popup.tmeshContent!.Text, StringComparison.Ordinal);
         Assert.False(ShipDataManager.GetShipUnlock(ship));
         Assert.Equal(0, _wentOn);
 

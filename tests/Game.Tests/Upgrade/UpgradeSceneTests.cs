@@ -294,4 +294,21 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         session.shipUsing = 5;
         Assert.Equal((4, false), UpgradeSceneManager.IsNewShipAvailable());
     }
+
+    // The hangar's ship name is the ship's key in the chosen language, not the table's English.
+    [Theory]
+    [InlineData(TeskBrailo.LanguageSetting.French, 5, "NÉMÉSIS")]
+    [InlineData(TeskBrailo.LanguageSetting.Japanese, 7, "ゴースト・ブレイダー")]
+    [InlineData(TeskBrailo.LanguageSetting.SaudiArabia, 0, "سونار")]
+    [InlineData(TeskBrailo.LanguageSetting.Russian, 3, "ХОКАЙ")]
+    public void The_hangar_names_the_ship_in_the_chosen_language(TeskBrailo.LanguageSetting language, int ship, string name)
+    {
+        EnglishTexts.Use(World, language);
+        UpgradeSceneManager.Set(ship);
+
+        var scene = Open();
+
+        Assert.Equal(ship, scene.CurrentShip);
+        Assert.Equal(name, scene.uiUpdate!.shipInfo!.txtName!.Text);
+    }
 }

@@ -1,8 +1,8 @@
 namespace Game.NewEnemy;
 
 /// <summary>
-/// The bosses' names by template key, from one content table: the boss bar, the warning's name plate and the
-/// chapter map all read it. A difficulty's template ("Boss/Boss3Hard") has its normal template's name.
+/// The keys of the bosses' names by template key, from one content table: the boss bar, the warning's name plate and
+/// the chapter map all read it. A difficulty's template ("Boss/Boss3Hard") has its normal template's name.
 /// </summary>
 public sealed class BossNameTable
 {
@@ -10,8 +10,11 @@ public sealed class BossNameTable
 
     public Dictionary<string, string> Names { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>The name of the boss a template key makes; empty (logged) for a key the table does not name.</summary>
-    public static string Of(World world, string key)
+    /// <summary>The name, in the current language, of the boss a template key makes; empty (logged) for a key the table does not name.</summary>
+    public static string Of(World world, string key) => KeyOf(world, key) is { } text ? TeskBrailo.LocalizeManager.Peek(world, text, []) : "";
+
+    /// <summary>The text key of the name of the boss a template key makes; null (logged) for a key the table does not name.</summary>
+    public static string? KeyOf(World world, string key)
     {
         var table = world.Content.Load<BossNameTable>(Path);
         var normal = key.EndsWith("Hard", StringComparison.Ordinal) ? key[..^4]
@@ -23,6 +26,6 @@ public sealed class BossNameTable
         }
 
         world.Log.Warning("No boss name for " + key);
-        return "";
+        return null;
     }
 }

@@ -379,7 +379,7 @@ namespace PelScripts
                 case GamePlayMode.Heroic or GamePlayMode.DailyChallenge or GamePlayMode.PVP:
                     return null;
                 case GamePlayMode.TryNow:
-                    return "ROR ARERIZ";
+                    return Game.NewEnemy.BossNameTable.Of(world, "Boss/Boss3").ToUpperInvariant();
                 case GamePlayMode.Tutorial:
                     return "RIDOZOV";
             }

@@ -136,13 +136,11 @@ public static class ShipDataManager
         CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(world, shipIndex));
     }
 
-    /// <summary>The ship's display name (index clamped to 0..7).</summary>
-    public static string GetShipNameTxt(int shipIndex)
-    {
-        var i = Math.Clamp(shipIndex, 0, ShipCount - 1);
-        var name = ShipUpgradeTable.Current.Row(i).name;
-        return name.Length > 0 ? name : "Ship " + (i + 1);
-    }
+    /// <summary>The ship's name in the current language (index clamped to 0..7).</summary>
+    public static string GetShipNameTxt(World world, int shipIndex) => TeskBrailo.LocalizeManager.Peek(world, NameKey(shipIndex), []);
+
+    /// <summary>The text key of the ship's name (index clamped to 0..7).</summary>
+    public static string NameKey(int shipIndex) => "ship-" + (Math.Clamp(shipIndex, 0, ShipCount - 1) + 1).ToString(CultureInfo.InvariantCulture) + "-name";
 
     /// <summary>The highest bullet level: 7 up to level 4, then one more every five levels, 15 from 50.</summary>
     public static int GetShipPower(int shipIndex, bool isBase)

@@ -49,8 +49,8 @@ public sealed class ShipInfoUI : Component
     {
         var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
         ShipIndex = i;
-        // A ship's name is its own in every language.
-        txtName?.Verbatim(ShipDataManager.GetShipNameTxt(i).ToUpperInvariant());
+        // The name reads its key each fill, so a language change refills it in the new script.
+        txtName?.Localize("list-one", new LiveText(() => ShipDataManager.GetShipNameTxt(World, i).ToUpperInvariant()));
         var lv = ShipDataManager.GetShipLv(i);
         SetText(txtLevel, (ShipDataManager.GetShipUnlock(i) ? lv.ToString(CultureInfo.InvariantCulture) : "_") + "/" + ShipDataManager.MaxLevel);
         Count(txtAttack, ref _attack, ShipDataManager.GetFinalShipDmg(World, i));

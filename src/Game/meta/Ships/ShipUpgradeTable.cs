@@ -18,12 +18,11 @@ public sealed class ShipUpgradeLevel
     public int cp;
 }
 
-/// <summary>One ship of the upgrade table: display name, the stage that unlocks it, its base attack and CP, and levels 2 to 50.</summary>
+/// <summary>One ship of the upgrade table (its name is a text key, <see cref="ShipDataManager.NameKey"/>): the stage that unlocks it, its base attack and CP, and levels 2 to 50.</summary>
 [Serializable]
 public sealed class ShipUpgradeRow
 {
     public int ship;
-    public string name = "";
     public int unlockStage;
     public float attack = 100;
     public int cp = 1000;

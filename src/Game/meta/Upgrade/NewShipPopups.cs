@@ -65,7 +65,7 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
             tmeshTitle.Localize("ship-unlocked-title");
         }
 
-        OpenShell(LocalizeManager.Peek(World, "ship-unlocked-body", [ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant()]), 28f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "ship-unlocked-body", [ShipDataManager.GetShipNameTxt(World, shipIndex).ToUpperInvariant()]), 28f, 0.5f);
     }
 }
 
@@ -87,7 +87,7 @@ public sealed class NewShipEndGamePopUp : PopupShell, IPopup
             tmeshTitle.Localize("ship-new-title");
         }
 
-        OpenShell(LocalizeManager.Peek(World, "ship-new-body", [ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant()]), 28f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "ship-new-body", [ShipDataManager.GetShipNameTxt(World, shipIndex).ToUpperInvariant()]), 28f, 0.5f);
     }
 }
 

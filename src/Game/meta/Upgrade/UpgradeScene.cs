@@ -219,7 +219,7 @@ namespace PelScripts
                     ToastManager.instance?.Show(LocalizeManager.Peek(World, "upgrade-no-gold", []), 1f);
                     return;
                 case UpgradeBlock.ShortOfStones:
-                    ToastManager.instance?.Show(LocalizeManager.Peek(World, "upgrade-no-stones", [ShipDataManager.GetShipNameTxt(ship)]), 1f);
+                    ToastManager.instance?.Show(LocalizeManager.Peek(World, "upgrade-no-stones", [ShipDataManager.GetShipNameTxt(World, ship)]), 1f);
                     return;
                 case UpgradeBlock.None:
                     SpaceshipShowroom?.ships[ship].SaveShipData();

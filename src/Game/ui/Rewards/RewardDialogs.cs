@@ -155,7 +155,7 @@ public sealed class DialogItemInfo : PopUpBase, IPopup
 
     private static string Available(int count) => T(Info + "available", PelUtil.ConvertIntToStringComma(count));
 
-    private static string ShipName(int index) => ShipDataManager.GetShipNameTxt(Math.Clamp(index, 0, 7));
+    private static string ShipName(int index) => T(ShipDataManager.NameKey(index));
 
     // A kind titled by its reward name and described by its own key.
     private static (string, string) Named(string stem) => (T(RewardItemNames.KeyPrefix + stem), T(Info + stem + "-about"));

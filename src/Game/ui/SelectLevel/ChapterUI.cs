@@ -605,12 +605,13 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
 
         var e = entries[(big ? 1 : 0) + (part == 2 ? 2 : 0)];
         banner.Object.SetActive(true);
-        banner.Setup(e.bossName, e.level, e.bossIcon, star, e.isBigBoss);
+        banner.Setup(e.bossNameKey, e.level, e.bossIcon, star, e.isBigBoss);
     }
 
     public struct BossData
     {
-        public string bossName;
+        /// <summary>The text key of the boss's name, so the banner follows a language change; null for a stage no boss guards.</summary>
+        public string? bossNameKey;
         public int level;
         public Sprite? bossIcon;
         public bool isBigBoss;

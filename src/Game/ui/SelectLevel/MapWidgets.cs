@@ -259,11 +259,11 @@ public sealed class StarBossSelectLvUI : Component
     public SceneObject[] starActiveObjs = [];
     public Colour[] borderColours = [new(1f, 0.45f, 0.3f), new(0.6f, 0.75f, 1f)];
 
-    public void Setup(string bossName, int level, Sprite? bossSprite, int star, bool isBigBoss)
+    public void Setup(string? bossNameKey, int level, Sprite? bossSprite, int star, bool isBigBoss)
     {
         if (bossNameText is not null)
         {
-            bossNameText.Verbatim(bossName);
+            _ = bossNameKey is null ? bossNameText.Verbatim("") : bossNameText.Localize(bossNameKey);
         }
 
         if (levelText is not null)

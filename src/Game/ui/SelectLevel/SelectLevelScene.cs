@@ -288,7 +288,7 @@ public static class SelectLevelScene
                 var key = StageBosses.KeyOf(world, stage);
                 entries[e] = new ChapterUI.BossData
                 {
-                    bossName = key is null ? "" : Game.NewEnemy.BossNameTable.Of(world, key),
+                    bossNameKey = key is null ? null : Game.NewEnemy.BossNameTable.KeyOf(world, key),
                     level = stage,
                     bossIcon = PopupWidgets.Art(world, key is null ? "boss/mini" : BossArt(key, bosses.IndexOf(key))),
                     isBigBoss = e % 2 == 1,
