@@ -54,6 +54,13 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
     // The slots whose positions lie in their layer's box this step, in slot order.
     private int[] _nearSlots = new int[256];
 
+    // The stand-in and layer the last lookup of this Touch asked about (none between Touches), its handlers and whether its contacts' stays
+    // may be heard: the same for every bullet of a kind, since no handler runs while the bullets look up.
+    private Collider2D? _asked;
+    private int _askedLayer;
+    private ContactHandlers? _askedHandlers;
+    private bool _askedStays;
+
     public int Count => _storedContactCount;
 
     /// <summary>The step's events of stored contacts.</summary>
@@ -156,7 +163,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         _others[j] = default;
     }
 
-
     // A bullet's first contact: a block with a region of the smallest class, stamped as looked up in this step.
     private int NewBlock(int id, int serial)
     {
@@ -240,22 +246,28 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
         free[_freeRegionCounts[cls]++] = start;
     }
 
-
     // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     public void Touch()
     {
-        _asked = null;
         if (_world.Pairs.PendingEnds.Count > 0 && _world.Store is { } pending)
         {
             _events.PlacePendingEnds(pending);
         }
 
-        if (_world.Store is not { StandInCount: > 0 } store)
+        if (_world.Store is { StandInCount: > 0 } store)
         {
-            _world.Broad.EmptyBins(all: false, _world.StepCount);
-            return;
+            LookUp(store);
+
+            // The last stand-in asked about is let go: the next step's handlers may differ, and a closed battle's
+            // colliders are not kept.
+            _asked = null;
         }
 
+        _world.Broad.EmptyBins(all: false, _world.StepCount);
+    }
+
+    private void LookUp(BulletStore store)
+    {
         var standIns = store.StandIns;
         if (_world.Broadphase != BroadphaseKind.Grid)
         {
@@ -267,7 +279,6 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
                 }
             }
 
-            _world.Broad.EmptyBins(all: false, _world.StepCount);
             return;
         }
 
@@ -326,19 +337,7 @@ internal sealed class StoredContacts(PhysicsWorld2D world)
                 TouchSlot(store, s, store.StandInAt(s)!, grid: true);
             }
         }
-
-        _world.Broad.EmptyBins(all: false, _world.StepCount);
-        _asked = null;
     }
-
-    // The stand-in and layer the last lookup of this Touch asked about, its handlers and whether its contacts' stays
-    // may be heard: the same for every bullet of a kind, since no handler runs while the bullets look up.
-    private Collider2D? _asked;
-    private int _askedLayer;
-    private ContactHandlers? _askedHandlers;
-    private bool _askedStays;
-
-
 
     // A box no position lies in: its min is +∞ and its max −∞.
     private static readonly Vector128<float> Nowhere = Vector128.Create(float.PositiveInfinity);

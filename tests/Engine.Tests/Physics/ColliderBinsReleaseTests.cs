@@ -15,15 +15,18 @@ public class ColliderBinsReleaseTests
     private const int Receivers = 1;
     private const int Bullets = 4;
 
+    // Without bins (every pair looked at) the stored lookups must let go of what they asked about as well.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_closed_battles_colliders_are_not_kept_by_the_bins(bool stepAtHome)
+    [InlineData(false, BroadphaseKind.Grid)]
+    [InlineData(true, BroadphaseKind.Grid)]
+    [InlineData(false, BroadphaseKind.AllPairs)]
+    public void A_closed_battles_colliders_are_not_kept_by_the_bins(bool stepAtHome, BroadphaseKind broadphase)
     {
         var host = new HeadlessHost();
         var world = host.World;
         var physics = world.GetSystem<PhysicsWorld2D>();
         physics.Gravity = Vector2.Zero;
+        physics.Broadphase = broadphase;
         world.Scenes.Register("Battle", 0, static (_, w) =>
         {
             for (var i = 0; i < 12; i++)
