@@ -49,12 +49,13 @@ internal sealed class DrawPacing
 
     private int _sinceInput = QuietUpdates;
     private int _sinceDrawn;
+
+    // Updates since the game was last unsettled; a busy run unsettles it too.
     private int _sinceUnsettled;
-    private int _sinceBusy;
     private int _largeRun;
 
     /// <summary>Whether the screen is at rest.</summary>
-    public bool Resting => _sinceInput >= RestUpdates && _sinceUnsettled >= RestUpdates && _sinceBusy >= RestUpdates;
+    public bool Resting => _sinceInput >= RestUpdates && _sinceUnsettled >= RestUpdates;
 
     /// <summary>
     /// Whether the game is to be asked, after the update's step, whether it has settled: on a screen left alone, outside
@@ -70,7 +71,6 @@ internal sealed class DrawPacing
     {
         _sinceInput = input ? 0 : Math.Min(_sinceInput + updates, RestUpdates);
         _sinceDrawn = Math.Min(_sinceDrawn + updates, RestInterval);
-        _sinceBusy = Math.Min(_sinceBusy + updates, RestUpdates);
         _sinceUnsettled = AsksSettled ? Math.Min(_sinceUnsettled + updates, RestUpdates) : 0;
     }
 
@@ -102,7 +102,7 @@ internal sealed class DrawPacing
         _largeRun = IsLarge(change, areaPixels, framePixels) ? _largeRun + 1 : 0;
         if (_largeRun >= BusyRun)
         {
-            _sinceBusy = 0;
+            _sinceUnsettled = 0;
         }
     }
 
