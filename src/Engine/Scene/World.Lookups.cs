@@ -7,9 +7,10 @@ public sealed partial class World
     public T? FindObjectOfType<T>()
         where T : class
     {
-        foreach (var scene in LiveScenes())
+        // Indexed, not LiveScenes' iterator: a quiet window asks for the loading screen every update.
+        for (var s = 0; s < LiveSceneCount; s++)
         {
-            foreach (var root in scene.RootList)
+            foreach (var root in GetLiveScene(s).RootList)
             {
                 if (!root.IsDestroyed && root.GetComponentInChildren<T>() is { } found)
                 {
