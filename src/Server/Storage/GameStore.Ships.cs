@@ -42,11 +42,12 @@ public sealed partial class GameStore
         ) WITHOUT ROWID;
         """);
 
+    // A number stored under the key, or null (an integer or a text is not read as one).
     private static double? ReadNumber(StoreBatch db, string accountId, string key)
     {
-        // A text of its own: the numeric write's loop holds the prepared command of the usual one.
-        var select = db.Command("SELECT value FROM number_values WHERE key = $key AND account_id = $id;", ("$id", accountId), ("$key", key));
-        return select.ExecuteScalar() is double d ? d : null;
+        using var select = db.Statement("SELECT value FROM number_values WHERE account_id = $id AND key = $key;")
+            .Bind("$id", accountId).Bind("$key", key);
+        return select.Step() ? select.Real(0) : null;
     }
 
     private static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
