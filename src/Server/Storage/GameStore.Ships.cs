@@ -43,14 +43,14 @@ public sealed partial class GameStore
         """);
 
     // A number stored under the key, or null (an integer or a text is not read as one).
-    private static double? ReadNumber(StoreBatch db, string accountId, string key)
+    internal static double? ReadNumber(StoreBatch db, string accountId, string key)
     {
         using var select = db.Statement("SELECT value FROM number_values WHERE account_id = $id AND key = $key;")
             .Bind("$id", accountId).Bind("$key", key);
         return select.Step() ? select.Real(0) : null;
     }
 
-    private static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
+    internal static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
         Upsert(db, NumberUpsert, accountId, [new KeyValuePair<string, double>(key, value)]);
 
     /// <summary>
