@@ -51,7 +51,11 @@ public sealed partial class GameStore
     }
 
     internal static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
-        Upsert(db, NumberUpsert, accountId, [new KeyValuePair<string, double>(key, value)]);
+        UpsertNumbers(db, accountId, [new KeyValuePair<string, double>(key, value)]);
+
+    // Sets the account's numbers inside the caller's job, with no id noted and no cap checked (a server grant's records).
+    internal static void UpsertNumbers(StoreBatch db, string accountId, IEnumerable<KeyValuePair<string, double>> values) =>
+        Upsert(db, NumberUpsert, accountId, values);
 
     /// <summary>
     /// Raises ship <paramref name="shipIndex"/> to <paramref name="level"/> in one transaction: the ship must be owned
