@@ -82,7 +82,7 @@ public sealed class StoreStatement : IDisposable
             }
         }
 
-        public bool IsNull(int column) => raw.sqlite3_column_type(Statement, column) == raw.SQLITE_NULL;
+        private bool IsNull(int column) => raw.sqlite3_column_type(Statement, column) == raw.SQLITE_NULL;
 
         /// <summary>The column's number when it holds a real, else null (an integer or a text is not read as one).</summary>
         public double? Real(int column) =>
