@@ -83,6 +83,37 @@ public class ResentCommandTests
         Assert.Equal((1, 4, 5), await CountersAsync(client));
     }
 
+    // Answers already on file were kept under the hash of the frame's text as UTF-8: a frame spelled byte for byte as
+    // the kept one (non-ASCII, escapes and spaces as sent, the spaces around it aside) is answered what was kept; the
+    // same values spelled otherwise are another frame.
+    public static TheoryData<string, string, bool> KeptFrames => new()
+    {
+        { """{"c":"d7","tid":61,"d":{"1":1},"n":"名前é"}""", """{"c":"d7","tid":61,"d":{"1":1},"n":"名前é"}""", true },
+        { " {\"c\" : \"d7\", \"tid\":61,\"d\":{\"1\":1},\"n\":\"\\u540d\\u00e9\\/\"}\n", """{"c" : "d7", "tid":61,"d":{"1":1},"n":"\u540d\u00e9\/"}""", true },
+        { """{"c":"d7","tid":61,"d":{"1":1},"n":"\u00e9"}""", """{"c":"d7","tid":61,"d":{"1":1},"n":"é"}""", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptFrames))]
+    public async Task A_frame_is_matched_to_its_kept_answer_by_the_bytes_of_its_text(string sent, string keptFrom, bool same)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Start));
+        await using var client = await scope.LoginAsync();
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(keptFrom));
+        await scope.Server.Store.KeepReplyAsync(ServerScope.Account, 61,
+            new StoredReply("d7", hash, System.Text.Encoding.UTF8.GetBytes("""{"c":"d7","s":0,"tid":61,"d":{"kept":1}}""")));
+
+        var reply = await Request(client, sent);
+        if (same)
+        {
+            Assert.Equal(1, reply.GetProperty("d").GetProperty("kept").GetInt32());
+        }
+        else
+        {
+            Assert.Equal(ErrorIds.DuplicateTransaction, reply.GetProperty("s").GetInt32());
+        }
+    }
+
     [Fact]
     public async Task A_refused_frame_is_not_kept_so_its_resend_applies_once_it_can()
     {

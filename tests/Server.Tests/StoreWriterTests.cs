@@ -276,6 +276,35 @@ public sealed class StoreWriterTests : IDisposable
         }).GetAwaiter().GetResult());
     }
 
+    // A raw statement prepares one statement where a command runs every one of its text: a text of two, or of none,
+    // is refused at its first run rather than having its rest skipped; the writer goes on.
+    [Theory]
+    [InlineData("INSERT INTO t VALUES (1); INSERT INTO t VALUES (2);")]
+    [InlineData("")]
+    [InlineData("  -- nothing to run\n")]
+    public async Task A_raw_statement_of_more_or_less_than_one_statement_is_refused(string sql)
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE t (v INTEGER);");
+        await Assert.ThrowsAsync<ArgumentException>(() => writer.RunAsync(db =>
+        {
+            using var run = db.Statement(sql);
+            run.Run();
+            return 0;
+        }));
+
+        var rows = await writer.RunAsync(db =>
+        {
+            using (var insert = db.Statement("INSERT INTO t VALUES ($v);\n").Bind("$v", 3L))
+            {
+                insert.Run();
+            }
+
+            return (long)db.Command("SELECT count(*) FROM t;").ExecuteScalar()!;
+        });
+        Assert.Equal(1, rows);
+    }
+
     public void Dispose()
     {
         try

@@ -198,8 +198,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
     private Task DrawIfNewDayAsync(CommandContext context) =>
         OnNewDayAsync(context, "SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;", (db, account, today) =>
         {
-            var buff = (int)(ReadValue(db, account, Buff) ?? 0);
-            var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
+            var buff = (int)(GameStore.ReadNumber(db, account, Buff) ?? 0);
+            var debuff = (int)(GameStore.ReadNumber(db, account, Debuff) ?? 0);
             ShopCommands.WriteValues(db, account, [new(Buff, Draw(Buffs, buff)), new(Debuff, Draw(Debuffs, debuff))]);
             db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;", ("$id", account), ("$day", today)).ExecuteNonQuery();
         });
@@ -208,7 +208,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
     {
         await DrawIfNewDayAsync(context);
         var keys = AllKeys();
-        var values = await context.Store.Writer.RunAsync(db => keys.Select(k => new KeyValuePair<string, double>(k, ReadValue(db, context.AccountId, k) ?? Default(k))).ToList());
+        var values = await context.Store.Writer.RunAsync(db => keys.Select(k => new KeyValuePair<string, double>(k, GameStore.ReadNumber(db, context.AccountId, k) ?? Default(k))).ToList());
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
@@ -261,12 +261,12 @@ public sealed class DailyChallengeCommands : ICommandHandler
         var statusKey = prefix + index.ToString(CultureInfo.InvariantCulture);
         var result = await context.Store.Writer.RunAsync(db =>
         {
-            if ((ReadValue(db, account, statusKey) ?? 0) != 1)
+            if ((GameStore.ReadNumber(db, account, statusKey) ?? 0) != 1)
             {
                 return ((string? Refusal, List<KeyValuePair<string, double>>? Values))("not claimable", null);
             }
 
-            if (ReachedIndex(mode, ReadValue(db, account, best) ?? -1) < index)
+            if (ReachedIndex(mode, GameStore.ReadNumber(db, account, best) ?? -1) < index)
             {
                 return ("milestone not reached", null);
             }
@@ -282,7 +282,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
             foreach (var (kind, amount) in Tables.Value[mode][index])
             {
                 var record = RecordOf(kind);
-                next[record] = (next.TryGetValue(record, out var v) ? v : ReadValue(db, account, record) ?? 0) + amount;
+                next[record] = (next.TryGetValue(record, out var v) ? v : GameStore.ReadNumber(db, account, record) ?? 0) + amount;
             }
 
             var values = next.ToList();
@@ -347,7 +347,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
             }
 
             var price = (taken == 0 && TurnsPerDay(kind) > 1) || video ? 0 : boardPrice;
-            var balance = ReadValue(db, account, record) ?? 0;
+            var balance = GameStore.ReadNumber(db, account, record) ?? 0;
             if (balance < price)
             {
                 return ("not enough " + record, 0, 0, 0);
@@ -428,12 +428,6 @@ public sealed class DailyChallengeCommands : ICommandHandler
         Records.TryGetValue(kind, out var record) ? record
         : kind.StartsWith("Stone", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(5), CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10 ? kind
         : throw new InvalidOperationException("A daily-challenge reward of an unknown kind: " + kind);
-
-    private static double? ReadValue(StoreBatch db, string account, string key)
-    {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;", ("$id", account), ("$key", key));
-        return select.ExecuteScalar() is double v ? v : null;
-    }
 
     // Every table checked once: a kind the server cannot pay fails here, not on a player's claim.
     private static List<(string Kind, int Amount)>[][] LoadTables()

@@ -22,9 +22,7 @@ public static class DailyValues
         var today = Today(context);
         return context.Store.Writer.RunAsync(db =>
         {
-            var count = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;",
-                ("$id", account), ("$key", StonesCollectedToday));
-            if (count.ExecuteScalar() is not double stones)
+            if (GameStore.ReadNumber(db, account, StonesCollectedToday) is not { } stones)
             {
                 return false;
             }

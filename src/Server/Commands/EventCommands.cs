@@ -305,7 +305,7 @@ public sealed class EventCommands : ICommandHandler
             return Closed(UserLevelRead, """{"c":0,"r0":[],"r1":[],"p1":false,"r2":[],"p2":false,"s":2}""");
         }
 
-        var level = (int)Math.Clamp(ReadNumber(db, account, "Level") ?? 1, int.MinValue, int.MaxValue);
+        var level = (int)Math.Clamp(GameStore.ReadNumber(db, account, "Level") ?? 1, int.MinValue, int.MaxValue);
         var claimed = Claimed(db, account, EventWindows.UserLevel, live.Number);
         var statuses = Enumerable.Range(0, 3).Select(t => LevelRequired.Select((need, i) => Status(claimed, t, i, level >= need)).ToArray()).ToArray();
         // The free track is always open; the two bought ones follow the window's purchases.
@@ -409,12 +409,6 @@ public sealed class EventCommands : ICommandHandler
         }
 
         return highest;
-    }
-
-    private static double? ReadNumber(StoreBatch db, string account, string key)
-    {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
-        return select.ExecuteScalar() is double value ? value : null;
     }
 
     private static long GemsSpent(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end)

@@ -351,27 +351,10 @@ public sealed class ShopCommands : ICommandHandler
     }
 
     /// <summary>Stores numeric records of a server grant inside the grant's store job.</summary>
-    internal static void WriteValues(StoreBatch db, string account, IEnumerable<KeyValuePair<string, double>> values)
-    {
-        var upsert = db.Command("""
-            INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """, ("$id", account));
-        var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
-        var valueParam = upsert.Parameters.Add("$value", SqliteType.Real);
-        foreach (var (key, value) in values)
-        {
-            keyParam.Value = key;
-            valueParam.Value = value;
-            upsert.ExecuteNonQuery();
-        }
-    }
+    internal static void WriteValues(StoreBatch db, string account, IEnumerable<KeyValuePair<string, double>> values) =>
+        GameStore.UpsertNumbers(db, account, values);
 
-    internal static double? ReadValue(StoreBatch db, string account, string key)
-    {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;", ("$id", account), ("$key", key));
-        return select.ExecuteScalar() is double d ? d : null;
-    }
+    internal static double? ReadValue(StoreBatch db, string account, string key) => GameStore.ReadNumber(db, account, key);
 
     private static List<KeyValuePair<string, double>> ReadValues(StoreBatch db, string account, IReadOnlyList<string> keys) =>
         [.. keys.Select(k => new KeyValuePair<string, double>(k, ReadValue(db, account, k) ?? 0))];

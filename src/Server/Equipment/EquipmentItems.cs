@@ -231,17 +231,7 @@ public static class EquipmentItemStore
         return Convert.ToDouble(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public static void SetNumber(StoreBatch db, string account, string key, double value)
-    {
-        db.Command("""
-            INSERT INTO number_values (account_id, key, value) VALUES ($a, $k, $v)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """, ("$a", account), ("$k", key), ("$v", value)).ExecuteNonQuery();
-    }
+    public static void SetNumber(StoreBatch db, string account, string key, double value) => GameStore.WriteNumber(db, account, key, value);
 
-    public static double GetNumber(StoreBatch db, string account, string key)
-    {
-        var command = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
-        return command.ExecuteScalar() is double d ? d : 0;
-    }
+    public static double GetNumber(StoreBatch db, string account, string key) => GameStore.ReadNumber(db, account, key) ?? 0;
 }

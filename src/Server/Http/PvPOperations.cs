@@ -325,9 +325,5 @@ public sealed partial class PvPOperations
         return reader.Read() ? (reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2)) : (0, MaxHearts, 0);
     }
 
-    internal static double Balance(StoreBatch db, string account, string key)
-    {
-        var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
-        return select.ExecuteScalar() is double d ? d : 0;
-    }
+    internal static double Balance(StoreBatch db, string account, string key) => GameStore.ReadNumber(db, account, key) ?? 0;
 }

@@ -46,13 +46,7 @@ public sealed partial class GameStore
 
             foreach (var (key, value) in values)
             {
-                double? stored;
-                using (var select = db.Statement("SELECT value FROM number_values WHERE account_id = $id AND key = $key;")
-                    .Bind("$id", accountId).Bind("$key", key))
-                {
-                    stored = select.Step() ? select.Real(0) : null;
-                }
-
+                var stored = ReadNumber(db, accountId, key);
                 var current = stored ?? 0;
                 newKeys += stored is null ? 1 : 0;
                 var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;

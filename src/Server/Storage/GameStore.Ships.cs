@@ -42,15 +42,20 @@ public sealed partial class GameStore
         ) WITHOUT ROWID;
         """);
 
-    private static double? ReadNumber(StoreBatch db, string accountId, string key)
+    // A number stored under the key, or null (an integer or a text is not read as one).
+    internal static double? ReadNumber(StoreBatch db, string accountId, string key)
     {
-        // A text of its own: the numeric write's loop holds the prepared command of the usual one.
-        var select = db.Command("SELECT value FROM number_values WHERE key = $key AND account_id = $id;", ("$id", accountId), ("$key", key));
-        return select.ExecuteScalar() is double d ? d : null;
+        using var select = db.Statement("SELECT value FROM number_values WHERE account_id = $id AND key = $key;")
+            .Bind("$id", accountId).Bind("$key", key);
+        return select.Step() ? select.Real(0) : null;
     }
 
-    private static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
-        Upsert(db, NumberUpsert, accountId, [new KeyValuePair<string, double>(key, value)]);
+    internal static void WriteNumber(StoreBatch db, string accountId, string key, double value) =>
+        UpsertNumbers(db, accountId, [new KeyValuePair<string, double>(key, value)]);
+
+    // Sets the account's numbers inside the caller's job, with no id noted and no cap checked (a server grant's records).
+    internal static void UpsertNumbers(StoreBatch db, string accountId, IEnumerable<KeyValuePair<string, double>> values) =>
+        Upsert(db, NumberUpsert, accountId, values);
 
     /// <summary>
     /// Raises ship <paramref name="shipIndex"/> to <paramref name="level"/> in one transaction: the ship must be owned

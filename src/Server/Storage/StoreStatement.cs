@@ -16,7 +16,14 @@ public sealed class StoreStatement : IDisposable
     internal StoreStatement(SqliteConnection connection, string sql)
     {
         _db = connection.Handle!;
-        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(_db, sql, out _statement), _db);
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(_db, sql, out _statement, out var tail), _db);
+        // SQLite prepares the first statement of a text and leaves the rest unread, where a command runs them all:
+        // a second statement (or none) is a caller's mistake, not one to skip quietly.
+        if (_statement?.IsInvalid != false || !string.IsNullOrWhiteSpace(tail))
+        {
+            _statement?.Dispose();
+            throw new ArgumentException("a raw statement is one statement", nameof(sql));
+        }
     }
 
     /// <summary>Runs a statement without parameters or rows.</summary>
@@ -75,7 +82,7 @@ public sealed class StoreStatement : IDisposable
             }
         }
 
-        public bool IsNull(int column) => raw.sqlite3_column_type(Statement, column) == raw.SQLITE_NULL;
+        private bool IsNull(int column) => raw.sqlite3_column_type(Statement, column) == raw.SQLITE_NULL;
 
         /// <summary>The column's number when it holds a real, else null (an integer or a text is not read as one).</summary>
         public double? Real(int column) =>
