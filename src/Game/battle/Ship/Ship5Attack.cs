@@ -16,9 +16,6 @@ public sealed class Ship5Attack : ShipAttackBase
     private const int Rays = 3;
     private const int GunPairs = 3;
 
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
-
     public float subBulletTimeCD;
 
     [NotCopied] private LoopedSound? _hum;
@@ -156,13 +153,13 @@ public sealed class Ship5Attack : ShipAttackBase
         SetBeamVisible(false);
     }
 
-    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(shipComp is null ? PlayerPower : OwnerSuper ? TopLevel : OwnerPower);
+    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(shipComp is null ? PlayerPower : OwnerSuper ? PlayerAttack.SUPER_LEVEL_BULL : OwnerPower);
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
-        var l = Math.Clamp(powerLevel, 0, TopLevel);
+        var l = Math.Clamp(powerLevel, 0, PlayerAttack.SUPER_LEVEL_BULL);
         subBulletTimeCD = Tuned.ship5_subBullet_timeCD[l];
-        var d = DamageAt(PlayerSuper ? TopLevel : l);
+        var d = DamageAt(PlayerSuper ? PlayerAttack.SUPER_LEVEL_BULL : l);
         mainDamage = Tick * 10 * d;
         subDamage = mainDamage * Tuned.subDamageShare;
         for (var i = 0; i < GunPairs; i++)
@@ -176,12 +173,12 @@ public sealed class Ship5Attack : ShipAttackBase
 
     public void SetScaleByPL(int level)
     {
-        var s = Tuned.ship5_bullMain_scale[Math.Clamp(level, 0, TopLevel)];
+        var s = Tuned.ship5_bullMain_scale[Math.Clamp(level, 0, PlayerAttack.SUPER_LEVEL_BULL)];
         xRangeRuntime = s * Tuned.xRangeOrigin;
         _widthScale = s;
         if (_impact is not null)
         {
-            var e = Tuned.impactSize * Tuned.ship5_ExpEff_scale[Math.Clamp(level, 0, TopLevel)];
+            var e = Tuned.impactSize * Tuned.ship5_ExpEff_scale[Math.Clamp(level, 0, PlayerAttack.SUPER_LEVEL_BULL)];
             _impact.Size = new Vector2(e, e);
         }
     }
@@ -377,7 +374,7 @@ public sealed class Ship5Attack : ShipAttackBase
         yield return Wait.Seconds(Tuned.switchOffTime);
         if (toSuper)
         {
-            RefreshBulletByLevel(TopLevel);
+            RefreshBulletByLevel(PlayerAttack.SUPER_LEVEL_BULL);
         }
         else
         {

@@ -10,9 +10,6 @@ namespace PlayerNew;
 /// </summary>
 public sealed class Ship6Attack : ShipAttackBase
 {
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
-
     public float mainDamage;
     public float subDamage;
     public float expDamage;
@@ -66,17 +63,17 @@ public sealed class Ship6Attack : ShipAttackBase
         RefreshBulletByCurrentLevel();
     }
 
-    public override void RefreshWhenSuper() => RefreshBulletByLevel(TopLevel);
+    public override void RefreshWhenSuper() => RefreshBulletByLevel(PlayerAttack.SUPER_LEVEL_BULL);
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
         var f = Tuned;
-        var l = Math.Clamp(powerLevel, 0, TopLevel);
+        var l = Math.Clamp(powerLevel, 0, PlayerAttack.SUPER_LEVEL_BULL);
         _levelPowerCurrent = l;
         var super = PlayerSuper;
         mainTimeCD = super ? f.attackTimeCDs[^1] : f.attackTimeCDs[l];
         subTimeCD = super ? f.subAttackTimeCDs[^1] : f.subAttackTimeCDs[l];
-        var d = DamageAt(super ? TopLevel : l) * mainTimeCD * 10;
+        var d = DamageAt(super ? PlayerAttack.SUPER_LEVEL_BULL : l) * mainTimeCD * 10;
         mainDamage = f.mainShare * d;
         subDamage = f.subShare * d;
         expDamage = f.burstShare * d;
@@ -145,9 +142,6 @@ public sealed class Ship6Attack : ShipAttackBase
 /// </summary>
 public sealed class Ship7Attack : ShipAttackBase
 {
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
-
     // Two guns a side.
     private const int GunsASide = 2;
 
@@ -217,16 +211,16 @@ public sealed class Ship7Attack : ShipAttackBase
 
     public override void RefreshWhenSuper()
     {
-        RefreshBulletByLevel(TopLevel);
+        RefreshBulletByLevel(PlayerAttack.SUPER_LEVEL_BULL);
         coreGun.Fire(null);
         CoreShots++;
-        coreAttackTimeCDRuntime = Tuned.coreAttackTimeCDs[TopLevel];
+        coreAttackTimeCDRuntime = Tuned.coreAttackTimeCDs[PlayerAttack.SUPER_LEVEL_BULL];
     }
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
         var f = Tuned;
-        var l = PlayerSuper ? TopLevel : Math.Clamp(powerLevel, 0, TopLevel);
+        var l = PlayerSuper ? PlayerAttack.SUPER_LEVEL_BULL : Math.Clamp(powerLevel, 0, PlayerAttack.SUPER_LEVEL_BULL);
         levelCurrent = l;
         bulletRangeCurrent = f.rangeBullets[l];
         var d = f.attackTimeCDs[l] * 10 * DamageAt(l);
@@ -253,7 +247,7 @@ public sealed class Ship7Attack : ShipAttackBase
         coreAttackTimeCDRuntime -= Clock.DeltaTime;
     }
 
-    private int VolleyLevel => shipComp is not null ? (OwnerSuper ? TopLevel : Math.Clamp(OwnerPower, 0, TopLevel)) : levelCurrent;
+    private int VolleyLevel => shipComp is not null ? (OwnerSuper ? PlayerAttack.SUPER_LEVEL_BULL : Math.Clamp(OwnerPower, 0, PlayerAttack.SUPER_LEVEL_BULL)) : levelCurrent;
 
     public override void Fire()
     {

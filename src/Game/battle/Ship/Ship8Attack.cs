@@ -24,9 +24,6 @@ public sealed class Ship8Attack : ShipAttackBase
     // A full cycle of slash shots is three shots (middle, left, right).
     private const float ShotsACycle = 3;
 
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
-
     // The finding slash and the streak fade to nothing.
     private const float Gone = 0;
 
@@ -167,7 +164,7 @@ public sealed class Ship8Attack : ShipAttackBase
         _timeCDFinding = f.superFindingInterval;
         _scaleBulletCurrent = f.superBulletScale;
         _bulletNumberCurrent = f.superBullets;
-        var d = DamageAt(TopLevel);
+        var d = DamageAt(PlayerAttack.SUPER_LEVEL_BULL);
         _mainDamage = _timeCD * 10 * d / f.superBullets;
         _findingDamage = _timeCDFinding * 10 * d;
         SetRing(FINDING_SUPER_RADIUS);
@@ -554,9 +551,6 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 /// </summary>
 public sealed class Ship8Fire : ShipTypeFire<Ship8Fire>
 {
-    // The bullet levels 0 to 16.
-    private const int Levels = 17;
-
     public float cycleFirst;
     public float cycleStep;
     public int[] bulletNumUpTo = [];
@@ -600,8 +594,8 @@ public sealed class Ship8Fire : ShipTypeFire<Ship8Fire>
 
     protected override void Read()
     {
-        dataConfigs = new Ship8Attack.Ship8DataByLevel[Levels];
-        for (var l = 0; l < Levels; l++)
+        dataConfigs = new Ship8Attack.Ship8DataByLevel[PlayerAttack.SUPER_LEVEL_BULL + 1];
+        for (var l = 0; l <= PlayerAttack.SUPER_LEVEL_BULL; l++)
         {
             var bullets = Array.FindIndex(bulletNumUpTo, top => l <= top);
             dataConfigs[l] = new Ship8Attack.Ship8DataByLevel
