@@ -7,7 +7,7 @@ namespace PlayerNew;
 /// Ship type 5: a continuous laser straight up that stops at the lowest enemy one of three vertical rays finds and
 /// hurts it at a fixed tick, and up to three pairs of side guns whose volley interval shortens with the level.
 /// </summary>
-public sealed class Ship5Attack : ShipAttackBase
+public sealed class Ship5Attack : ShipAttackBase<Ship5Fire>
 {
     // The first side volley may leave at once.
     private const float NoWait = 0f;
@@ -41,14 +41,8 @@ public sealed class Ship5Attack : ShipAttackBase
     private float _currentHitY;
     private float _targetHitY;
     private float _hitDefaultY;
-    [NotCopied] private Ship5Fire? _tuned;
 
     public override int ShipIndex => 4;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship5Fire Tuned => _tuned ??= Ship5Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The collider the last targeting pass chose, or null (tests).</summary>
     public Collider2D? LastTarget { get; private set; }

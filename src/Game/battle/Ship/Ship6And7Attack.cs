@@ -8,7 +8,7 @@ namespace PlayerNew;
 /// Ship type 6: a main gun whose bullets burst into a fan where they hit or kill, and a pair of side guns, each on its
 /// own countdown. The fan grows with the bullet level (11 bullets in super mode).
 /// </summary>
-public sealed class Ship6Attack : ShipAttackBase
+public sealed class Ship6Attack : ShipAttackBase<Ship6Fire>
 {
     public float mainDamage;
     public float subDamage;
@@ -29,14 +29,8 @@ public sealed class Ship6Attack : ShipAttackBase
     [NotCopied] private Action<Vector3>? _burst;
 
     private int _levelPowerCurrent;
-    [NotCopied] private Ship6Fire? _tuned;
 
     public override int ShipIndex => 5;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship6Fire Tuned => _tuned ??= Ship6Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The main gun's intervals by bullet level.</summary>
     public float[] attackTimeCDs => Tuned.attackTimeCDs;
@@ -140,7 +134,7 @@ public sealed class Ship6Attack : ShipAttackBase
 /// Ship type 7: left and right main guns fire alternately with swaying bullets, and a slow core gun whose bullets deal
 /// a large extra hit to every enemy that is not a normal one.
 /// </summary>
-public sealed class Ship7Attack : ShipAttackBase
+public sealed class Ship7Attack : ShipAttackBase<Ship7Fire>
 {
     // Two guns a side.
     private const int GunsASide = 2;
@@ -159,14 +153,8 @@ public sealed class Ship7Attack : ShipAttackBase
     [NotCopied] private Action<Vector3>? _hitFx;
     [NotCopied] private Action<IEnemyUnit>? _coreHit;
 
-    [NotCopied] private Ship7Fire? _tuned;
 
     public override int ShipIndex => 6;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship7Fire Tuned => _tuned ??= Ship7Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>A main volley's intervals by bullet level.</summary>
     public float[] attackTimeCDs => Tuned.attackTimeCDs;

@@ -10,7 +10,7 @@ namespace PlayerNew;
 /// keeps finding enemies, the slash shots pause. Streaks show on the attack that fired, so a support ship's slashes
 /// never show on the player's.
 /// </summary>
-public sealed class Ship8Attack : ShipAttackBase
+public sealed class Ship8Attack : ShipAttackBase<Ship8Fire>
 {
     // The finding circle's radius in super mode.
     public const float FINDING_SUPER_RADIUS = 4.0f;
@@ -60,16 +60,10 @@ public sealed class Ship8Attack : ShipAttackBase
     private float _lastTimeFindingFire = -1000;
     private float _lastTimeFindingFireSoundPlay = -1000;
     private int _levelPowerCurrent;
-    [NotCopied] private Ship8Fire? _tuned;
 
     private readonly List<int> _pendingShots = new(4);
 
     public override int ShipIndex => 7;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship8Fire Tuned => _tuned ??= Ship8Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The settings by bullet level.</summary>
     public Ship8DataByLevel[] dataConfigs => Tuned.dataConfigs;
