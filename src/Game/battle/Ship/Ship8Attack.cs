@@ -424,20 +424,7 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 
     public float GetDamage() => _damage;
 
-    /// <summary>The slash bullets' tuned numbers, given by the attack that fired it.</summary>
-    public SlashBulletFire? Tuned => _tuned;
-
     public float GetCritRatio() => _tuned?.critRatio ?? 0;
-
-    public int GetTextDamageGroup() => 0;
-
-    public bool IsForceShowTextDamageGroup() => false;
-
-    public Action<Vector3>? OnInteractive() => null;
-
-    public Action<Vector3>? OnKill() => null;
-
-    public Action<IEnemyUnit>? OnInteractiveWithEntity() => null;
 
     protected override void OnEnabled()
     {
