@@ -123,7 +123,7 @@ public static class VolleyLayouts
 /// a volley leaves above the ship, damage shares and bullet scales. Read once a world; every ship and support gun of it
 /// fires by the same numbers.
 /// </summary>
-public sealed class PlayerShipFire : IWorldService<PlayerShipFire>
+public sealed class PlayerShipFire : TunedFire<PlayerShipFire>
 {
     public float ship1Volume;
     public float ship1Speed;
@@ -153,10 +153,7 @@ public sealed class PlayerShipFire : IWorldService<PlayerShipFire>
     public float ship4SubScale;
     public float ship4SubSuperScale;
 
-    public static PlayerShipFire Create(World world) =>
-        Game.Battle.Art.BattleTemplates.Tuning(world).Apply("PlayerShip/fire", new PlayerShipFire());
-
-    public static PlayerShipFire Of(World world) => world.Services.Get<PlayerShipFire>();
+    protected override string[] Entries => ["PlayerShip/fire"];
 }
 
 public sealed partial class PlayerAttack

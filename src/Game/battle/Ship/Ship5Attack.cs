@@ -7,7 +7,7 @@ namespace PlayerNew;
 /// Ship type 5: a continuous laser straight up that stops at the lowest enemy one of three vertical rays finds and
 /// hurts it at a fixed tick, and up to three pairs of side guns whose volley interval shortens with the level.
 /// </summary>
-public sealed class Ship5Attack : ShipAttackBase
+public sealed class Ship5Attack : ShipAttackBase<Ship5Fire>
 {
     // The first side volley may leave at once.
     private const float NoWait = 0f;
@@ -15,9 +15,6 @@ public sealed class Ship5Attack : ShipAttackBase
     // Three rays (centre, right, left) and up to three pairs of side guns.
     private const int Rays = 3;
     private const int GunPairs = 3;
-
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
 
     public float subBulletTimeCD;
 
@@ -44,14 +41,8 @@ public sealed class Ship5Attack : ShipAttackBase
     private float _currentHitY;
     private float _targetHitY;
     private float _hitDefaultY;
-    [NotCopied] private Ship5Fire? _tuned;
 
     public override int ShipIndex => 4;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship5Fire Tuned => _tuned ??= Ship5Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The collider the last targeting pass chose, or null (tests).</summary>
     public Collider2D? LastTarget { get; private set; }
@@ -156,13 +147,13 @@ public sealed class Ship5Attack : ShipAttackBase
         SetBeamVisible(false);
     }
 
-    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(shipComp is null ? PlayerPower : OwnerSuper ? TopLevel : OwnerPower);
+    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(shipComp is null ? PlayerPower : OwnerSuper ? PlayerAttack.SUPER_LEVEL_BULL : OwnerPower);
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
-        var l = Math.Clamp(powerLevel, 0, TopLevel);
+        var l = Math.Clamp(powerLevel, 0, PlayerAttack.SUPER_LEVEL_BULL);
         subBulletTimeCD = Tuned.ship5_subBullet_timeCD[l];
-        var d = DamageAt(PlayerSuper ? TopLevel : l);
+        var d = DamageAt(PlayerSuper ? PlayerAttack.SUPER_LEVEL_BULL : l);
         mainDamage = Tick * 10 * d;
         subDamage = mainDamage * Tuned.subDamageShare;
         for (var i = 0; i < GunPairs; i++)
@@ -176,12 +167,12 @@ public sealed class Ship5Attack : ShipAttackBase
 
     public void SetScaleByPL(int level)
     {
-        var s = Tuned.ship5_bullMain_scale[Math.Clamp(level, 0, TopLevel)];
+        var s = Tuned.ship5_bullMain_scale[Math.Clamp(level, 0, PlayerAttack.SUPER_LEVEL_BULL)];
         xRangeRuntime = s * Tuned.xRangeOrigin;
         _widthScale = s;
         if (_impact is not null)
         {
-            var e = Tuned.impactSize * Tuned.ship5_ExpEff_scale[Math.Clamp(level, 0, TopLevel)];
+            var e = Tuned.impactSize * Tuned.ship5_ExpEff_scale[Math.Clamp(level, 0, PlayerAttack.SUPER_LEVEL_BULL)];
             _impact.Size = new Vector2(e, e);
         }
     }
@@ -377,7 +368,7 @@ public sealed class Ship5Attack : ShipAttackBase
         yield return Wait.Seconds(Tuned.switchOffTime);
         if (toSuper)
         {
-            RefreshBulletByLevel(TopLevel);
+            RefreshBulletByLevel(PlayerAttack.SUPER_LEVEL_BULL);
         }
         else
         {

@@ -8,11 +8,8 @@ namespace PlayerNew;
 /// Ship type 6: a main gun whose bullets burst into a fan where they hit or kill, and a pair of side guns, each on its
 /// own countdown. The fan grows with the bullet level (11 bullets in super mode).
 /// </summary>
-public sealed class Ship6Attack : ShipAttackBase
+public sealed class Ship6Attack : ShipAttackBase<Ship6Fire>
 {
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
-
     public float mainDamage;
     public float subDamage;
     public float expDamage;
@@ -32,14 +29,8 @@ public sealed class Ship6Attack : ShipAttackBase
     [NotCopied] private Action<Vector3>? _burst;
 
     private int _levelPowerCurrent;
-    [NotCopied] private Ship6Fire? _tuned;
 
     public override int ShipIndex => 5;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship6Fire Tuned => _tuned ??= Ship6Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The main gun's intervals by bullet level.</summary>
     public float[] attackTimeCDs => Tuned.attackTimeCDs;
@@ -66,17 +57,17 @@ public sealed class Ship6Attack : ShipAttackBase
         RefreshBulletByCurrentLevel();
     }
 
-    public override void RefreshWhenSuper() => RefreshBulletByLevel(TopLevel);
+    public override void RefreshWhenSuper() => RefreshBulletByLevel(PlayerAttack.SUPER_LEVEL_BULL);
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
         var f = Tuned;
-        var l = Math.Clamp(powerLevel, 0, TopLevel);
+        var l = Math.Clamp(powerLevel, 0, PlayerAttack.SUPER_LEVEL_BULL);
         _levelPowerCurrent = l;
         var super = PlayerSuper;
         mainTimeCD = super ? f.attackTimeCDs[^1] : f.attackTimeCDs[l];
         subTimeCD = super ? f.subAttackTimeCDs[^1] : f.subAttackTimeCDs[l];
-        var d = DamageAt(super ? TopLevel : l) * mainTimeCD * 10;
+        var d = DamageAt(super ? PlayerAttack.SUPER_LEVEL_BULL : l) * mainTimeCD * 10;
         mainDamage = f.mainShare * d;
         subDamage = f.subShare * d;
         expDamage = f.burstShare * d;
@@ -143,11 +134,8 @@ public sealed class Ship6Attack : ShipAttackBase
 /// Ship type 7: left and right main guns fire alternately with swaying bullets, and a slow core gun whose bullets deal
 /// a large extra hit to every enemy that is not a normal one.
 /// </summary>
-public sealed class Ship7Attack : ShipAttackBase
+public sealed class Ship7Attack : ShipAttackBase<Ship7Fire>
 {
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
-
     // Two guns a side.
     private const int GunsASide = 2;
 
@@ -165,14 +153,8 @@ public sealed class Ship7Attack : ShipAttackBase
     [NotCopied] private Action<Vector3>? _hitFx;
     [NotCopied] private Action<IEnemyUnit>? _coreHit;
 
-    [NotCopied] private Ship7Fire? _tuned;
 
     public override int ShipIndex => 6;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship7Fire Tuned => _tuned ??= Ship7Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>A main volley's intervals by bullet level.</summary>
     public float[] attackTimeCDs => Tuned.attackTimeCDs;
@@ -217,16 +199,16 @@ public sealed class Ship7Attack : ShipAttackBase
 
     public override void RefreshWhenSuper()
     {
-        RefreshBulletByLevel(TopLevel);
+        RefreshBulletByLevel(PlayerAttack.SUPER_LEVEL_BULL);
         coreGun.Fire(null);
         CoreShots++;
-        coreAttackTimeCDRuntime = Tuned.coreAttackTimeCDs[TopLevel];
+        coreAttackTimeCDRuntime = Tuned.coreAttackTimeCDs[PlayerAttack.SUPER_LEVEL_BULL];
     }
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
         var f = Tuned;
-        var l = PlayerSuper ? TopLevel : Math.Clamp(powerLevel, 0, TopLevel);
+        var l = PlayerSuper ? PlayerAttack.SUPER_LEVEL_BULL : Math.Clamp(powerLevel, 0, PlayerAttack.SUPER_LEVEL_BULL);
         levelCurrent = l;
         bulletRangeCurrent = f.rangeBullets[l];
         var d = f.attackTimeCDs[l] * 10 * DamageAt(l);
@@ -253,7 +235,7 @@ public sealed class Ship7Attack : ShipAttackBase
         coreAttackTimeCDRuntime -= Clock.DeltaTime;
     }
 
-    private int VolleyLevel => shipComp is not null ? (OwnerSuper ? TopLevel : Math.Clamp(OwnerPower, 0, TopLevel)) : levelCurrent;
+    private int VolleyLevel => shipComp is not null ? (OwnerSuper ? PlayerAttack.SUPER_LEVEL_BULL : Math.Clamp(OwnerPower, 0, PlayerAttack.SUPER_LEVEL_BULL)) : levelCurrent;
 
     public override void Fire()
     {

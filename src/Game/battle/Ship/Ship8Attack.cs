@@ -10,7 +10,7 @@ namespace PlayerNew;
 /// keeps finding enemies, the slash shots pause. Streaks show on the attack that fired, so a support ship's slashes
 /// never show on the player's.
 /// </summary>
-public sealed class Ship8Attack : ShipAttackBase
+public sealed class Ship8Attack : ShipAttackBase<Ship8Fire>
 {
     // The finding circle's radius in super mode.
     public const float FINDING_SUPER_RADIUS = 4.0f;
@@ -23,9 +23,6 @@ public sealed class Ship8Attack : ShipAttackBase
 
     // A full cycle of slash shots is three shots (middle, left, right).
     private const float ShotsACycle = 3;
-
-    // The bullet levels run 0 to 16; 16 is super mode's.
-    private const int TopLevel = 16;
 
     // The finding slash and the streak fade to nothing.
     private const float Gone = 0;
@@ -63,16 +60,10 @@ public sealed class Ship8Attack : ShipAttackBase
     private float _lastTimeFindingFire = -1000;
     private float _lastTimeFindingFireSoundPlay = -1000;
     private int _levelPowerCurrent;
-    [NotCopied] private Ship8Fire? _tuned;
 
     private readonly List<int> _pendingShots = new(4);
 
     public override int ShipIndex => 7;
-
-    /// <summary>The type's tuned fire numbers.</summary>
-    public Ship8Fire Tuned => _tuned ??= Ship8Fire.Of(World);
-
-    protected override ShipTypeFire TypeFire => Tuned;
 
     /// <summary>The settings by bullet level.</summary>
     public Ship8DataByLevel[] dataConfigs => Tuned.dataConfigs;
@@ -167,7 +158,7 @@ public sealed class Ship8Attack : ShipAttackBase
         _timeCDFinding = f.superFindingInterval;
         _scaleBulletCurrent = f.superBulletScale;
         _bulletNumberCurrent = f.superBullets;
-        var d = DamageAt(TopLevel);
+        var d = DamageAt(PlayerAttack.SUPER_LEVEL_BULL);
         _mainDamage = _timeCD * 10 * d / f.superBullets;
         _findingDamage = _timeCDFinding * 10 * d;
         SetRing(FINDING_SUPER_RADIUS);
@@ -433,20 +424,7 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 
     public float GetDamage() => _damage;
 
-    /// <summary>The slash bullets' tuned numbers, given by the attack that fired it.</summary>
-    public SlashBulletFire? Tuned => _tuned;
-
     public float GetCritRatio() => _tuned?.critRatio ?? 0;
-
-    public int GetTextDamageGroup() => 0;
-
-    public bool IsForceShowTextDamageGroup() => false;
-
-    public Action<Vector3>? OnInteractive() => null;
-
-    public Action<Vector3>? OnKill() => null;
-
-    public Action<IEnemyUnit>? OnInteractiveWithEntity() => null;
 
     protected override void OnEnabled()
     {
@@ -554,9 +532,6 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 /// </summary>
 public sealed class Ship8Fire : ShipTypeFire<Ship8Fire>
 {
-    // The bullet levels 0 to 16.
-    private const int Levels = 17;
-
     public float cycleFirst;
     public float cycleStep;
     public int[] bulletNumUpTo = [];
@@ -600,8 +575,8 @@ public sealed class Ship8Fire : ShipTypeFire<Ship8Fire>
 
     protected override void Read()
     {
-        dataConfigs = new Ship8Attack.Ship8DataByLevel[Levels];
-        for (var l = 0; l < Levels; l++)
+        dataConfigs = new Ship8Attack.Ship8DataByLevel[PlayerAttack.SUPER_LEVEL_BULL + 1];
+        for (var l = 0; l <= PlayerAttack.SUPER_LEVEL_BULL; l++)
         {
             var bullets = Array.FindIndex(bulletNumUpTo, top => l <= top);
             dataConfigs[l] = new Ship8Attack.Ship8DataByLevel

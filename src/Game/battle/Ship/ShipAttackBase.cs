@@ -4,38 +4,60 @@ using Game.Ships;
 
 namespace PlayerNew;
 
-/// <summary>What the tuned fire numbers of ship types 5 to 8 share (the shared "PlayerShip/fire/every type").</summary>
-public abstract class ShipTypeFire
-{
-    /// <summary>How far a plain hit number scatters from the point hit.</summary>
-    public float numberScatter;
-}
-
 /// <summary>
-/// The tuned fire numbers of one of ship types 5 to 8 (Templates/battle.json, "PlayerShip/fire/N" over "PlayerShip/fire/every
-/// type"). Read once a world, as its world service; every ship and support ship of the type fires by the same numbers.
+/// A ship's tuned fire numbers (Templates/battle.json): its entries applied in order, each over the ones before. Read once
+/// a world, as its world service; every ship and support gun of the world fires by the same numbers.
 /// </summary>
-public abstract class ShipTypeFire<TSelf> : ShipTypeFire, IWorldService<TSelf>
-    where TSelf : ShipTypeFire<TSelf>, new()
+public abstract class TunedFire<TSelf> : IWorldService<TSelf>
+    where TSelf : TunedFire<TSelf>, new()
 {
-    /// <summary>The ship type's number (5 to 8), which names its entry.</summary>
-    protected abstract int ShipNumber { get; }
+    /// <summary>The entries read, the shared ones first.</summary>
+    protected abstract string[] Entries { get; }
 
     public static TSelf Create(World world)
     {
         var tuning = Game.Battle.Art.BattleTemplates.Tuning(world);
-        var fire = tuning.Apply("PlayerShip/fire/every type", new TSelf());
-        tuning.Apply("PlayerShip/fire/" + fire.ShipNumber.ToString(CultureInfo.InvariantCulture), fire);
+        var fire = new TSelf();
+        foreach (var entry in fire.Entries)
+        {
+            tuning.Apply(entry, fire);
+        }
+
         fire.Read();
         return fire;
     }
 
     public static TSelf Of(World world) => world.Services.Get<TSelf>();
 
-    /// <summary>Works out what the entry gives by its first values and steps, once it is read.</summary>
+    /// <summary>Works out what the entries give by their first values and steps, once they are read.</summary>
     protected virtual void Read()
     {
     }
+}
+
+/// <summary>The tuned fire numbers of one of ship types 5 to 8: "PlayerShip/fire/N" over "PlayerShip/fire/every type".</summary>
+public abstract class ShipTypeFire<TSelf> : TunedFire<TSelf>
+    where TSelf : ShipTypeFire<TSelf>, new()
+{
+    /// <summary>How far a plain hit number scatters from the point hit.</summary>
+    public float numberScatter;
+
+    /// <summary>The ship type's number (5 to 8), which names its entry.</summary>
+    protected abstract int ShipNumber { get; }
+
+    protected sealed override string[] Entries => ["PlayerShip/fire/every type", "PlayerShip/fire/" + ShipNumber.ToString(CultureInfo.InvariantCulture)];
+}
+
+/// <summary>An attack of ship types 5 to 8 firing by its type's tuned numbers, the world's, kept once asked.</summary>
+public abstract class ShipAttackBase<TFire> : ShipAttackBase
+    where TFire : ShipTypeFire<TFire>, new()
+{
+    [NotCopied] private TFire? _tuned;
+
+    /// <summary>The type's tuned fire numbers.</summary>
+    public TFire Tuned => _tuned ??= TunedFire<TFire>.Of(World);
+
+    protected sealed override float NumberScatter => Tuned.numberScatter;
 }
 
 /// <summary>
@@ -66,8 +88,8 @@ public abstract class ShipAttackBase : Component, IShipAttack
     /// <summary>The zero-based ship type this attack fires for.</summary>
     public abstract int ShipIndex { get; }
 
-    /// <summary>The ship type's tuned fire numbers, its world's.</summary>
-    protected abstract ShipTypeFire TypeFire { get; }
+    /// <summary>How far the type's plain hit numbers scatter from the point hit.</summary>
+    protected abstract float NumberScatter { get; }
 
     public Player? OwningShip => shipComp;
 
@@ -187,7 +209,7 @@ public abstract class ShipAttackBase : Component, IShipAttack
         }
         else
         {
-            text?.SpawnTextDamage((int)damage, at, TypeFire.numberScatter, 0, false);
+            text?.SpawnTextDamage((int)damage, at, NumberScatter, 0, false);
         }
     }
 

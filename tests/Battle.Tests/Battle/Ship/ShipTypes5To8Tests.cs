@@ -169,6 +169,18 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         Assert.Equal([1, 2, 3, 4, 4], blade.dataConfigs[..5].Select(c => c.bulletNum));
     }
 
+    // A type's own entry goes on over the shared one; a type without the setting keeps the shared value.
+    [Fact]
+    public void A_ship_type_s_own_entry_wins_over_the_shared_one()
+    {
+        EditBattleFile("\"circleBulletNumberDefault\": 4", "\"numberScatter\": 0.9, \"circleBulletNumberDefault\": 4");
+        var gun = Flying<Ship6Attack>(6, 4);
+
+        Assert.Equal(0.9f, gun.Tuned.numberScatter);
+        Assert.Equal(0.35f, PlayerNew.Ship5Fire.Of(World).numberScatter);
+        Assert.Same(PlayerNew.Ship6Fire.Of(World), gun.Tuned);
+    }
+
     [Fact]
     public void Ship_6_bursts_eleven_in_super_and_fires_main_shots_at_its_interval()
     {
