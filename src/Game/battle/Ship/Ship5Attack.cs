@@ -7,7 +7,7 @@ namespace PlayerNew;
 /// Ship type 5: a continuous laser straight up that stops at the lowest enemy one of three vertical rays finds and
 /// hurts it at a fixed tick, and up to three pairs of side guns whose volley interval shortens with the level.
 /// </summary>
-public sealed class Ship5Attack : ShipAttackBase<Ship5Fire>
+public sealed class Ship5Attack : ShipAttackBase<ShipType5Fire>
 {
     // The first side volley may leave at once.
     private const float NoWait = 0f;
@@ -424,7 +424,7 @@ public sealed class Ship5Attack : ShipAttackBase<Ship5Fire>
 }
 
 /// <summary>Ship type 5's tuned fire numbers ("PlayerShip/fire/5"): the beam's tick, reach and looks, the side guns and the hum.</summary>
-public sealed class Ship5Fire : ShipTypeFire<Ship5Fire>
+public sealed class ShipType5Fire : ShipTypeFire<ShipType5Fire>
 {
     public float[] ship5_bullMain_scale = [];
     public float[] ship5_ExpEff_scale = [];

@@ -8,7 +8,7 @@ namespace PlayerNew;
 /// Ship type 6: a main gun whose bullets burst into a fan where they hit or kill, and a pair of side guns, each on its
 /// own countdown. The fan grows with the bullet level (11 bullets in super mode).
 /// </summary>
-public sealed class Ship6Attack : ShipAttackBase<Ship6Fire>
+public sealed class Ship6Attack : ShipAttackBase<ShipType6Fire>
 {
     public float mainDamage;
     public float subDamage;
@@ -134,7 +134,7 @@ public sealed class Ship6Attack : ShipAttackBase<Ship6Fire>
 /// Ship type 7: left and right main guns fire alternately with swaying bullets, and a slow core gun whose bullets deal
 /// a large extra hit to every enemy that is not a normal one.
 /// </summary>
-public sealed class Ship7Attack : ShipAttackBase<Ship7Fire>
+public sealed class Ship7Attack : ShipAttackBase<ShipType7Fire>
 {
     // Two guns a side.
     private const int GunsASide = 2;
@@ -274,7 +274,7 @@ public sealed class Ship7Attack : ShipAttackBase<Ship7Fire>
 }
 
 /// <summary>Ship type 6's tuned fire numbers ("PlayerShip/fire/6"): the guns by level, the damage shares and the burst.</summary>
-public sealed class Ship6Fire : ShipTypeFire<Ship6Fire>
+public sealed class ShipType6Fire : ShipTypeFire<ShipType6Fire>
 {
     public float[] ship6_bullMain_speed = [];
     public float[] ship6_bullSub_speed = [];
@@ -303,7 +303,7 @@ public sealed class Ship6Fire : ShipTypeFire<Ship6Fire>
 }
 
 /// <summary>Ship type 7's tuned fire numbers ("PlayerShip/fire/7"): the sway guns and the core gun by level, their places and shares.</summary>
-public sealed class Ship7Fire : ShipTypeFire<Ship7Fire>
+public sealed class ShipType7Fire : ShipTypeFire<ShipType7Fire>
 {
     public float[] attackTimeCDs = [];
     public float[] coreAttackTimeCDs = [];

@@ -10,7 +10,7 @@ namespace PlayerNew;
 /// keeps finding enemies, the slash shots pause. Streaks show on the attack that fired, so a support ship's slashes
 /// never show on the player's.
 /// </summary>
-public sealed class Ship8Attack : ShipAttackBase<Ship8Fire>
+public sealed class Ship8Attack : ShipAttackBase<ShipType8Fire>
 {
     // The finding circle's radius in super mode.
     public const float FINDING_SUPER_RADIUS = 4.0f;
@@ -530,7 +530,7 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
 /// Ship type 8's tuned fire numbers ("PlayerShip/fire/8"): the settings by bullet level (a first value and a step a level,
 /// worked out once), the slash shots' layouts, the finding slash, the looks and the slash bullets' flight.
 /// </summary>
-public sealed class Ship8Fire : ShipTypeFire<Ship8Fire>
+public sealed class ShipType8Fire : ShipTypeFire<ShipType8Fire>
 {
     public float cycleFirst;
     public float cycleStep;

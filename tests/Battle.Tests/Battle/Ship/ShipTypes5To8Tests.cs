@@ -177,8 +177,8 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         var gun = Flying<Ship6Attack>(6, 4);
 
         Assert.Equal(0.9f, gun.Tuned.numberScatter);
-        Assert.Equal(0.35f, PlayerNew.Ship5Fire.Of(World).numberScatter);
-        Assert.Same(PlayerNew.Ship6Fire.Of(World), gun.Tuned);
+        Assert.Equal(0.35f, ShipType5Fire.Of(World).numberScatter);
+        Assert.Same(ShipType6Fire.Of(World), gun.Tuned);
     }
 
     [Fact]

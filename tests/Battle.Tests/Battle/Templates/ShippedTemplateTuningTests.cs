@@ -97,7 +97,7 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         Game.Battle.Pickups.PickupTemplates.Register(World);
         Game.Battle.Bullets.FamilyBulletTemplates.Register(World);
         BattleTemplates.CreateShip(World, System.Numerics.Vector3.Zero);
-        _ = (PlayerNew.Ship5Fire.Of(World), PlayerNew.Ship6Fire.Of(World), PlayerNew.Ship7Fire.Of(World), PlayerNew.Ship8Fire.Of(World));
+        _ = (PlayerNew.ShipType5Fire.Of(World), PlayerNew.ShipType6Fire.Of(World), PlayerNew.ShipType7Fire.Of(World), PlayerNew.ShipType8Fire.Of(World));
         for (var kind = 0; kind < 4; kind++)
         {
             Game.Ships.Weapon.BaseWeaponShip.Add(World.CreateObject("Module"), kind);
