@@ -180,5 +180,18 @@ public sealed class LocalizedLabelTests : PopupFixture
         Assert.Equal(key is null, label.Object.GetComponent<VerbatimText>() is not null);
     }
 
+    // The tutorial's boss has no named template; its warning plate still reads the name in the player's language.
+    [Theory]
+    [InlineData(LanguageSetting.Russian, "РИДОЗОВ")]
+    [InlineData(LanguageSetting.Japanese, "リドゾフ")]
+    [InlineData(LanguageSetting.English, "RIDOZOV")]
+    public void The_tutorial_boss_plate_reads_its_name_in_the_language(LanguageSetting language, string plate)
+    {
+        GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Tutorial;
+        Start();
+        SwitchTo(language);
+        Assert.Equal(plate, PelScripts.GameplayWarningBoss.BossNameFor(World));
+    }
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }

@@ -63,6 +63,9 @@ public sealed class TemplateTuning
         }
     }
 
+    /// <summary>The parsed settings as they are, for a reader that checks more than <see cref="Apply{T}"/> does.</summary>
+    public JsonElement Settings => _root;
+
     /// <summary>The keys the file holds.</summary>
     public IEnumerable<string> Keys => _root.EnumerateObject().Select(p => p.Name);
 

@@ -381,7 +381,8 @@ namespace PelScripts
                 case GamePlayMode.TryNow:
                     return Game.NewEnemy.BossNameTable.Of(world, "Boss/Boss3").ToUpperInvariant();
                 case GamePlayMode.Tutorial:
-                    return "RIDOZOV";
+                    // The tutorial's boss is built from no named template: its name has a key of its own.
+                    return TeskBrailo.LocalizeManager.Peek(world, "boss-name-ridozov", []).ToUpperInvariant();
             }
 
             // The boss this turn brings is named by the boss name table (as its bar and the chapter map are); the stage

@@ -32,12 +32,11 @@ public sealed class ShipFireTuning : IWorldService<ShipFireTuning>
     {
         var file = TemplateTuning.Parse(Path, json);
         var tuning = new ShipFireTuning();
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         foreach (var field in typeof(ShipFireTuning).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             var part = field.GetValue(tuning)!;
             file.Apply(field.Name, part);
-            RequireAll(field.Name, doc.RootElement.GetProperty(field.Name), part.GetType());
+            RequireAll(field.Name, file.Settings.GetProperty(field.Name), part.GetType());
         }
 
         if (file.Unread.FirstOrDefault() is { } unread)

@@ -402,18 +402,15 @@ public sealed class Boss10SummonChilds : EnemyAttackBase
         _dying.Clear();
     }
 
-    protected override void OnFinishedAction()
-    {
-        base.OnFinishedAction();
-        _bossMove?.StopMove();
-        PhaseBossTargets.Play(_animManager, animIdle, 1f);
-    }
-
     protected override void OnCanceledAction()
     {
         base.OnCanceledAction();
         StopWaits();
         vfxSummonChild?.Stop();
+    }
+
+    protected override void OnEndedAction()
+    {
         _bossMove?.StopMove();
         PhaseBossTargets.Play(_animManager, animIdle, 1f);
     }

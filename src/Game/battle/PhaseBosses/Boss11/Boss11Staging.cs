@@ -97,13 +97,9 @@ public sealed class Boss11ActionBatAppear : EnemyActionBase
         After(durationThreaten, _finish ??= FinishAction);
     }
 
-    protected override void OnFinishedAction() => vfxThreaten?.Stop();
+    protected override void OnCanceledAction() => batMovement?.StopMove();
 
-    protected override void OnCanceledAction()
-    {
-        batMovement?.StopMove();
-        vfxThreaten?.Stop();
-    }
+    protected override void OnEndedAction() => vfxThreaten?.Stop();
 }
 
 /// <summary>

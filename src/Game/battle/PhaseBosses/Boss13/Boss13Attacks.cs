@@ -138,8 +138,6 @@ public sealed class Boss13Attack3MiniGuns : EnemyAttackBase
         After(delayAfterAllWaves, _finish ??= FinishAttack);
     }
 
-    protected override void OnFinishedAction() => move.Stop();
-
     protected override void OnCanceledAction()
     {
         base.OnCanceledAction();
@@ -148,8 +146,9 @@ public sealed class Boss13Attack3MiniGuns : EnemyAttackBase
         Subscribe(false);
         Boss11LaserGun.Play(_vfxAttackings, false);
         _shooter?.StopShoot();
-        move.Stop();
     }
+
+    protected override void OnEndedAction() => move.Stop();
 
     private void Subscribe(bool on) => (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_skeletonAnimation, on);
 }
@@ -405,12 +404,6 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
         FinishShoot();
     }
 
-    protected override void OnFinishedAction()
-    {
-        base.OnFinishedAction();
-        _takeDamageScale = 1f;
-    }
-
     protected override void OnCanceledAction()
     {
         base.OnCanceledAction();
@@ -421,7 +414,6 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
         _tweenReturn.Kill();
         shooter?.StopShoot();
         Subscribe(false);
-        _takeDamageScale = 1f;
     }
 
     protected override void OnDestroyed() => _tweenReturn.Kill();

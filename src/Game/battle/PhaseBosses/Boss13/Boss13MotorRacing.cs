@@ -144,6 +144,13 @@ public abstract class Boss13RacingAttack : BossAttackGeneral
         bossMove?.StopMove();
         return bossMove;
     }
+
+    // However a race ends, the body takes full damage again.
+    protected override void OnEndedAction()
+    {
+        base.OnEndedAction();
+        _takeDamageScale = 1f;
+    }
 }
 
 /// <summary>
@@ -449,7 +456,6 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
     protected override void OnFinishedAction()
     {
         base.OnFinishedAction();
-        _takeDamageScale = 1f;
         bossMove?.isEnableRotate = true;
     }
 
@@ -470,7 +476,6 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
         shooterOnSlam?.StopShoot();
         _callbackOnFinishedAllSlams = null;
         Subscribe(false);
-        _takeDamageScale = 1f;
     }
 
     protected override void OnDestroyed()
