@@ -193,5 +193,21 @@ public sealed class LocalizedLabelTests : PopupFixture
         Assert.Equal(plate, PelScripts.GameplayWarningBoss.BossNameFor(World));
     }
 
+    // The battle's two warning banners read their words in the player's language, not the English they were built with.
+    [Theory]
+    [InlineData(LanguageSetting.French)]
+    [InlineData(LanguageSetting.Japanese)]
+    public void The_battle_warning_banners_read_their_words_in_the_language(LanguageSetting language)
+    {
+        Start();
+        SwitchTo(language);
+        var (wave, boss, _) = PelScripts.BossScreens.Build(World, World.CreateObject("BattleUi"));
+        var waveText = wave.Object.GetComponentInChildren<Engine.Rendering.TextRenderer>(true)!.Text;
+        var bossText = boss._warningTxt!.Text;
+        Assert.Equal(TableText(language, "battle-warning"), waveText);
+        Assert.Equal(TableText(language, "battle-boss-incoming"), bossText);
+        Assert.NotEqual(TableText(LanguageSetting.English, "battle-boss-incoming"), bossText);
+    }
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }

@@ -1,5 +1,6 @@
 using Game.Battle.Art;
 using Game.Net.Seams;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -409,11 +410,11 @@ namespace PelScripts
     {
         public static (GameplayWarning Wave, GameplayWarningBoss Boss, Game.NewEnemy.BossHealthBar Bar) Build(World world, SceneObject uiRoot)
         {
-            var wave = Banner(world, uiRoot, "WaveWarning", new Vector2(0, 2.5f), "WARNING", new Colour(1f, 0.25f, 0.2f), out var waveContent, out var waveStripe);
+            var wave = Banner(world, uiRoot, "WaveWarning", new Vector2(0, 2.5f), "battle-warning", new Colour(1f, 0.25f, 0.2f), out var waveContent, out var waveStripe);
             var waveWarning = wave.AddComponent<GameplayWarning>();
             waveWarning._canvasGroup = waveContent;
             waveWarning._ruvStripe = waveStripe;
-            var boss = Banner(world, uiRoot, "BossWarning", new Vector2(0, 2.5f), "BOSS INCOMING", new Colour(1f, 0.15f, 0.15f), out var bossContent, out var bossStripe);
+            var boss = Banner(world, uiRoot, "BossWarning", new Vector2(0, 2.5f), "battle-boss-incoming", new Colour(1f, 0.15f, 0.15f), out var bossContent, out var bossStripe);
             var bossWarning = boss.AddComponent<GameplayWarningBoss>();
             bossWarning._warningTxt = bossContent.GetComponentInChildren<TextRenderer>(true);
             bossWarning._ruvStripe = bossStripe;
@@ -449,7 +450,8 @@ namespace PelScripts
             }
         }
 
-        private static SceneObject Banner(World world, SceneObject parent, string name, Vector2 at, string text, Colour colour, out SceneObject content, out Transform stripe)
+        // The banner's words are its text key's, in the player's language.
+        private static SceneObject Banner(World world, SceneObject parent, string name, Vector2 at, string textKey, Colour colour, out SceneObject content, out Transform stripe)
         {
             var o = world.CreateObject(name, parent);
             o.Transform.LocalPosition = new Vector3(at, 0);
@@ -459,7 +461,7 @@ namespace PelScripts
             s.Transform.LocalPosition = new Vector3(-4f, -0.45f, 0);
             stripe = s.Transform;
             var t = EndScreenBuilder.Text(world, content, Vector2.Zero, 0.5f);
-            t.Text = text;
+            t.Localize(textKey);
             t.Colour = colour;
             o.SetActive(false);
             return o;
