@@ -307,18 +307,6 @@ public static class DashLanes
 /// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
 public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBulletInfo
 {
-    // The after-effect's scale at the first level.
-    private const float PostScaleFirst = 0.75f;
-
-    // The after-effect's scale at the top level.
-    private const float PostScaleTop = 1.5f;
-
-    // The after-effect's share of the laser's damage at the first level.
-    private const float PostDamageFirst = 0.1f;
-
-    // The after-effect's share of the laser's damage at the top level.
-    private const float PostDamageTop = 0.9f;
-
     // How far a beam reaches: past the screen's far edge from anywhere on it.
     public const float CastLength = 20f;
 
@@ -344,8 +332,8 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBu
     public int _damageTextGroupIdPostLaser = 21;
     public DroneCurve _numWavesOverUpgrade = DroneCurve.Level(1, 3);
     public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
-    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(PostScaleFirst, PostScaleTop);
-    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(PostDamageFirst, PostDamageTop);
+    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
 

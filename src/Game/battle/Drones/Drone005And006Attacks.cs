@@ -50,25 +50,19 @@ public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
 /// <summary>Drone 005's normal attack: a salvo laid out as a row, a cone or a ring in turn, held, then fired at once.</summary>
 public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 {
-    // The cone's bullets start this far from its tip.
-    private const float ConeStart = 0.5f;
-
-    // What the top level adds to the blast's scale (nothing at the first).
-    private const float BlastScaleGainTop = 0.5f;
-
     public SpineEventsSequenceListener _shootEvent = new();
     public PlayerDroneMissile? _bulletPrototype;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
     public DroneCurve _widthStraightLayoutOverUpgrade = DroneCurve.Level(2, 3);
-    public float _radiusStartConeLayout = ConeStart;
+    public float _radiusStartConeLayout;
     public DroneCurve _radiusEndConeLayoutOverUpgrade = DroneCurve.Level(2, 3);
     public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public float[] _layoutAngleSequence = [-1, 60, 360];
     public DroneCurve _bulletNumOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
-    public DroneCurve _explodeScaleOverUpgrade = DroneCurve.Level(0, BlastScaleGainTop);
+    public DroneCurve _explodeScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _delayShootOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, DroneDefaults.TopBulletScale);
     public string? _sfxShoot;
@@ -552,15 +546,12 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<Play
     // The side bullets turn this far either way, in degrees.
     private const float SideTurn = 40f;
 
-    // The bullets' speed before the level adds to it.
-    private const float BaseSpeed = 5f;
-
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _amountBulletScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedScaleOverUpgrade = DroneCurve.LevelConst(1);
     public int[] _patternWays = [5, 7, 9];
     public float[] _patternTurn = [Ahead, SideTurn, -SideTurn];
-    public float _baseSpeed = BaseSpeed;
+    public float _baseSpeed;
 
     private int _pattern = -1;
 
