@@ -481,14 +481,8 @@ public sealed class PlayerDrone003AttackSpecialBuffCritical : PlayerDroneAttackS
 /// <summary>A shotgun pellet: a small blast on contact whose damage falls off over its flight, to nothing at its release.</summary>
 public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
 {
-    // The nuclear blast hurts within this distance.
-    private const float BlastReach = 1f;
-
-    // The blast's scale as it starts.
-    private const float BlastStartScale = 1f;
-
-    public float maxDistanceCauseDamage = BlastReach;
-    public float initScale = BlastStartScale;
+    public float maxDistanceCauseDamage;
+    public float initScale;
 
     protected override void OnStartShoot() => Transform.LocalScale = DroneKit.Flat(initScale);
 }
