@@ -170,9 +170,6 @@ public sealed class PlayerDrone000AttackNormalHoming : DroneShooterAttack<Player
 /// <summary>Drone 000's special attack: three spread fans (centre, left, right) per shot event.</summary>
 public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGeneral
 {
-    // The bullets' turn gain per unit of speed until the template's entry sets it.
-    private const float TurnPerSpeed = 6f;
-
     public SpineEventsSequenceListener _shootEvent = new();
     public DroneShot? _shooterCenter;
     public DroneShot? _shooterLeft;
@@ -183,7 +180,7 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
     public DroneCurve _numSideBulletWaysOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _shooterAngleOverUpgrade = DroneCurve.LevelConst(1);
-    public float _accTurnPerSpeed = TurnPerSpeed;
+    public float _accTurnPerSpeed;
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, DroneDefaults.TopBulletScale);
 

@@ -307,36 +307,6 @@ public static class DashLanes
 /// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
 public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBulletInfo
 {
-    // Seconds between two laser waves.
-    private const float BetweenWaves = 0.5f;
-
-    // The laser's hit radius before its scale.
-    private const float LaserRadius = 1f;
-
-    // Seconds into the laser when its after-effect shows.
-    private const float PostLaserAt = 1f;
-
-    // Seconds the laser stays on once the after-effect shows.
-    private const float OffAfterEffect = 0.2f;
-
-    // Seconds from the after-effect to its damage.
-    private const float PostDamageDelay = 0.2f;
-
-    // The after-effect's hit radius before its scale.
-    private const float PostLaserRadius = 1f;
-
-    // The after-effect's scale at the first level.
-    private const float PostScaleFirst = 0.75f;
-
-    // The after-effect's scale at the top level.
-    private const float PostScaleTop = 1.5f;
-
-    // The after-effect's share of the laser's damage at the first level.
-    private const float PostDamageFirst = 0.1f;
-
-    // The after-effect's share of the laser's damage at the top level.
-    private const float PostDamageTop = 0.9f;
-
     // How far a beam reaches: past the screen's far edge from anywhere on it.
     public const float CastLength = 20f;
 
@@ -346,24 +316,24 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBu
     public SkeletalAnimation? _animManager;
     public DroneAnimGroup _animShoot = new(false, "attack");
     public int _layerAffected = Layers.EnemyPhysic;
-    public float _delayBetweenWave = BetweenWaves;
+    public float _delayBetweenWave;
     public DroneBeam? _lineLaser;
     public DroneBeam? _vfxPostLaser;
-    public float _laserColliderRadius = LaserRadius;
+    public float _laserColliderRadius;
     public string? _sfxShootLaser;
     public SceneObject? _beamHitFlash;
     public int _maxDuplicatedHitEachEntity = 3;
     public int _damageTextGroupIdLaser = 20;
     public bool _isForceShowDroneDamageText = true;
-    public float _timeTriggerEffectPostLaser = PostLaserAt;
-    public float _timeTurnOffLaserAfterShowEffect = OffAfterEffect;
-    public float _delayPostDamage = PostDamageDelay;
-    public float _postLaserColliderRadius = PostLaserRadius;
+    public float _timeTriggerEffectPostLaser;
+    public float _timeTurnOffLaserAfterShowEffect;
+    public float _delayPostDamage;
+    public float _postLaserColliderRadius;
     public int _damageTextGroupIdPostLaser = 21;
     public DroneCurve _numWavesOverUpgrade = DroneCurve.Level(1, 3);
     public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
-    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(PostScaleFirst, PostScaleTop);
-    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(PostDamageFirst, PostDamageTop);
+    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
 
@@ -598,21 +568,6 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IBu
 /// </summary>
 public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
-    // Seconds hidden after the last dash before coming back.
-    private const float ReappearDelay = 1f;
-
-    // Seconds the way back to the ship's side takes at most.
-    private const float ReappearTime = 5f;
-
-    // How much of the way back is closed each step (all of it).
-    private const float ReappearLerp = 1f;
-
-    // The dash zone's hit radius.
-    private const float DashRadius = 1f;
-
-    // The heavy zone's hit radius, at the dash's core.
-    private const float HeavyRadius = 0.5f;
-
     public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
     public float _delayAfterNotify = DashDefaults.Warning;
     public Ease dashEase = Ease.Linear;
@@ -629,18 +584,18 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public SceneObject? _effectNotifyDashFirstTime;
     public SceneObject? _effectNotifyDashVertical;
     public SceneObject? _effectNotifyDashHorizontal;
-    public float _delayBeforeReAppear = ReappearDelay;
+    public float _delayBeforeReAppear;
     public Vector3 _positionStartReAppear = new(0, 15, 0);
-    public float _reAppearDuration = ReappearTime;
-    public float _reAppearMoveLerpRatio = ReappearLerp;
+    public float _reAppearDuration;
+    public float _reAppearMoveLerpRatio;
     public int _maxDuplicatedHitEachEntity = 3;
     public float _damageScaleNormalCollision = DashDefaults.NormalScale;
     public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
     public int _damageTextGroupIdCollision = 20;
     public int _damageTextGroupIdHeavyCollision = 21;
     public bool _isForceShowDroneDamageText = true;
-    public float _colliderRadius = DashRadius;
-    public float _heavyColliderRadius = HeavyRadius;
+    public float _colliderRadius;
+    public float _heavyColliderRadius;
     public SceneObject? _heavyHitFlash;
     public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
     public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, DashDefaults.TopSize);

@@ -253,9 +253,6 @@ public sealed class PlayerDrone003SawBlade : DroneSawBlade
 /// <summary>Drone 003's normal attack: one saw blade per shot event; the run lasts until the last blade is gone.</summary>
 public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
 {
-    // The blade's scale at the top ship power (1 without).
-    private const float BladeScaleTop = 1.2f;
-
     public SpineEventsSequenceListener _shootEvent = new();
     public PlayerDrone003SawBlade? _prototypeSawBlade;
     public bool _isLookToTarget = true;
@@ -268,7 +265,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
     public DroneCurve _angleSpeedFlyOverUpgrade = DroneCurve.Level(90, 120);
     public DroneCurve _radiusFlyOverUpgrade = DroneCurve.Level(3, 5);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
-    public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.Level(1, BladeScaleTop);
+    public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.LevelConst(1);
 
     private float _radiusStepPerShoot;
     private int _toThrow = 1;
@@ -405,21 +402,12 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
 /// <summary>Drone 003's special: a timed buff that turns on the buff manager's critical explosions.</summary>
 public sealed class PlayerDrone003AttackSpecialBuffCritical : PlayerDroneAttackSpecialGeneral
 {
-    // Seconds between crit blasts at the first level.
-    private const float CritBlastGapFirst = 0.5f;
-
-    // Seconds between crit blasts at the top level.
-    private const float CritBlastGapTop = 0.25f;
-
-    // How far a crit blast's gap may stray, in seconds.
-    private const float CritBlastJitter = 0.1f;
-
     public DroneAnimGroup _animIdleBuff = new(true, "prepare");
     public SceneObject? _vfxDroneBuff;
     public SceneObject? _vfxEndBuff;
     public DroneCurve _buffDurationOverUpgrade = DroneCurve.Level(5, 10);
-    public DroneCurve _buffCritExplodeIntervalOverUpgrade = DroneCurve.Level(CritBlastGapFirst, CritBlastGapTop);
-    public DroneCurve _buffCritExplodeIntervalVarianceOverUpgrade = DroneCurve.LevelConst(CritBlastJitter);
+    public DroneCurve _buffCritExplodeIntervalOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _buffCritExplodeIntervalVarianceOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _buffCritExplodeRadiusOverUpgrade = DroneCurve.Level(1, 2);
     public DroneCurve _buffCritExplodeDamageScaleOverUpgrade = DroneCurve.Level(1, 2);
 
@@ -493,14 +481,8 @@ public sealed class PlayerDrone003AttackSpecialBuffCritical : PlayerDroneAttackS
 /// <summary>A shotgun pellet: a small blast on contact whose damage falls off over its flight, to nothing at its release.</summary>
 public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
 {
-    // The nuclear blast hurts within this distance.
-    private const float BlastReach = 1f;
-
-    // The blast's scale as it starts.
-    private const float BlastStartScale = 1f;
-
-    public float maxDistanceCauseDamage = BlastReach;
-    public float initScale = BlastStartScale;
+    public float maxDistanceCauseDamage;
+    public float initScale;
 
     protected override void OnStartShoot() => Transform.LocalScale = DroneKit.Flat(initScale);
 }

@@ -10,12 +10,9 @@ namespace KroskScript.DroneSystem;
 /// <summary>A drone missile: hovers at an offset from the drone until fired, then flies straight along its up axis.</summary>
 public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
 {
-    // The blast's scale before the level adds to it.
-    private const float BlastScale = 1f;
-
     public Transform? followTarget;
     public Vector3 followOffset;
-    public float explodeScale = BlastScale;
+    public float explodeScale;
 
     public bool IsHovering => followTarget is not null && !IsFlying;
 
@@ -53,25 +50,19 @@ public sealed class PlayerDroneMissile : PlayerDroneUBHBulletExplode
 /// <summary>Drone 005's normal attack: a salvo laid out as a row, a cone or a ring in turn, held, then fired at once.</summary>
 public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 {
-    // The cone's bullets start this far from its tip.
-    private const float ConeStart = 0.5f;
-
-    // What the top level adds to the blast's scale (nothing at the first).
-    private const float BlastScaleGainTop = 0.5f;
-
     public SpineEventsSequenceListener _shootEvent = new();
     public PlayerDroneMissile? _bulletPrototype;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
     public DroneCurve _widthStraightLayoutOverUpgrade = DroneCurve.Level(2, 3);
-    public float _radiusStartConeLayout = ConeStart;
+    public float _radiusStartConeLayout;
     public DroneCurve _radiusEndConeLayoutOverUpgrade = DroneCurve.Level(2, 3);
     public float _layoutRandomness = DroneDefaults.LayoutJitter;
     public float[] _layoutAngleSequence = [-1, 60, 360];
     public DroneCurve _bulletNumOverUpgrade = DroneCurve.LevelConst(3);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
-    public DroneCurve _explodeScaleOverUpgrade = DroneCurve.Level(0, BlastScaleGainTop);
+    public DroneCurve _explodeScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _delayShootOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, DroneDefaults.TopBulletScale);
     public string? _sfxShoot;
@@ -236,12 +227,6 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 /// </summary>
 public sealed class PlayerDroneLaser : Component, IBulletInfo
 {
-    // The laser's drawn width before its scale.
-    private const float BeamWidth = 0.25f;
-
-    // The laser's hit radius before its scale.
-    private const float BeamHitRadius = 0.2f;
-
     // How far a laser reaches: past the screen's far edge from anywhere on it.
     public const float Length = 20f;
 
@@ -249,8 +234,8 @@ public sealed class PlayerDroneLaser : Component, IBulletInfo
     public const float TickInterval = 0.1f;
 
     public Engine.Rendering.SpriteRenderer? beam;
-    public float baseWidth = BeamWidth;
-    public float baseHitRadius = BeamHitRadius;
+    public float baseWidth;
+    public float baseHitRadius;
     public float laserScale = DroneDefaults.LaserScale;
     public float damagePerSecond = DroneDefaults.LaserDamagePerSecond;
     public float critRatio;
@@ -400,32 +385,17 @@ public sealed class DroneLaserFan<T>
 /// </summary>
 public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialGeneral
 {
-    // Seconds of warm-up before the blast shot.
-    private const float PreAttack = 1f;
-
-    // Seconds the warning shows before the blast shot.
-    private const float NotifyBlast = 1f;
-
-    // Seconds of rest after the shot.
-    private const float AfterShot = 1f;
-
-    // The laser's damage a second as a share of the drone's damage.
-    private const float LaserDpsShare = 1f;
-
-    // A bullet's damage as a share of the drone's damage.
-    private const float BulletShare = 1f;
-
-    public float _preAttackDuration = PreAttack;
+    public float _preAttackDuration;
     public SceneObject? _laserContainer;
     public PlayerDroneLaser? _mainLasers;
     public SceneObject? _vfxlCharging;
-    public float _durationNotifyBlastShoot = NotifyBlast;
+    public float _durationNotifyBlastShoot;
     public string? _sfxNotifyBlast;
     public DroneShot? _shooter;
     public PlayerDroneUBHBulletExplode? _prototypeBullet;
-    public float _delayAfterShoot = AfterShot;
-    public float _laserDamagePerSecondScale = LaserDpsShare;
-    public float _bulletDamageScale = BulletShare;
+    public float _delayAfterShoot;
+    public float _laserDamagePerSecondScale;
+    public float _bulletDamageScale;
     public DroneCurve _numSideLasersOverUpgrade = DroneCurve.Level(0, 3);
     public DroneCurve _laserBetweenAngleOverUpgrade = DroneCurve.Level(0, 3);
     public DroneCurve _durationShootLaserOverUpgrade = DroneCurve.LevelConst(1);
@@ -576,15 +546,12 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<Play
     // The side bullets turn this far either way, in degrees.
     private const float SideTurn = 40f;
 
-    // The bullets' speed before the level adds to it.
-    private const float BaseSpeed = 5f;
-
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, DroneDefaults.TopCritRatio);
     public DroneCurve _amountBulletScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedScaleOverUpgrade = DroneCurve.LevelConst(1);
     public int[] _patternWays = [5, 7, 9];
     public float[] _patternTurn = [Ahead, SideTurn, -SideTurn];
-    public float _baseSpeed = BaseSpeed;
+    public float _baseSpeed;
 
     private int _pattern = -1;
 
@@ -627,48 +594,6 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<Play
 /// </summary>
 public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialGeneral, IBulletInfo
 {
-    // The slash takes enemies within this radius of its point.
-    private const float EnemyPickUpRadius = 0.8f;
-
-    // Real seconds before the first slash.
-    private const float BeforeSlash = 1f;
-
-    // Real seconds between two slashes.
-    private const float BetweenSlashes = 0.1f;
-
-    // Real seconds after the last slash.
-    private const float AfterSlash = 2f;
-
-    // How far a slash's point may stray from its enemy.
-    private const float TargetJitter = 0.25f;
-
-    // Seconds a taken enemy takes to reach its floating point.
-    private const float ToFloatTime = 0.5f;
-
-    // How far a taken enemy bobs round its point.
-    private const float FloatReach = 1f;
-
-    // Bobs a second of a taken enemy.
-    private const float FloatRate = 1f;
-
-    // A taken enemy floats until the slash lets it go (no time limit).
-    private const float FloatsUntilSlashed = -1f;
-
-    // The slash's reach round the ship.
-    private const float PickUpRadius = 1f;
-
-    // The game runs at this speed while the slash lasts.
-    private const float SlashTimeScale = 0.5f;
-
-    // The blade's hit radius.
-    private const float BladeRadius = 0.9f;
-
-    // Real seconds before the blade may cut the same enemy again.
-    private const float SameEnemyGap = 1f;
-
-    // Seconds from the last slash to the special's end.
-    private const float FinishDelay = 1f;
-
     public enum State
     {
         None = 0,
@@ -683,35 +608,35 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
 
     /// <summary>Auto-slash only: an enemy touching the floating sword (within this radius) picks it up too.</summary>
     public bool _useEnemyPickUp;
-    public float _enemyPickUpRadius = EnemyPickUpRadius;
-    public float _unscaledDelayBeforeSlash = BeforeSlash;
-    public float _unscaledDelayBetweenSlash = BetweenSlashes;
-    public float _unscaledDelayAfterSlash = AfterSlash;
-    public float _targetPositionRadiusVariance = TargetJitter;
+    public float _enemyPickUpRadius;
+    public float _unscaledDelayBeforeSlash;
+    public float _unscaledDelayBetweenSlash;
+    public float _unscaledDelayAfterSlash;
+    public float _targetPositionRadiusVariance;
     public Vector2 _overshotDistanceRange = new(1, 2);
     public int _maxSlashParticleSpawnEachEnemy = 1;
     public DroneCurve _numSlashesOverUpgrade = DroneCurve.Level(20, 30);
     public DroneCurve _maxHitEachEnemyOverUpgrade = DroneCurve.Level(3, 5);
-    public float _durationMoveToFloatingPoint = ToFloatTime;
+    public float _durationMoveToFloatingPoint;
     public Vector3 _positionStartFloating;
-    public float _floatingRadius = FloatReach;
-    public float _floatingFrequency = FloatRate;
+    public float _floatingRadius;
+    public float _floatingFrequency;
     public Component? _meshRenderer;
     public SceneObject? _pickupItem;
     public SceneObject? _vfxlUsingSword;
-    public float _durationFloating = FloatsUntilSlashed;
+    public float _durationFloating;
     public Vector3 _positionEndFloating = new(0, -1, 0);
-    public float _pickUpRadius = PickUpRadius;
-    public float _timeScaleOnSlash = SlashTimeScale;
+    public float _pickUpRadius;
+    public float _timeScaleOnSlash;
     public int _damageTextGroupId = 40;
     public bool _isForceShowDroneDamageText = true;
-    public float _bladeRadius = BladeRadius;
+    public float _bladeRadius;
     public SceneObject? _cutEffect;
     public string? _sfxHitWhileSlowTime;
-    public float _unscaledIntervalAllowNextHitOnSameEntity = SameEnemyGap;
+    public float _unscaledIntervalAllowNextHitOnSameEntity;
     public bool _isDelayHitUntilEnd = true;
     public int _hitLayers = Layers.EnemyPhysic;
-    public float _delayToFinished = FinishDelay;
+    public float _delayToFinished;
     public string? _sfxEndSlashing;
     public DroneCurve _unscaledDurationSlashOverUpgrade = DroneCurve.Level(0, 3);
 

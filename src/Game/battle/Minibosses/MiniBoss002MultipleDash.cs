@@ -85,13 +85,22 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     // Lanes and warnings lie a unit in front of the boss.
     private const float InFront = 1f;
 
-    // A second between dashes, and a second's warning before one.
-    private const float DashGap = 1f;
+    // Seconds between two dashes.
+    private const float BetweenDashes = 1f;
 
-    // The first dash comes half a second in and goes half a unit.
-    private const float FirstDashBeat = 0.5f;
+    // Seconds a dash's warning shows before it.
+    private const float Warning = 1f;
 
-    // The boss waits a second before it comes back, and takes a second to.
+    // Seconds before the first dash.
+    private const float BeforeFirstDash = 0.5f;
+
+    // How far the first dash goes.
+    private const float FirstDashReach = 0.5f;
+
+    // Seconds the boss waits before it comes back.
+    private const float BeforeReappear = 1f;
+
+    // Seconds the way back takes.
     private const float ReappearTime = 1f;
 
     // A first dash with no speed set goes a unit a second.
@@ -118,22 +127,22 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     public bool _onlyVibrateOnFirstDash = true;
     public KroskShakingTweenConfig _cameraShake = KroskShakingTweenConfig.SmallShake;
 
-    public float delayDurationBetweenDash = DashGap;
-    public float delayAfterNotify = DashGap;
+    public float delayDurationBetweenDash = BetweenDashes;
+    public float delayAfterNotify = Warning;
     public Ease dashEase = Ease.Linear;
     public string? sfxStartNotify;
     public string? sfxStartDash;
     public float _minibossRotationOffset;
 
-    public float delayBeforeFirstDash = FirstDashBeat;
-    public float _firstDashDistance = FirstDashBeat;
+    public float delayBeforeFirstDash = BeforeFirstDash;
+    public float _firstDashDistance = FirstDashReach;
     public float _firstDashSpeed = FirstDashSpeed;
     public Ease _firstDashEase = Ease.Linear;
 
     public DashSequence[] dashSequences = [];
     public DashLaneSet lanes = new();
 
-    public float _delayBeforeReAppear = ReappearTime;
+    public float _delayBeforeReAppear = BeforeReappear;
     public float _reAppearDuration = ReappearTime;
     public float _reAppearDistance = ReappearFrom;
     public Ease _reAppearEase = Ease.Linear;

@@ -396,10 +396,7 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
 /// <summary>Turns its object steadily (summoning rings).</summary>
 public sealed class DroneSpin : Component
 {
-    // Degrees a second the drone turns while it circles.
-    private const float TurnPerSecond = 90f;
-
-    public float degreesPerSecond = TurnPerSecond;
+    public float degreesPerSecond;
 
     protected override void OnFrame() => DroneKit.Spin(Transform, degreesPerSecond, World.Clock.DeltaTime);
 }

@@ -7,15 +7,6 @@ namespace KroskScript.Trap;
 /// <summary>The hostile dasher: one short dash down, then warned dashes across the screen that hurt the ship on contact.</summary>
 public sealed class HostileDrone002 : HostileDrone
 {
-    // The last dash fades out after this share of its way.
-    private const float VanishShare = 0.7f;
-
-    // The dash zone's hit radius.
-    private const float BodyRadius = 0.6f;
-
-    // The heavy zone's hit radius, at the dash's core.
-    private const float HeavyRadius = 0.3f;
-
     public List<DashSequence> dashSequences = [];
     public float delayDurationBetweenDash = DashDefaults.BetweenDashes;
     public float _delayAfterNotify = DashDefaults.Warning;
@@ -25,7 +16,7 @@ public sealed class HostileDrone002 : HostileDrone
     public float _firstDashDistance = DashDefaults.FirstDashDistance;
     public float _firstDashSpeed = DashDefaults.FirstDashSpeed;
     public DashLaneSet lanes = new();
-    public float _distanceRatioDisappearFinalDash = VanishShare;
+    public float _distanceRatioDisappearFinalDash;
     public float _durationQuickStopTimeWhenColliding = DashDefaults.Freeze;
     public float _damageScaleNormalCollision = DashDefaults.NormalScale;
     public float _damageScaleHeavyCollision = DashDefaults.HeavyScale;
@@ -33,8 +24,8 @@ public sealed class HostileDrone002 : HostileDrone
     public float _difficultyAffectColliderScale;
     public float _speedAffectNotifySpeed;
     public float _speedAffectDelayBetweenDashSpeed;
-    public float _bodyRadius = BodyRadius;
-    public float _heavyRadius = HeavyRadius;
+    public float _bodyRadius;
+    public float _heavyRadius;
     public Component? _renderer;
     public SceneObject? _effectDashs;
     public SceneObject? _effectNotifyDashFirstTime;
@@ -329,23 +320,14 @@ public sealed class HostileDrone003SawBlade : DroneSawBlade
 /// <summary>The hostile saw-blade drone: stays where it arrived and sends its blades round the screen for a time.</summary>
 public sealed class HostileDrone003 : HostileDrone
 {
-    // Seconds before the first blade spawns.
-    private const float BeforeBlade = 1f;
-
-    // Seconds from the last blade to the drone's going.
-    private const float DisappearDelay = 1f;
-
-    // Seconds between two blades.
-    private const float BetweenBlades = 1f;
-
-    public float _delayBeforeSpawnSawblade = BeforeBlade;
-    public float _delayDisappear = DisappearDelay;
+    public float _delayBeforeSpawnSawblade;
+    public float _delayDisappear;
     public List<HostileDrone003SawBlade> _sawBlades = [];
     public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, TopGrowth);
     public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
     public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, TopGrowth);
     public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, TopGrowth);
-    public float delayBetweenSawBlade = BetweenBlades;
+    public float delayBetweenSawBlade;
     public float _speedAffectDelaySpawn;
     public float _speedAffectDelayCorner;
     public float _difficultyAffectSize;
@@ -424,9 +406,6 @@ public sealed class HostileDrone003 : HostileDrone
 /// <summary>The hostile slammer: marks the ship's spot, charges, jumps out of sight and slams down on the mark.</summary>
 public sealed class HostileDrone004 : HostileDrone
 {
-    // Seconds of rest after a fall.
-    private const float RelaxAfterFall = 1f;
-
     public Component? _droneRenderer;
     public float rotateLerpRatio = TurnShare;
     public float _chargingDuration = DroneLeap.DefaultCharge;
@@ -440,7 +419,7 @@ public sealed class HostileDrone004 : HostileDrone
     public float _fallDistance = DroneLeap.DefaultFallHeight;
     public float _fallDuration = DroneLeap.DefaultFallSeconds;
     public Ease _easeFall = Ease.InQuad;
-    public float _delayRelaxAfterFall = RelaxAfterFall;
+    public float _delayRelaxAfterFall;
     public int _explodeHitLayer;
     public DroneCurve _explodeRadiusOverLevel = DroneCurve.LevelConst(1);
     public float _difficultyAffectExplodeScale;
@@ -724,19 +703,13 @@ public sealed class HostileDroneLaser : Component
 /// <summary>The hostile lasers: it moves to random points and sweeps a fan of lasers that turns toward the ship.</summary>
 public sealed class HostileDrone005 : HostileDrone
 {
-    // Seconds of warm-up before the shot.
-    private const float PreAttack = 1f;
-
-    // Seconds of rest after the shot.
-    private const float AfterShot = 1f;
-
     public Vector4 moveArea = new(RoamLeft, RoamBottom, RoamWidth, RoamHeight);
     public float moveDuration = RoamSeconds;
     public Ease moveEase = Ease.OutQuad;
-    public float _preAttackDuration = PreAttack;
+    public float _preAttackDuration;
     public SceneObject? _laserContainer;
     public HostileDroneLaser? _mainLasers;
-    public float _delayAfterShoot = AfterShot;
+    public float _delayAfterShoot;
     public float _lerpRotateSpeed = TurnShare;
     public DroneCurve _numSideLasersOverLevel = DroneCurve.Level(0, 3);
     public DroneCurve _laserBetweenAngleOverLevel = DroneCurve.Level(0, 3);

@@ -87,11 +87,8 @@ public abstract class HostilePatternRoamer<TShot> : HostileDrone
 /// <summary>The homing roamer: a homing stream at each stop, one shot at a time, always turning toward the ship.</summary>
 public sealed class HostileDrone000 : HostilePatternRoamer<KeldHomingShot>
 {
-    // Seconds between two shots.
-    private const float BetweenShots = 0.25f;
-
     public float rotateLerpRatio = TurnShare;
-    public float _betweenShots = BetweenShots;
+    public float _betweenShots;
     public DroneCurve _numBulletsEachAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _homingAngleSpeedOverLevel = DroneCurve.LevelConst(1);
@@ -125,15 +122,9 @@ public sealed class HostileDrone000 : HostilePatternRoamer<KeldHomingShot>
 /// <summary>The fan roamer: at each stop it warns of the area it is about to cover, then fires its fan once per wave.</summary>
 public sealed class HostileDrone001 : HostilePatternRoamer<KeldNwayShot>
 {
-    // Seconds before the first wave.
-    private const float BeforeAttack = 1f;
-
-    // Seconds between two waves.
-    private const float BetweenWaves = 0.35f;
-
     public SceneObject? _vfxAffectedArea;
-    public float _delayBeforeAttack = BeforeAttack;
-    public float _betweenWaves = BetweenWaves;
+    public float _delayBeforeAttack;
+    public float _betweenWaves;
     public DroneCurve _numWavesEachAttackOverLevel = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletScaleOverUpgrade = DroneCurve.LevelConst(1);
