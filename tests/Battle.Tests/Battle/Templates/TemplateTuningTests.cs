@@ -188,6 +188,9 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     [Theory]
     [InlineData("""{ "Part/A": { "speed": 1 }""", "not readable JSON")]
     [InlineData("""[1, 2]""", "an object of template keys")]
+    [InlineData("""{ "Part/A": { "speed": 1, "speed": 2 } }""", "speed")]
+    [InlineData("""{ "Part/A": { "shot": { "delay": 1, "delay": 0.8 } } }""", "delay")]
+    [InlineData("""{ "Part/A": { "speed": 1 }, "Part/A": { "speed": 2 } }""", "Part/A")]
     public void A_file_that_is_not_an_object_of_keys_is_refused_by_name(string json, string what)
     {
         var error = Assert.Throws<InvalidDataException>(() => TemplateTuning.Parse("Templates/test", json));
