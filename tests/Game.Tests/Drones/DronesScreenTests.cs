@@ -251,6 +251,36 @@ public sealed class DronesScreenTests : DroneWorld
         Assert.Equal(new Pair(2, 1), Manager.GetDronesUsingOfShip(0));
     }
 
+    // A ship's or drone's name given to a label's line is read at each fill: after a language change the tab's ship line,
+    // a slot's drone line and the detail's slot line name them in the new language, as the rest of the line reads.
+    [Fact]
+    public void After_a_language_change_the_tab_and_the_detail_name_the_ship_and_the_drone_in_the_new_language()
+    {
+        ShipLevel(0, 10);
+        Crafted(1);
+        Open();
+        var localize = World.CreateObject("Localize").AddComponent<TeskBrailo.LocalizeManager>();
+        World.MainLoop.Post(localize.Init);
+        Host.StepUntil(() => localize.Loading?.IsCompleted == true, 60, "the first table");
+        var popup = OpenDetail(1);
+        popup.EquipOrChangeDrone();
+        Host.StepSeconds(0.5f);
+        Tap(Tab.Items[1]);
+        Host.StepUntil(() => ShownPopup is not null, 120);
+        Assert.Equal("On Sonar (left)", ShownPopup!._textSlotPreview!.Text);
+
+        World.MainLoop.Post(() =>
+        {
+            localize.lang = TeskBrailo.LanguageSetting.Russian;
+            localize.ChangeLanguage();
+        });
+        Host.StepUntil(() => localize.Switching?.IsCompleted == true, 60, "the Russian table");
+
+        Assert.Equal("Сонар  Ур. 10", Tab._textShip!.Text);
+        Assert.StartsWith("Эгида  Ур. ", Tab._cellLeft!._textDroneName!.Text, StringComparison.Ordinal);
+        Assert.Equal("На Сонар (слева)", ShownPopup!._textSlotPreview!.Text);
+    }
+
     [Fact]
     public void Trying_a_drone_starts_a_try_now_battle_with_it_on_the_left_and_its_end_returns_to_the_drone_tab_once()
     {

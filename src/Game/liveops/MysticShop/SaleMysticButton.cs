@@ -131,7 +131,7 @@ public abstract class SaleMysticButton : Component
         var rows = items.Select(i => (object)new LiveText(() => RewardItemNames.Line(i.Kind, i.Amount)));
         if (EventCoins(id) is > 0 and var coins)
         {
-            rows = rows.Append(new LiveText(() => RewardItemNames.Line(LocalizeManager.GetTextLocalize("reward-eventcoin"), coins)));
+            rows = rows.Append(new LiveText(() => RewardItemNames.Line(RewardItemNames.Of("EventCoin"), coins)));
         }
 
         return TextLists.Lines([.. money.Length > 0 ? rows.Prepend(money) : rows]);

@@ -642,7 +642,7 @@ public sealed class UIDroneCell : DroneCellBase
         var level = M.GetDroneLv(_droneIndex);
         if (_textDroneName is not null)
         {
-            _textDroneName.Localize("lbl-name-lv", LocalizeManager.Peek(World, drone.NameKey, []), level);
+            _textDroneName.Localize("lbl-name-lv", new LiveText(() => LocalizeManager.Peek(World, drone.NameKey, [])), level);
         }
 
         if (_textAttackPower is not null)

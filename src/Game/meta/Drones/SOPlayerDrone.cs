@@ -157,8 +157,8 @@ public sealed class SOPlayerDrone
         // A missing or blank format, or one whose placeholders do not match its variables, gives null.
         private string? Format(World world, object[] texts)
         {
-            var format = key.Length == 0 ? null : TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) ?? TeskBrailo.BuiltInTexts.Of(world).GetText(key);
-            if (string.IsNullOrWhiteSpace(format) || format == TeskBrailo.LocalizeAsset.MissingKeyText)
+            var format = key.Length == 0 ? null : TeskBrailo.LocalizeManager.Peek(world, key, []);
+            if (format is null or TeskBrailo.LocalizeManager.EmptyText or TeskBrailo.LocalizeAsset.MissingKeyText)
             {
                 return null;
             }

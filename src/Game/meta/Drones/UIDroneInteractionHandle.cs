@@ -149,7 +149,7 @@ public sealed class UIDroneInteractionHandle : Component
 
         if (_textShip is not null)
         {
-            _textShip.Localize("lbl-name-lv", ShipDataManager.GetShipNameTxt(World, shipIndex), Math.Max(0, ShipDataManager.GetShipLv(shipIndex)));
+            _textShip.Localize("lbl-name-lv", ShipDataManager.NameText(World, shipIndex), Math.Max(0, ShipDataManager.GetShipLv(shipIndex)));
         }
 
         if (_imageShip is not null)

@@ -387,7 +387,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         {
             _buttonUnequip?.Object.SetActive(true);
             var onRight = M.GetDronesUsingOfShip(ship).droneIndexRight == _droneIndex;
-            SlotPreview(onRight ? "drone-slot-on-right" : "drone-slot-on-left", ShipDataManager.GetShipNameTxt(World, ship));
+            SlotPreview(onRight ? "drone-slot-on-right" : "drone-slot-on-left", ShipDataManager.NameText(World, ship));
         }
         else if (!handle.CanEquipAnyCell())
         {
@@ -398,12 +398,12 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         {
             _buttonEquip?.Object.SetActive(true);
             Grey(_buttonEquip, false);
-            SlotPreview(right ? "drone-slot-to-right" : "drone-slot-to-left", ShipDataManager.GetShipNameTxt(World, ship));
+            SlotPreview(right ? "drone-slot-to-right" : "drone-slot-to-left", ShipDataManager.NameText(World, ship));
         }
         else
         {
             _buttonChange?.Object.SetActive(true);
-            SlotPreview(right ? "drone-slot-move-right" : "drone-slot-move-left", ShipDataManager.GetShipNameTxt(World, using_), ShipDataManager.GetShipNameTxt(World, ship));
+            SlotPreview(right ? "drone-slot-move-right" : "drone-slot-move-left", ShipDataManager.NameText(World, using_), ShipDataManager.NameText(World, ship));
         }
 
         if (_buttonUpgrade is null)

@@ -139,6 +139,9 @@ public static class ShipDataManager
     /// <summary>The ship's name in the current language (index clamped to 0..7).</summary>
     public static string GetShipNameTxt(World world, int shipIndex) => TeskBrailo.LocalizeManager.Peek(world, NameKey(shipIndex), []);
 
+    /// <summary>The ship's name as a label's argument: read in the language of each fill, so a language change renames it.</summary>
+    public static TeskBrailo.LiveText NameText(World world, int shipIndex) => new(() => GetShipNameTxt(world, shipIndex));
+
     /// <summary>The text key of the ship's name (index clamped to 0..7).</summary>
     public static string NameKey(int shipIndex) => "ship-" + (Math.Clamp(shipIndex, 0, ShipCount - 1) + 1).ToString(CultureInfo.InvariantCulture) + "-name";
 

@@ -50,7 +50,7 @@ public sealed class ShipInfoUI : Component
         var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
         ShipIndex = i;
         // The name reads its key each fill, so a language change refills it in the new script.
-        txtName?.Localize("list-one", new LiveText(() => ShipDataManager.GetShipNameTxt(World, i).ToUpperInvariant()));
+        txtName?.Localize(TextLists.Lines(new LiveText(() => ShipDataManager.GetShipNameTxt(World, i).ToUpperInvariant())));
         var lv = ShipDataManager.GetShipLv(i);
         SetText(txtLevel, (ShipDataManager.GetShipUnlock(i) ? lv.ToString(CultureInfo.InvariantCulture) : "_") + "/" + ShipDataManager.MaxLevel);
         Count(txtAttack, ref _attack, ShipDataManager.GetFinalShipDmg(World, i));
