@@ -66,6 +66,23 @@ public sealed class TimeControlTests : ShipBattleFixture
     }
 
     [Fact]
+    public void Number_and_component_wishes_never_share_a_key()
+    {
+        _control.isUseTween = false;
+        var drone = World.CreateObject("drone").AddComponent<Engine.Rendering.SpriteRenderer>();
+        _control.RegisterTimeScale(0, 0.3f);
+        _control.RegisterTimeScale(drone, 0.6f);
+        Assert.Equal(2, _control.WishCount);
+        _control.UnregisterTimeScale(0);
+        Assert.Equal(0.6f, _control.TimeScale);
+        _control.RegisterTimeScale(0, 0.3f);
+        _control.UnregisterTimeScale(drone);
+        Assert.Equal(0.3f, _control.TimeScale);
+        _control.UnregisterTimeScale(drone);
+        Assert.Equal(1, _control.WishCount);
+    }
+
+    [Fact]
     public void Easing_from_one_to_a_fifth_takes_one_real_second_though_game_time_slows()
     {
         var before = World.Clock.Time;

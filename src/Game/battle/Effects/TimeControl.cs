@@ -18,10 +18,9 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
     public float durationTweenScaling = 1f;
     public Ease easeTweenScaling = Ease.Linear;
 
-    private readonly Dictionary<int, float> _dictTimeScales = [];
-
-    // Components are keyed by reference: two live components never share a key, unlike identity hashes.
-    private readonly Dictionary<object, float> _componentScales = new(ReferenceEqualityComparer.Instance);
+    // Number keys and components share one table; a component is keyed by reference, so two live components never
+    // share a key (unlike identity hashes) and never meet a number key.
+    private readonly Dictionary<WishKey, float> _wishes = [];
 
     [NotCopied] private Tween _tweenScaleTime;
 
@@ -38,13 +37,9 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
     public bool IsGameRunning => _isGameRunning;
 
     /// <summary>Number of wishes held (tests, debug tools).</summary>
-    public int WishCount => _dictTimeScales.Count + _componentScales.Count;
+    public int WishCount => _wishes.Count;
 
-    public void RegisterTimeScale(int id, float timeScale)
-    {
-        _dictTimeScales[id] = timeScale;
-        Recompute();
-    }
+    public void RegisterTimeScale(int id, float timeScale) => Wish(new WishKey(id, null), timeScale);
 
     /// <summary>Stores the wish under a fresh random key and answers the key.</summary>
     public int RegisterTimeScale(float timeScale)
@@ -55,28 +50,30 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
         {
             id = _keys.Range(0, int.MaxValue);
         }
-        while (_dictTimeScales.ContainsKey(id));
+        while (_wishes.ContainsKey(new WishKey(id, null)));
 
-        _dictTimeScales[id] = timeScale;
-        Recompute();
+        RegisterTimeScale(id, timeScale);
         return id;
     }
 
-    public void UnregisterTimeScale(int id)
-    {
-        _dictTimeScales.Remove(id);
-        Recompute();
-    }
+    public void UnregisterTimeScale(int id) => Wish(new WishKey(id, null), null);
 
-    public void RegisterTimeScale(Component component, float timeScale)
-    {
-        _componentScales[component] = timeScale;
-        Recompute();
-    }
+    public void RegisterTimeScale(Component component, float timeScale) => Wish(new WishKey(0, component), timeScale);
 
-    public void UnregisterTimeScale(Component component)
+    public void UnregisterTimeScale(Component component) => Wish(new WishKey(0, component), null);
+
+    // Every change of a wish, by number or by component; no scale withdraws it.
+    private void Wish(WishKey key, float? timeScale)
     {
-        _componentScales.Remove(component);
+        if (timeScale is { } scale)
+        {
+            _wishes[key] = scale;
+        }
+        else
+        {
+            _wishes.Remove(key);
+        }
+
         Recompute();
     }
 
@@ -133,8 +130,7 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
 
     public void ClearAllTimeScaleModify()
     {
-        _dictTimeScales.Clear();
-        _componentScales.Clear();
+        _wishes.Clear();
         Recompute();
     }
 
@@ -183,12 +179,7 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
     private void Recompute()
     {
         var scale = 1f;
-        foreach (var wish in _dictTimeScales.Values)
-        {
-            scale = isUseMinTime ? MathF.Min(scale, wish) : MathF.Max(scale, wish);
-        }
-
-        foreach (var wish in _componentScales.Values)
+        foreach (var wish in _wishes.Values)
         {
             scale = isUseMinTime ? MathF.Min(scale, wish) : MathF.Max(scale, wish);
         }
@@ -217,5 +208,18 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
         }
 
         _tweenScaleTime = default;
+    }
+
+    /// <summary>A wish's key: a number, or a component (by reference, its number unused).</summary>
+    private readonly struct WishKey(int id, object? owner) : IEquatable<WishKey>
+    {
+        private readonly int _id = id;
+        private readonly object? _owner = owner;
+
+        public bool Equals(WishKey other) => _id == other._id && ReferenceEquals(_owner, other._owner);
+
+        public override bool Equals(object? obj) => obj is WishKey k && Equals(k);
+
+        public override int GetHashCode() => _owner is null ? _id : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_owner);
     }
 }
