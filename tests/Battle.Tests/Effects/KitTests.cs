@@ -203,6 +203,30 @@ public sealed class KitTests : ShipBattleFixture
         Assert.Equal(9, glow.LastItemCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_group_copies_what_the_others_first_glow_holds_and_may_keep_its_own_colour(bool skipColor)
+    {
+        var from = World.CreateObject("from");
+        var source = GlowingSprite(from, "body", 10);
+        GlowingSprite(from, "wing", 10).GlowBrightness = 9f;
+        (source.BrightnessMultiplier, source.GlowColor, source.GlowBrightness, source.OutlineWidth, source.AlphaThreshold, source.DrawOutside) =
+            (0.4f, Colour.Red, 3f, 4, 0.2f, true);
+        var fromGroup = from.AddComponent<ZuSpriteGlowGroup>();
+        fromGroup.FindAllSpriteGlows();
+        var to = World.CreateObject("to");
+        var glows = new[] { GlowingSprite(to, "body", 10), GlowingSprite(to, "wing", 10) };
+        var group = to.AddComponent<ZuSpriteGlowGroup>();
+        group.FindAllSpriteGlows();
+        group.SetProperties(1f, Colour.Cyan, 2f, 1, 0.01f, false);
+
+        group.CopyProperties(fromGroup, skipColor);
+
+        var colour = skipColor ? Colour.Cyan : Colour.Red;
+        Assert.All(glows, g => Assert.Equal((0.4f, colour, 3f, 4, 0.2f, true), (g.BrightnessMultiplier, g.GlowColor, g.GlowBrightness, g.OutlineWidth, g.AlphaThreshold, g.DrawOutside)));
+    }
+
     [Fact]
     public void A_colour_tween_from_clear_starts_at_the_first_glows_colour()
     {

@@ -122,20 +122,9 @@ public sealed class ZuSpriteGlowGroup : Component
         RefreshProperties();
     }
 
-    public void CopyProperties(ZuSpriteGlowGroup from, bool skipColor)
-    {
-        brightnessMult = from.BrightnessMult;
-        if (!skipColor)
-        {
-            glowColor = from.GlowColor;
-        }
-
-        glowBrightness = from.GlowBrightness;
-        outlineWidth = from.OutlineWidth;
-        alphaThreshold = from.AlphaThreshold;
-        drawOutside = from.DrawOutside;
-        RefreshProperties();
-    }
+    /// <summary>Takes the other group's settings as its first glow holds them; with <paramref name="skipColor"/> this group keeps its colour.</summary>
+    public void CopyProperties(ZuSpriteGlowGroup from, bool skipColor) =>
+        SetProperties(from.BrightnessMult, skipColor ? glowColor : from.GlowColor, from.GlowBrightness, from.OutlineWidth, from.AlphaThreshold, from.DrawOutside);
 
     public void FindAllSpriteRenderers()
     {
