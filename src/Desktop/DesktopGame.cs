@@ -67,6 +67,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _finishing;
     private bool _quitDone;
     private bool _drawPassSinceStep = true;
+    private bool _steppedBeforeFirstFrame;
     private readonly System.Diagnostics.Stopwatch _realTime = new();
     private readonly Rendering.TimeScalePace _timePace = new();
     private readonly FrameWait _frameWait = new();
@@ -152,6 +153,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public static int RunWindow(EarlyStart start, QuitSignals signals)
     {
         start.HoldCollections = true;
+        start.HoldStartScreenCollections = true;
         start.BeginWorld();
         var drawing = X11Drawing.Prefer();
         using var game = new DesktopGame(start, signals) { _drawingPath = drawing };
@@ -353,6 +355,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // MonoGame updates once before its loop and again before its first draw: the first frame is drawn after the
+        // first step alone (the splash built and laid out), and what the screens start in their first frame follows it.
+        if (_drawn == 0 && _steppedBeforeFirstFrame)
+        {
+            base.Update(gameTime);
+            return;
+        }
+
+        _steppedBeforeFirstFrame = true;
         _drawPassSinceStep = false;
         if (IsFixedTimeStep && _options.TimeScale == 1)
         {

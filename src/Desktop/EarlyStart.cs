@@ -111,6 +111,29 @@ public sealed class EarlyStart : IDisposable
     /// </summary>
     public bool HoldCollections { get; set; }
 
+    /// <summary>
+    /// While set, the start's own screens (the splash, the start screen, the login) open and close without collecting:
+    /// they leave a few MiB, and a returning pilot's way to Home waits on each collection. The first other screen's load
+    /// collects as before and ends the hold. A window sets it; read and written on the thread that steps the world.
+    /// </summary>
+    public bool HoldStartScreenCollections { get; set; }
+
+    /// <summary>Whether a screen change of <paramref name="sceneName"/> collects no heap now (<paramref name="loaded"/>: its load, else its close).</summary>
+    public bool HoldsCollection(string sceneName, bool loaded)
+    {
+        if (HoldStartScreenCollections && !StartScreens.Contains(sceneName) && loaded)
+        {
+            HoldStartScreenCollections = false;
+        }
+
+        return HoldCollections || (HoldStartScreenCollections && StartScreens.Contains(sceneName));
+    }
+
+    private static readonly HashSet<string> StartScreens = new(StringComparer.Ordinal)
+    {
+        Game.App.Scenes.BootScenes.Splash, Game.Net.Login.LoginScenes.LoadStartScene, Game.Net.Login.LoginScenes.LoginScene,
+    };
+
     /// <summary>Whether the world <see cref="BeginWorld"/> began is made (well or not).</summary>
     public bool WorldReady => _world?.IsCompleted ?? true;
 

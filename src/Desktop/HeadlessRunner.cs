@@ -130,18 +130,18 @@ public static class GameWorld
                 settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress)), backend.HttpAddress);
         }
         // A screen change happens behind the loading screen: the heap the screen left is given back then, rather than
-        // kept committed until the collector next wants room. Not before a window's first frame: the start's own
-        // screens leave nothing worth the wait for that frame.
+        // kept committed until the collector next wants room. Not before a window's first frame, nor, in a window,
+        // between the start's own screens: they leave nothing worth the wait.
         world.Scenes.SceneUnloaded += scene =>
         {
-            if (!early.HoldCollections)
+            if (!early.HoldsCollection(scene.Name, loaded: false))
             {
                 HeapCollection.Collect("as " + scene.Name + " closed");
             }
         };
         world.Scenes.SceneLoaded += (scene, _) =>
         {
-            if (!early.HoldCollections)
+            if (!early.HoldsCollection(scene.Name, loaded: true))
             {
                 HeapCollection.Collect("at " + scene.Name + "'s load");
             }

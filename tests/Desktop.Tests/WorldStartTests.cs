@@ -36,6 +36,29 @@ public sealed class WorldStartTests : IDisposable
     }
 
     [Fact]
+    public void A_window_starts_its_own_screens_without_collecting_and_collects_from_the_first_other_screen_on()
+    {
+        using var start = EarlyStart.Begin(Options("held"), logFile: null);
+
+        // A returning pilot's way to Home, then a restart back to the login; true where the change collects.
+        (string Scene, bool Loaded, bool Collects)[] way =
+        [
+            ("Splash", true, false), ("Splash", false, false), ("LoadStart", true, false), ("LoadStart", false, false),
+            ("NEW_Login", true, false), ("NEW_Login", false, false), ("LoadStart", true, false), ("LoadStart", false, false),
+            ("Home", true, true), ("Home", false, true), ("ClearScene", true, true), ("ClearScene", false, true),
+            ("NEW_Login", true, true), ("NEW_Login", false, true),
+        ];
+        Assert.All(way, c => Assert.False(start.HoldsCollection(c.Scene, c.Loaded)));
+
+        start.HoldStartScreenCollections = true;
+        Assert.Equal(way.Select(c => c.Collects), way.Select(c => !start.HoldsCollection(c.Scene, c.Loaded)));
+
+        // Until the first frame is drawn nothing collects, whatever the screen.
+        start.HoldCollections = true;
+        Assert.True(start.HoldsCollection("Home", loaded: true));
+    }
+
+    [Fact]
     public async Task Two_starts_in_one_process_each_own_their_server_and_stop_only_their_own()
     {
         using var first = EarlyStart.Begin(Options("one"), logFile: null);

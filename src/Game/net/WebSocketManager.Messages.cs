@@ -514,15 +514,21 @@ public sealed partial class WebSocketManager
         Services.Features.OnFirstLoginCompleted(World);
         if (Services.Scenes.ActiveSceneName == LoginScene)
         {
-            if (Services.Battle.IsFirstTimeLogin)
-            {
-                Services.Battle.IsFirstTimeLogin = false;
-                Services.Scenes.LoadScene("LoadStart");
-            }
-            else
-            {
-                Services.Scenes.LoadScene("Home");
-            }
+            EnterAfterLogin();
+        }
+    }
+
+    /// <summary>The scene a completed login leads to: "LoadStart" on the run's first login, else Home.</summary>
+    public void EnterAfterLogin()
+    {
+        if (Services.Battle.IsFirstTimeLogin)
+        {
+            Services.Battle.IsFirstTimeLogin = false;
+            Services.Scenes.LoadScene("LoadStart");
+        }
+        else
+        {
+            Services.Scenes.LoadScene("Home");
         }
     }
 

@@ -156,6 +156,75 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
         Assert.Equal(LoginScenes.LoginScene, w.World.Scenes.ActiveScene.Name);
     }
 
+    // A world behind the splash: the login scenes registered, none open yet, a guest login asked for.
+    private static BackendWorld SplashWorld(LocalBackend backend)
+    {
+        var w = new BackendWorld(backend, countryKnown: false);
+        var session = LoginSession.Of(w.World);
+        session.StepTimeout = float.MaxValue;
+        session.ForceGuestLogin = true;
+        LoginScenes.Register(w.World);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_login_begun_behind_the_splash_is_taken_over_by_the_login_screen_and_enters_the_game(bool doneBeforeTheScreen)
+    {
+        var w = SplashWorld(_backend);
+        w.World.RunOnLoop(() => LoginUI.BeginAhead(w.World));
+        var session = LoginSession.Of(w.World);
+        Assert.Equal(LoginState.EnterLogin, session.loginState);
+        if (doneBeforeTheScreen)
+        {
+            // Nothing loads a scene while no login screen is open: the screen, when it opens, goes on.
+            w.StepUntil(() => session.loginState == LoginState.DoneLogin, "the login behind the splash");
+            w.Host.Step(3);
+            Assert.NotEqual(LoginScenes.LoadStartScene, w.World.Scenes.ActiveScene.Name);
+        }
+
+        w.World.Scenes.Load(LoginScenes.LoginScene);
+        w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
+        Assert.False(session.BegunAhead);
+        Assert.True(LightweightLoginProcess.Instance(w.World).IsOnlineType);
+        Assert.Single(_backend.Hooks.Requests, r => r.Site == "gate");
+    }
+
+    [Fact]
+    public void A_login_refused_behind_the_splash_is_shown_by_the_login_screen_and_not_tried_again()
+    {
+        var w = SplashWorld(_backend);
+        _backend.Hooks.Fail("gate", BackendFault.Http500);
+        w.World.RunOnLoop(() => LoginUI.BeginAhead(w.World));
+        var session = LoginSession.Of(w.World);
+        w.StepUntil(() => session.loginState == LoginState.NoLogin, "the refusal");
+
+        w.World.Scenes.Load(LoginScenes.LoginScene);
+        w.Host.Step(3);
+        Assert.Equal(w.Services.Texts.GetLocalizedValue("txt_msg_server_error"), w.World.FindObjectOfType<LoginUI>()!.StatusText);
+        Assert.Equal(LoginScenes.LoginScene, w.World.Scenes.ActiveScene.Name);
+        Assert.Equal(LoginState.NoLogin, session.loginState);
+        Assert.Null(session.FailedAhead);
+        Assert.Single(_backend.Hooks.Requests, r => r.Site == "gate");
+    }
+
+    [Fact]
+    public void Nothing_is_begun_behind_the_splash_for_a_player_who_must_tap_or_has_the_tutorial_to_play()
+    {
+        var fresh = new BackendWorld(_backend);
+        LoginScenes.Register(fresh.World);
+        LoginUI.BeginAhead(fresh.World);
+        Assert.Equal(LoginState.NoLogin, LoginSession.Of(fresh.World).loginState);
+        Assert.False(LoginSession.Of(fresh.World).BegunAhead);
+
+        var tutorial = SplashWorld(_backend);
+        tutorial.Services.Preferences.SetInt("Tutorial", 0);
+        LoginUI.BeginAhead(tutorial.World);
+        Assert.Equal(LoginState.NoLogin, LoginSession.Of(tutorial.World).loginState);
+        Assert.False(LoginSession.Of(tutorial.World).BegunAhead);
+    }
+
     [Fact]
     public void A_player_before_the_tutorial_goes_straight_to_LoadStart()
     {

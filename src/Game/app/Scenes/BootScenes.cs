@@ -231,6 +231,7 @@ public static class BootScenes
         Label(canvas.Rect, TeskBrailo.TextKey.Of("splash-get-ready"), 48, new Vector2(0, 160));
         var fill = ProgressBar(canvas.Rect, new Vector2(0, -500), new Vector2(800, 48));
         fill.AddComponent<FirstScene>().imageUi = fill;
+        canvas.AddComponent<LoginAhead>();
     }
 
     private static void BuildLoadStart(World world)
@@ -323,6 +324,32 @@ public static class BootScenes
                 Button(canvas.Rect, buttons[i].Text, new Vector2(0, 100 - (i * 190)), () => LoadingSceneFlow.Change(target));
             }
         });
+    }
+}
+
+/// <summary>
+/// The splash's half second is the splash's own wait: a returning pilot's login (the server's answers, which the socket
+/// manager takes in every tenth frame) runs behind it instead of after it, so the login screen opens on a login nearly done.
+/// </summary>
+public sealed class LoginAhead : Component
+{
+    private int _frames;
+
+    // From the splash's second frame: the first frame drawn waits for none of the login's set-up.
+    protected override void OnFrame()
+    {
+        if (++_frames < 2)
+        {
+            return;
+        }
+
+        Enabled = false;
+
+        // Only with the session client behind the login: without it nothing answers the login before the screen opens.
+        if (Net.SessionServices.Of(World) is not null)
+        {
+            LoginUI.BeginAhead(World);
+        }
     }
 }
 

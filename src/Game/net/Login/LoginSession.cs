@@ -28,6 +28,15 @@ public sealed class LoginSession : WorldSystem
     /// <summary>When set, the login scene logs in as a guest at once.</summary>
     public bool ForceGuestLogin { get; set; }
 
+    /// <summary>
+    /// A login begun before the login screen opened (as the splash shows), not yet taken over by the screen; its
+    /// failure, if it failed meanwhile, waits in <see cref="FailedAhead"/> for the screen to show it.
+    /// </summary>
+    public bool BegunAhead { get; set; }
+
+    /// <summary>Why the login begun ahead failed before the screen opened, or null.</summary>
+    public string? FailedAhead { get; set; }
+
     /// <summary>Ends the attempt and shows why; without it the session's own steps run.</summary>
     // A callback: the open login screen listens and lets go when it closes.
     public Action<string>? OnLoginFailAction { get; set; }

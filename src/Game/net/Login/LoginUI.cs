@@ -53,16 +53,80 @@ public sealed class LoginUI : Component
 
     protected override void OnStarted()
     {
-        var prefs = BackendServices.Of(World).Preferences;
-        if (prefs.HasKey("Tutorial") && prefs.GetInt("Tutorial", 0) == 0)
+        if (TutorialPending(World))
         {
             World.Scenes.Load(LoginScenes.LoadStartScene);
             return;
         }
 
-        if (Session.ForceGuestLogin || AccountInfomation.Of(World).HasLoginData)
+        if (Session.BegunAhead)
+        {
+            TakeOverLoginBegunAhead();
+            return;
+        }
+
+        if (LogsInByItself(World))
         {
             StartGuestLogin();
+        }
+    }
+
+    /// <summary>
+    /// Begins the login this screen would begin as it opens, while the splash still shows, so the server's answers
+    /// arrive behind the splash rather than after it; the screen takes the attempt over where it is when it opens.
+    /// </summary>
+    public static void BeginAhead(World world)
+    {
+        var session = LoginSession.Of(world);
+        if (TutorialPending(world) || !LogsInByItself(world) || session.loginState != LoginState.NoLogin || session.BegunAhead)
+        {
+            return;
+        }
+
+        session.BegunAhead = true;
+        session.FailedAhead = null;
+
+        // No screen to show a failure yet: the same steps as the screen's, the text kept for it.
+        session.OnLoginFailAction = text =>
+        {
+            LoginSession.DefaultFail(world, text);
+            session.FailedAhead = text;
+        };
+        _ = LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
+    }
+
+    // The player's first play of the tutorial is still to come: the screen goes straight on, without a login.
+    private static bool TutorialPending(World world)
+    {
+        var prefs = BackendServices.Of(world).Preferences;
+        return prefs.HasKey("Tutorial") && prefs.GetInt("Tutorial", 0) == 0;
+    }
+
+    // A stored login, or a guest login asked for on the command line.
+    private static bool LogsInByItself(World world) =>
+        LoginSession.Of(world).ForceGuestLogin || AccountInfomation.Of(world).HasLoginData;
+
+    // A login done ahead enters the game as one done here would have; one failed ahead is shown; one under way goes on.
+    private void TakeOverLoginBegunAhead()
+    {
+        var session = Session;
+        session.BegunAhead = false;
+        if (session.FailedAhead is { } failed)
+        {
+            session.FailedAhead = null;
+            _lastFailure = failed;
+            _offlineAvailable = LightweightLoginProcess.Instance(World).CanPlayOffline;
+        }
+        else if (session.loginState == LoginState.DoneLogin)
+        {
+            if (Game.WebSocketManager.Instance is { } manager && manager.Exists() && ReferenceEquals(manager.World, World))
+            {
+                manager.EnterAfterLogin();
+            }
+            else
+            {
+                World.Scenes.Load(LoginScenes.LoadStartScene);
+            }
         }
     }
 
