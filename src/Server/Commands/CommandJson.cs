@@ -16,6 +16,7 @@ internal static class CommandJson
 /// <summary>Build-time JSON metadata for the answers <see cref="CommandJson"/> writes.</summary>
 [JsonSerializable(typeof(HeroicCommands.StageAnswer))]
 [JsonSerializable(typeof(HeroicCommands.BoardAnswer))]
+[JsonSerializable(typeof(CampaignLeaderboard.CampaignAnswer))]
 [JsonSerializable(typeof(OfflineRewardCommands.ClaimAnswer))]
 [JsonSerializable(typeof(ChatCommands.RequestsAnswer))]
 [JsonSerializable(typeof(Chat.SocketChatCommands.PresenceAnswer))]
