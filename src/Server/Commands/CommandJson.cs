@@ -20,4 +20,5 @@ internal static class CommandJson
 [JsonSerializable(typeof(OfflineRewardCommands.ClaimAnswer))]
 [JsonSerializable(typeof(ChatCommands.RequestsAnswer))]
 [JsonSerializable(typeof(Chat.SocketChatCommands.PresenceAnswer))]
+[JsonSerializable(typeof(IReadOnlyList<SubscriptionCommands.Mirror>))]
 internal sealed partial class CommandJsonContext : JsonSerializerContext;
