@@ -18,6 +18,7 @@ internal static class CommandJson
 [JsonSerializable(typeof(HeroicCommands.BoardAnswer))]
 [JsonSerializable(typeof(CampaignLeaderboard.CampaignAnswer))]
 [JsonSerializable(typeof(OfflineRewardCommands.ClaimAnswer))]
+[JsonSerializable(typeof(OlderModeGiftCommands.GiftAnswer))]
 [JsonSerializable(typeof(ChatCommands.RequestsAnswer))]
 [JsonSerializable(typeof(Chat.SocketChatCommands.PresenceAnswer))]
 [JsonSerializable(typeof(IReadOnlyList<SubscriptionCommands.Mirror>))]
