@@ -328,18 +328,17 @@ public sealed class ChatCommands : ICommandHandler
         trim.ExecuteNonQuery();
     }
 
-    /// <summary>One message record, members in the order i, u, n, a, m, t.</summary>
-    private static void WriteMessage(Utf8JsonWriter w, int kind, string sender, string name, int avatar, string text, long time)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("i", kind);
-        w.WriteString("u", sender);
-        w.WriteString("n", name);
-        w.WriteNumber("a", avatar);
-        w.WriteString("m", text);
-        w.WriteNumber("t", time);
-        w.WriteEndObject();
-    }
+    private static void WriteMessage(Utf8JsonWriter w, int kind, string sender, string name, int avatar, string text, long time) =>
+        JsonSerializer.Serialize(w, new MessageRecord(kind, sender, name, avatar, text, time), CommandJsonContext.Default.MessageRecord);
+
+    /// <summary>One message record as the chat reads it: kind, sender's account, name and avatar, the text, its time.</summary>
+    internal sealed record MessageRecord(
+        [property: JsonPropertyName("i")] int Kind,
+        [property: JsonPropertyName("u")] string Sender,
+        [property: JsonPropertyName("n")] string Name,
+        [property: JsonPropertyName("a")] int Avatar,
+        [property: JsonPropertyName("m")] string Text,
+        [property: JsonPropertyName("t")] long Time);
 
     private static async Task<byte[]?> HistoryAsync(CommandContext context, string room, string? friend)
     {

@@ -20,6 +20,7 @@ internal static class CommandJson
 [JsonSerializable(typeof(OfflineRewardCommands.ClaimAnswer))]
 [JsonSerializable(typeof(OlderModeGiftCommands.GiftAnswer))]
 [JsonSerializable(typeof(ChatCommands.RequestsAnswer))]
+[JsonSerializable(typeof(ChatCommands.MessageRecord))]
 [JsonSerializable(typeof(Chat.SocketChatCommands.PresenceAnswer))]
 [JsonSerializable(typeof(IReadOnlyList<SubscriptionCommands.Mirror>))]
 internal sealed partial class CommandJsonContext : JsonSerializerContext;
