@@ -107,6 +107,9 @@ public sealed class HeroicCommandTests
         Assert.Equal((mine + 1, 3, 1000L, "Pilot", "VN"),
             (ue.GetProperty("r").GetInt32(), ue.GetProperty("s").GetInt32(), ue.GetProperty("t").GetInt64(), ue.GetProperty("n").GetString(), ue.GetProperty("c").GetString()));
         Assert.All(rows, r => Assert.Equal(0, r.GetProperty("r").GetInt32()));
+        Assert.Equal("{\"a\":" + ue.GetProperty("a").GetInt32() + ",\"c\":\"VN\",\"t\":1000,\"id\":\"" + ServerScope.Account + "\",\"l\":"
+            + ue.GetProperty("l").GetInt32() + ",\"n\":\"Pilot\",\"s\":3,\"r\":" + (mine + 1) + "}", ue.GetRawText());
+        Assert.Equal(["a", "c", "t", "id", "l", "n", "s", "r"], rows[0].EnumerateObject().Select(m => m.Name));
 
         var country = await D(client, """{"c":"dB"}""");
         var local = country.GetProperty("arr").EnumerateArray().ToList();

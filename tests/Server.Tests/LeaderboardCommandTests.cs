@@ -26,7 +26,7 @@ public sealed class LeaderboardCommandTests
 
         // 3 stars over two stages (3,002) beats 2 stars reaching stage 5 (2,005); a stray "pLH" value counts for nothing.
         Seed(store, "acc-de", "", "DE", (1, 1), (2, 2));
-        Seed(store, "acc-fr", "Ace", "FR", (1, 1), (5, 1));
+        Seed(store, "acc-fr", "Zoë & <Ace>", "FR", (1, 1), (5, 1));
         await using var client = await scope.LoginAsync(); // acc-1, "Pilot", VN
         store.WriteNumbers(ServerScope.Account, 2, "u", [new("pL1", 1), new("pLH", 500)], add: false, []);
 
@@ -37,8 +37,15 @@ public sealed class LeaderboardCommandTests
             first.GetProperty("sc").GetInt32(), first.GetProperty("w").GetInt32(), first.GetProperty("lv").GetInt32(), first.GetProperty("n").GetString()));
         Assert.Equal((3, 1001), (world.GetProperty("rank").GetInt32(), world.GetProperty("sc").GetInt32()));
 
+        // The dialog reads these members in this order; names travel unescaped.
+        var second = world.GetProperty("arr")[1];
+        Assert.Equal("{\"cc\":\"FR\",\"str\":2,\"sc\":2005,\"a\":" + second.GetProperty("a").GetInt32()
+            + ",\"ti\":0,\"w\":6,\"lv\":7,\"id\":\"acc-fr\",\"cp\":0,\"fS\":0,\"sp\":[],\"n\":\"Zoë & <Ace>\"}", second.GetRawText());
+
         var germany = await Board(client, "de");
         Assert.Equal("acc-de", Ids(germany));
+        Assert.Equal("{\"arr\":[{\"cc\":\"DE\",\"str\":3,\"sc\":3002,\"a\":" + germany.GetProperty("arr")[0].GetProperty("a").GetInt32()
+            + ",\"ti\":0,\"w\":3,\"lv\":7,\"id\":\"acc-de\",\"cp\":0,\"fS\":0,\"sp\":[],\"n\":\"\"}],\"rank\":0,\"sc\":1001}", germany.GetRawText());
         Assert.Equal((0, 1001), (germany.GetProperty("rank").GetInt32(), germany.GetProperty("sc").GetInt32()));
         var own = await Board(client, "VN");
         Assert.Equal("acc-1", Ids(own));

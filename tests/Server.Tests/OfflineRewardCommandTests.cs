@@ -59,6 +59,10 @@ public sealed class OfflineRewardCommandTests
         // A paid claim moves the clock to now; a refused one leaves it as it was.
         var clock = stored.Texts.SingleOrDefault(p => p.Key == "ltpltro").Value;
         Assert.Equal(paid > 0 ? Local(Noon) : minutes is { } m ? Local(Noon.AddMinutes(-m)) : null, clock);
+
+        // The client reads the answer by these members in this order.
+        var sent = d.GetProperty("ltpltro").ValueKind == JsonValueKind.Null ? "null" : "\"" + d.GetProperty("ltpltro").GetString() + "\"";
+        Assert.Equal("{\"m\":" + d.GetProperty("m").GetInt32() + ",\"g\":" + paid + ",\"gold\":" + (100 + paid) + ",\"ltpltro\":" + sent + ",\"tId\":10}", d.GetRawText());
     }
 
     [Fact]

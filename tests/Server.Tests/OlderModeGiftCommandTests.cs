@@ -29,7 +29,7 @@ public sealed class OlderModeGiftCommandTests
         await using var __ = client;
 
         var first = await D(client, Frame(10, "boss"));
-        Assert.Equal(("boss", 10, 40.0), (first.GetProperty("m").GetString(), first.GetProperty("e").GetInt32(), first.GetProperty("energy").GetDouble()));
+        Assert.Equal("""{"tId":10,"m":"boss","e":10,"energy":40}""", first.GetRawText());
         // The same frame again: the command table's first answer, nothing paid twice.
         Assert.Equal(10, (await D(client, Frame(10, "boss"))).GetProperty("e").GetInt32());
         Assert.Equal(40, Energy(scope));

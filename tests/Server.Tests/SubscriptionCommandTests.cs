@@ -105,6 +105,10 @@ public sealed class SubscriptionCommandTests
         var gold = Sub(d, 1);
         Assert.Equal((true, 0, 30), (gold.GetProperty("on").GetBoolean(), gold.GetProperty("tier").GetInt32(), gold.GetProperty("left").GetInt32()));
         Assert.Equal(Start.AddDays(30).ToUnixTimeMilliseconds(), gold.GetProperty("end").GetInt64());
+        // The client mirrors the record by these members in this order.
+        Assert.Equal("{\"kind\":1,\"sku\":\"subgoldnew\",\"start\":" + Start.ToUnixTimeMilliseconds() + ",\"end\":" + Start.AddDays(30).ToUnixTimeMilliseconds()
+            + ",\"on\":true,\"ar\":" + (gold.GetProperty("ar").GetBoolean() ? "true" : "false") + ",\"tier\":0,\"total\":30,\"counted\":"
+            + gold.GetProperty("counted").GetInt32() + ",\"left\":30,\"paidDay\":" + JsonSerializer.Serialize(gold.GetProperty("paidDay").GetString()) + "}", gold.GetRawText());
         Assert.Equal((21000, 1), (Stored(rig, "gold"), Stored(rig, "kfir")));
         rig.Store.ConfirmPendingPurchase(bought.TransactionId!);
 

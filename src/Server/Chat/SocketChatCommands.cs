@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Server.Chat;
 
 /// <summary>
@@ -71,24 +73,19 @@ public sealed class SocketChatCommands : ICommandHandler
     {
         var friends = await context.Store.Writer.RunAsync(db =>
             SocialAccounts.ReadAll(db, ChatCommands.FriendIds(db, me)));
-        return Replies.Reply(Presence, w =>
-        {
-            w.WriteStartObject();
-            w.WriteStartArray("us");
-            foreach (var friend in friends.Where(f => Online(context.Server, f.Id)))
-            {
-                w.WriteStartObject();
-                w.WriteBoolean("ol", true);
-                w.WriteString("n", friend.Name);
-                w.WriteString("k", friend.Id);
-                w.WriteNumber("a", friend.Avatar);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
-        });
+        var online = friends.Where(f => Online(context.Server, f.Id)).Select(f => new PresenceRow(true, f.Name, f.Id, f.Avatar));
+        return CommandJson.Reply(Presence, new PresenceAnswer([.. online]), CommandJsonContext.Default.PresenceAnswer);
     }
+
+    /// <summary>The friends with an open session.</summary>
+    internal sealed record PresenceAnswer([property: JsonPropertyName("us")] IReadOnlyList<PresenceRow> Users);
+
+    /// <summary>A presence record: online (always, as listed), name, account and avatar.</summary>
+    internal sealed record PresenceRow(
+        [property: JsonPropertyName("ol")] bool Online,
+        [property: JsonPropertyName("n")] string Name,
+        [property: JsonPropertyName("k")] string Id,
+        [property: JsonPropertyName("a")] int Avatar);
 
     /// <summary>
     /// "58" {tK, t}: the receipt {t, fK, ti, fN, fA} goes to the target's sessions and back to the sender's (with tK, and

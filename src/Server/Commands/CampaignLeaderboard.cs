@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Server.Commands;
 
 /// <summary>
@@ -99,32 +101,34 @@ public static class CampaignLeaderboard
     }
 
     /// <summary>The answer's data, in the form the dialog reads.</summary>
-    public static void Write(Utf8JsonWriter w, List<Row> rows, int rank, int score)
-    {
-        w.WriteStartObject();
-        w.WriteStartArray("arr");
-        foreach (var row in rows)
-        {
-            w.WriteStartObject();
-            w.WriteString("cc", row.Country);
-            w.WriteNumber("str", row.Stars);
-            w.WriteNumber("sc", row.Score);
-            w.WriteNumber("a", row.Avatar);
-            w.WriteNumber("ti", 0);
-            w.WriteNumber("w", row.TopStage + 1);
-            w.WriteNumber("lv", row.Level);
-            w.WriteString("id", row.Id);
-            w.WriteNumber("cp", 0);
-            w.WriteNumber("fS", 0);
-            w.WriteStartArray("sp");
-            w.WriteEndArray();
-            w.WriteString("n", row.Name);
-            w.WriteEndObject();
-        }
+    public static byte[] Reply(string command, List<Row> rows, int rank, int score) =>
+        CommandJson.Reply(command, new CampaignAnswer([.. rows.Select(CampaignEntry.Of)], rank, score), CommandJsonContext.Default.CampaignAnswer);
 
-        w.WriteEndArray();
-        w.WriteNumber("rank", rank);
-        w.WriteNumber("sc", score);
-        w.WriteEndObject();
+    /// <summary>The listed rows, then the caller's rank (0 when not listed) and score.</summary>
+    internal sealed record CampaignAnswer(
+        [property: JsonPropertyName("arr")] IReadOnlyList<CampaignEntry> Rows,
+        [property: JsonPropertyName("rank")] int Rank,
+        [property: JsonPropertyName("sc")] int Score);
+
+    /// <summary>
+    /// One row as the dialog reads it; the time, combat power, fight score and spaceship list are not kept and go out
+    /// as their empty values.
+    /// </summary>
+    internal sealed record CampaignEntry(
+        [property: JsonPropertyName("cc")] string Country,
+        [property: JsonPropertyName("str")] int Stars,
+        [property: JsonPropertyName("sc")] int Score,
+        [property: JsonPropertyName("a")] int Avatar,
+        [property: JsonPropertyName("ti")] int Time,
+        [property: JsonPropertyName("w")] int Stage,
+        [property: JsonPropertyName("lv")] int Level,
+        [property: JsonPropertyName("id")] string Id,
+        [property: JsonPropertyName("cp")] int CombatPower,
+        [property: JsonPropertyName("fS")] int FightScore,
+        [property: JsonPropertyName("sp")] int[] Ships,
+        [property: JsonPropertyName("n")] string Name)
+    {
+        public static CampaignEntry Of(Row row) =>
+            new(row.Country, row.Stars, row.Score, row.Avatar, 0, row.TopStage + 1, row.Level, row.Id, 0, 0, [], row.Name);
     }
 }

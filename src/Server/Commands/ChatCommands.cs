@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Server.Connections;
 using Server.Protocol;
 using Server.Storage;
@@ -327,18 +328,17 @@ public sealed class ChatCommands : ICommandHandler
         trim.ExecuteNonQuery();
     }
 
-    /// <summary>One message record, members in the order i, u, n, a, m, t.</summary>
-    private static void WriteMessage(Utf8JsonWriter w, int kind, string sender, string name, int avatar, string text, long time)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("i", kind);
-        w.WriteString("u", sender);
-        w.WriteString("n", name);
-        w.WriteNumber("a", avatar);
-        w.WriteString("m", text);
-        w.WriteNumber("t", time);
-        w.WriteEndObject();
-    }
+    private static void WriteMessage(Utf8JsonWriter w, int kind, string sender, string name, int avatar, string text, long time) =>
+        JsonSerializer.Serialize(w, new MessageRecord(kind, sender, name, avatar, text, time), CommandJsonContext.Default.MessageRecord);
+
+    /// <summary>One message record as the chat reads it: kind, sender's account, name and avatar, the text, its time.</summary>
+    internal sealed record MessageRecord(
+        [property: JsonPropertyName("i")] int Kind,
+        [property: JsonPropertyName("u")] string Sender,
+        [property: JsonPropertyName("n")] string Name,
+        [property: JsonPropertyName("a")] int Avatar,
+        [property: JsonPropertyName("m")] string Text,
+        [property: JsonPropertyName("t")] long Time);
 
     private static async Task<byte[]?> HistoryAsync(CommandContext context, string room, string? friend)
     {
@@ -638,24 +638,19 @@ public sealed class ChatCommands : ICommandHandler
             var select = db.Command("SELECT from_id FROM friend_requests WHERE to_id = $a ORDER BY sent_at, from_id;", ("$a", me));
             return SocialAccounts.ReadAll(db, StoreRows.Texts(select));
         });
-        return Replies.Reply(RequestList, w =>
-        {
-            w.WriteStartObject();
-            w.WriteStartArray("arr");
-            foreach (var from in rows)
-            {
-                w.WriteStartObject();
-                w.WriteString("u", from.Id);
-                w.WriteString("n", from.Name);
-                w.WriteNumber("a", from.Avatar);
-                w.WriteNumber("l", from.Level);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-            w.WriteEndObject();
-        });
+        return CommandJson.Reply(RequestList, new RequestsAnswer([.. rows.Select(f => new RequestRow(f.Id, f.Name, f.Avatar, f.Level))]),
+            CommandJsonContext.Default.RequestsAnswer);
     }
+
+    /// <summary>The friend requests waiting for the caller, oldest first.</summary>
+    internal sealed record RequestsAnswer([property: JsonPropertyName("arr")] IReadOnlyList<RequestRow> Rows);
+
+    /// <summary>Who asked: account, name, avatar and level.</summary>
+    internal sealed record RequestRow(
+        [property: JsonPropertyName("u")] string Id,
+        [property: JsonPropertyName("n")] string Name,
+        [property: JsonPropertyName("a")] int Avatar,
+        [property: JsonPropertyName("l")] int Level);
 
     private static async Task<byte[]?> SearchAsync(CommandContext context, string me, string id)
     {

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Server.Commands;
 
 /// <summary>
@@ -304,16 +306,15 @@ public sealed class HeroicCommands : ICommandHandler
 
             return before;
         });
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteBoolean("cheat", cheat);
-            w.WriteNumber("s", state.Stage);
-            w.WriteNumber("t", state.TimeMs);
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteEndObject();
-        });
+        return CommandJson.Reply(context.Command, new StageAnswer(cheat, state.Stage, state.TimeMs, context.TransactionId), CommandJsonContext.Default.StageAnswer);
     }
+
+    /// <summary>A stage report's answer: whether it was taken as a cheat, and the ladder as it stands.</summary>
+    internal sealed record StageAnswer(
+        [property: JsonPropertyName("cheat")] bool Cheat,
+        [property: JsonPropertyName("s")] int Stage,
+        [property: JsonPropertyName("t")] long TimeMs,
+        [property: JsonPropertyName("tId")] long TransactionId);
 
     /// <summary>One board row as the client reads it.</summary>
     public sealed record BoardRow(string Id, string Name, string Country, int Avatar, int Level, int Stage, long TimeMs);
@@ -322,34 +323,27 @@ public sealed class HeroicCommands : ICommandHandler
     {
         var account = context.AccountId;
         var (rows, own, rank) = await context.Store.Writer.RunAsync(db => ReadBoard(db, account, byCountry));
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteStartArray("arr");
-            foreach (var row in rows)
-            {
-                WriteRow(w, row, 0);
-            }
-
-            w.WriteEndArray();
-            w.WritePropertyName("ue");
-            WriteRow(w, own, rank);
-            w.WriteEndObject();
-        });
+        return CommandJson.Reply(context.Command, new BoardAnswer([.. rows.Select(r => BoardEntry.Of(r, 0))], BoardEntry.Of(own, rank)),
+            CommandJsonContext.Default.BoardAnswer);
     }
 
-    private static void WriteRow(Utf8JsonWriter w, BoardRow row, int rank)
+    /// <summary>A board: its rows (unranked: their order is the rank) and the caller's own row with its rank.</summary>
+    internal sealed record BoardAnswer(
+        [property: JsonPropertyName("arr")] IReadOnlyList<BoardEntry> Rows,
+        [property: JsonPropertyName("ue")] BoardEntry Own);
+
+    /// <summary>One board row as the client reads it, members in the order it was always sent.</summary>
+    internal sealed record BoardEntry(
+        [property: JsonPropertyName("a")] int Avatar,
+        [property: JsonPropertyName("c")] string Country,
+        [property: JsonPropertyName("t")] long TimeMs,
+        [property: JsonPropertyName("id")] string Id,
+        [property: JsonPropertyName("l")] int Level,
+        [property: JsonPropertyName("n")] string Name,
+        [property: JsonPropertyName("s")] int Stage,
+        [property: JsonPropertyName("r")] int Rank)
     {
-        w.WriteStartObject();
-        w.WriteNumber("a", row.Avatar);
-        w.WriteString("c", row.Country);
-        w.WriteNumber("t", row.TimeMs);
-        w.WriteString("id", row.Id);
-        w.WriteNumber("l", row.Level);
-        w.WriteString("n", row.Name);
-        w.WriteNumber("s", row.Stage);
-        w.WriteNumber("r", rank);
-        w.WriteEndObject();
+        public static BoardEntry Of(BoardRow row, int rank) => new(row.Avatar, row.Country, row.TimeMs, row.Id, row.Level, row.Name, row.Stage, rank);
     }
 
     /// <summary>Inside a store job: the top rows, the own row and its rank (0 while the account has cleared nothing).</summary>

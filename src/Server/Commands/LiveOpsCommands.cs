@@ -78,7 +78,7 @@ public sealed class LiveOpsCommands : ICommandHandler
 
         var account = context.AccountId;
         var (rows, rank, score) = await context.Store.Writer.RunAsync(db => CampaignLeaderboard.Read(db, account, country));
-        return Replies.Reply(context.Command, w => CampaignLeaderboard.Write(w, rows, rank, score));
+        return CampaignLeaderboard.Reply(context.Command, rows, rank, score);
     }
 
     private static byte[] KeepProfile(CommandContext context)

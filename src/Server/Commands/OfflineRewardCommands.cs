@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Server.Commands;
 
 /// <summary>
@@ -54,15 +56,15 @@ public sealed class OfflineRewardCommands : ICommandHandler
             return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.OfflineKind, refusal ?? "refused", byVideo: refusal is not null);
         }
 
-        return Replies.Reply(Claim, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("m", claim.Minutes);
-            w.WriteNumber("g", claim.Paid);
-            w.WriteNumber("gold", claim.Gold);
-            w.WriteString("ltpltro", claim.Clock);
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteEndObject();
-        });
+        return CommandJson.Reply(Claim, new ClaimAnswer(claim.Minutes, claim.Paid, claim.Gold, claim.Clock, context.TransactionId),
+            CommandJsonContext.Default.ClaimAnswer);
     }
+
+    /// <summary>A claim's answer: the minutes counted, the gold paid, the balance after and the clock now stored.</summary>
+    internal sealed record ClaimAnswer(
+        [property: JsonPropertyName("m")] int Minutes,
+        [property: JsonPropertyName("g")] int Paid,
+        [property: JsonPropertyName("gold")] double Gold,
+        [property: JsonPropertyName("ltpltro")] string Clock,
+        [property: JsonPropertyName("tId")] long TransactionId);
 }

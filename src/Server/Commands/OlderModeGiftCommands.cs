@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Server.Commands;
 
 /// <summary>
@@ -54,14 +56,13 @@ public sealed class OlderModeGiftCommands : ICommandHandler
             return (Energy, balance + Energy);
         });
 
-        return Replies.Reply(Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteString("m", mode);
-            w.WriteNumber("e", given);
-            w.WriteNumber("energy", energy);
-            w.WriteEndObject();
-        });
+        return CommandJson.Reply(Command, new GiftAnswer(context.TransactionId, mode, given, energy), CommandJsonContext.Default.GiftAnswer);
     }
+
+    /// <summary>The energy given now (0 when the mode's gift was given before) and the balance after.</summary>
+    internal sealed record GiftAnswer(
+        [property: JsonPropertyName("tId")] long TransactionId,
+        [property: JsonPropertyName("m")] string Mode,
+        [property: JsonPropertyName("e")] int Given,
+        [property: JsonPropertyName("energy")] double Energy);
 }

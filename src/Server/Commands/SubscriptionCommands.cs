@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Server.Commands;
 
 /// <summary>One subscription product: its kind (1 gold, 2 crystal, 3 legendary, 4 battle), period and tier.</summary>
@@ -247,25 +249,28 @@ public sealed class SubscriptionCommands : ICommandHandler
     /// <summary>The account's subscriptions as the client mirrors them.</summary>
     internal static void WriteRows(Utf8JsonWriter w, IEnumerable<Row> rows, long now)
     {
-        w.WriteStartArray("subs");
-        foreach (var row in rows)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("kind", row.Kind);
-            w.WriteString("sku", row.Product);
-            w.WriteNumber("start", row.Start);
-            w.WriteNumber("end", row.PeriodEnd);
-            w.WriteBoolean("on", row.PeriodEnd > now);
-            w.WriteBoolean("ar", row.AutoRenew);
-            w.WriteNumber("tier", row.Tier);
-            w.WriteNumber("total", row.TotalDays);
-            w.WriteNumber("counted", row.CountedDays);
-            // As the offer counts them: the days bought less the days paid.
-            w.WriteNumber("left", row.PeriodEnd > now ? Math.Max(0, row.TotalDays - row.CountedDays) : 0);
-            w.WriteString("paidDay", row.LastPaidDay < 0 ? "" : row.LastPaidDay.ToString(CultureInfo.InvariantCulture));
-            w.WriteEndObject();
-        }
+        w.WritePropertyName("subs");
+        JsonSerializer.Serialize(w, [.. rows.Select(r => Mirror.Of(r, now))], CommandJsonContext.Default.IReadOnlyListMirror);
+    }
 
-        w.WriteEndArray();
+    /// <summary>One subscription as the client mirrors it: whether it runs and the days left are as of now.</summary>
+    internal sealed record Mirror(
+        [property: JsonPropertyName("kind")] int Kind,
+        [property: JsonPropertyName("sku")] string Product,
+        [property: JsonPropertyName("start")] long Start,
+        [property: JsonPropertyName("end")] long PeriodEnd,
+        [property: JsonPropertyName("on")] bool On,
+        [property: JsonPropertyName("ar")] bool AutoRenew,
+        [property: JsonPropertyName("tier")] int Tier,
+        [property: JsonPropertyName("total")] int TotalDays,
+        [property: JsonPropertyName("counted")] int CountedDays,
+        [property: JsonPropertyName("left")] int Left,
+        [property: JsonPropertyName("paidDay")] string PaidDay)
+    {
+        public static Mirror Of(Row row, long now) => new(row.Kind, row.Product, row.Start, row.PeriodEnd, row.PeriodEnd > now, row.AutoRenew,
+            row.Tier, row.TotalDays, row.CountedDays,
+            // As the offer counts them: the days bought less the days paid.
+            row.PeriodEnd > now ? Math.Max(0, row.TotalDays - row.CountedDays) : 0,
+            row.LastPaidDay < 0 ? "" : row.LastPaidDay.ToString(CultureInfo.InvariantCulture));
     }
 }

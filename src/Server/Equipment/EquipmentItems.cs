@@ -1,9 +1,12 @@
-using System.Buffers;
+using System.Text.Json.Serialization;
 
 namespace Server.Equipment;
 
 /// <summary>One modifier of an item: its id, the tier its values were rolled for, and the values.</summary>
-public sealed record ItemModifier(int Id, int Tier, float[] Values);
+public sealed record ItemModifier(
+    [property: JsonPropertyName("id")] int Id,
+    [property: JsonPropertyName("tr")] int Tier,
+    [property: JsonPropertyName("v")] float[] Values);
 
 /// <summary>One item as the server keeps it; the members travel as "sT", "r", "t", "lv", "id", "m", "tr", "eS".</summary>
 public sealed record EquipmentItem(string Id, int Family, int Rarity, int Type, int Level, IReadOnlyList<ItemModifier> Modifiers, int Tier, int Ship)
@@ -29,42 +32,13 @@ public sealed record EquipmentItem(string Id, int Family, int Rarity, int Type, 
         w.WriteNumber("eS", Ship);
     }
 
-    public static void WriteModifiers(Utf8JsonWriter w, IReadOnlyList<ItemModifier> modifiers)
-    {
-        w.WriteStartArray();
-        foreach (var m in modifiers)
-        {
-            WriteModifier(w, m);
-        }
+    public static void WriteModifiers(Utf8JsonWriter w, IReadOnlyList<ItemModifier> modifiers) =>
+        JsonSerializer.Serialize(w, modifiers, EquipmentJson.Default.IReadOnlyListItemModifier);
 
-        w.WriteEndArray();
-    }
+    public static void WriteModifier(Utf8JsonWriter w, ItemModifier m) => JsonSerializer.Serialize(w, m, EquipmentJson.Default.ItemModifier);
 
-    public static void WriteModifier(Utf8JsonWriter w, ItemModifier m)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("id", m.Id);
-        w.WriteNumber("tr", m.Tier);
-        w.WriteStartArray("v");
-        foreach (var v in m.Values)
-        {
-            w.WriteNumberValue(v);
-        }
-
-        w.WriteEndArray();
-        w.WriteEndObject();
-    }
-
-    public static string ModifiersText(IReadOnlyList<ItemModifier> modifiers)
-    {
-        var buffer = new ArrayBufferWriter<byte>(128);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            WriteModifiers(w, modifiers);
-        }
-
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+    public static string ModifiersText(IReadOnlyList<ItemModifier> modifiers) =>
+        JsonSerializer.Serialize(modifiers, EquipmentJson.Default.IReadOnlyListItemModifier);
 
     public static List<ItemModifier> ParseModifiers(string text)
     {

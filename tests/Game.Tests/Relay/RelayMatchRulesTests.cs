@@ -168,6 +168,18 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
         }
     }
 
+    // The peers read this text as the relay's level list: members, their order and the number forms stay as sent.
+    [Fact]
+    public void The_level_list_text_keeps_its_wire_form()
+    {
+        Assert.Equal("[]", PvPLevelGenerator.ToJson([]));
+        var path = new PvPLevelData("Levels/X", true) { L = 3, W = 6, H = 1400.5f, O = -2, S = 0.1f };
+        var plain = new PvPLevelData { L = 12, W = 1, H = 1e-7f, O = 0, S = 3.4028235E+38f };
+        Assert.Equal(
+            """[{"L":3,"W":6,"B":true,"H":1400.5,"O":-2,"S":0.1},{"L":12,"W":1,"B":false,"H":1E-07,"O":0,"S":3.4028235E+38}]""",
+            PvPLevelGenerator.ToJson([path, plain]));
+    }
+
     [Fact]
     public void Ranges_0_and_6_generate_as_1_and_5()
     {

@@ -106,8 +106,8 @@ public sealed class SocketChatServerTests
         await using var a = await Pilot(scope, "a", "Ann");
         var b = await Pilot(scope, "b", "Ben");
         await Befriend(a, b, "a", "b");
-        var online = (await a.RequestAsync("""{"c":57}""")).GetProperty("d").GetProperty("us");
-        Assert.Equal("""[{"ol":true,"n":"Ben","k":"b","a":1}]""", online.GetRawText());
+        var online = (await a.RequestAsync("""{"c":57}""")).GetProperty("d");
+        Assert.Equal("""{"us":[{"ol":true,"n":"Ben","k":"b","a":1}]}""", online.GetRawText());
 
         Assert.Equal(0, (await a.RequestAsync("""{"c":55,"oK":"b","r":"123456"}""")).GetProperty("s").GetInt32());
         var invite = await b.ReceiveJsonAsync();

@@ -1,4 +1,3 @@
-using System.Text;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -121,29 +120,7 @@ public sealed class PvPLevelGenerator : TSingleton<PvPLevelGenerator>
 
     public string ToJsonString() => ToJson(pvpLevelData);
 
-    public static string ToJson(IReadOnlyList<PvPLevelData> list)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartArray();
-            foreach (var e in list)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("L", e.L);
-                w.WriteNumber("W", e.W);
-                w.WriteBoolean("B", e.B);
-                w.WriteNumber("H", e.H);
-                w.WriteNumber("O", e.O);
-                w.WriteNumber("S", e.S);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-        }
-
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+    public static string ToJson(IReadOnlyList<PvPLevelData> list) => JsonSerializer.Serialize(list, PvPLevelJson.Default.IReadOnlyListPvPLevelData);
 
     /// <summary>Reads a list; an empty text keeps the old one. False when the text does not parse.</summary>
     public bool ParseLevelData(string? jsonLevelData)
