@@ -209,5 +209,44 @@ public sealed class LocalizedLabelTests : PopupFixture
         Assert.NotEqual(TableText(LanguageSetting.English, "battle-boss-incoming"), bossText);
     }
 
+    // The boss mode's showroom names the boss in view from its key, and renames it when the language changes with it shown.
+    [Theory]
+    [InlineData(0, LanguageSetting.Japanese, "boss-name-boss3")]
+    [InlineData(4, LanguageSetting.Thai, "boss-name-faello")]
+    [InlineData(7, LanguageSetting.French, "boss-name-death-eye")]
+    [InlineData(11, LanguageSetting.SaudiArabia, "boss-name-ridozov")]
+    public void The_boss_mode_showroom_names_the_boss_in_view_in_the_language_and_renames_it_on_a_change(int boss, LanguageSetting language, string key)
+    {
+        Start();
+        var panel = PelScripts.BossModePanelBuilder.Build(World, World.CreateObject("Root").AddComponent<RectTransform>(), null);
+        var room = panel.GetComponentInChildren<PelScripts.BossModeShowroom>(true)!;
+        panel.SetActive(true);
+        Host.Step();
+        room.SetSlide(boss);
+        room.UpdateUIThings(boss);
+        Assert.Equal(TableText(LanguageSetting.English, key).Trim().ToUpperInvariant(), room._bossNameTxt!.Text);
+        SwitchTo(language);
+        Assert.Equal(TableText(language, key).ToUpperInvariant(), room._bossNameTxt.Text);
+        Assert.NotEqual(TableText(LanguageSetting.English, key).ToUpperInvariant(), room._bossNameTxt.Text, StringComparer.Ordinal);
+    }
+
+    // A turn whose boss the name table does not name takes the boss mode's name for its stage: stage 40 is boss 8.
+    [Theory]
+    [InlineData(40, LanguageSetting.SaudiArabia, "boss-name-death-eye")]
+    [InlineData(3, LanguageSetting.Japanese, "boss-name-boss3")]
+    [InlineData(500, LanguageSetting.Russian, "boss-name-optobuz")]
+    public void A_plate_without_a_named_boss_reads_the_stage_boss_name_in_the_language_and_follows_a_change(int stage, LanguageSetting language, string key)
+    {
+        GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Campaign;
+        GameManager.Instance.LevelPlay = stage;
+        Start();
+        var (_, warning, _) = PelScripts.BossScreens.Build(World, World.CreateObject("BattleUi"));
+        Assert.Equal(key, PelScripts.GameplayWarningBoss.BossNameKeyFor(World));
+        warning.ShowBossName();
+        Assert.Equal(TableText(LanguageSetting.English, key).ToUpperInvariant(), warning._bossGOBTxt!.Text);
+        SwitchTo(language);
+        Assert.Equal(TableText(language, key).ToUpperInvariant(), warning._bossGOBTxt.Text);
+    }
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }
