@@ -248,5 +248,36 @@ public sealed class LocalizedLabelTests : PopupFixture
         Assert.Equal(TableText(language, key).ToUpperInvariant(), warning._bossGOBTxt.Text);
     }
 
+    // A name given to another key's line (a ship, wing or boss beside its level) is read at each fill, so the line and the
+    // name both change with the language at the switch, not at the line's next redraw.
+    [Theory]
+    [InlineData("ship-2-name", LanguageSetting.Japanese)]
+    [InlineData("boss-name-miniboss004", LanguageSetting.SaudiArabia)]
+    [InlineData("wing-title-1", LanguageSetting.French)]
+    public void A_name_inside_a_level_line_renames_at_the_language_change(string nameKey, LanguageSetting language)
+    {
+        Start();
+        var label = NewLabel().Localize("lbl-name-lv", LiveText.Of(World, nameKey), 12);
+        Assert.Equal(Line(LanguageSetting.English, "lbl-name-lv", TableText(LanguageSetting.English, nameKey), 12), label.Text);
+        SwitchTo(language);
+        Assert.Equal(Line(language, "lbl-name-lv", TableText(language, nameKey), 12), label.Text);
+        Assert.DoesNotContain(TableText(LanguageSetting.English, nameKey), label.Text, StringComparison.Ordinal);
+    }
+
+    // A season rank with a step ("Silver II") holds its tier's key, so an open season screen renames the tier at the switch.
+    [Fact]
+    public void A_pvp_rank_with_its_step_renames_its_tier_at_the_language_change()
+    {
+        Start();
+        var label = NewLabel().Localize(Game.PvP.PvPSeasonMirror.ShownRankName(World, 5, false));
+        var english = label.Text;
+        SwitchTo(LanguageSetting.Russian);
+        Assert.NotEqual(english, label.Text);
+        Assert.Equal(Line(LanguageSetting.Russian, "pvp-rank-step", TableText(LanguageSetting.Russian, "pvp-tier-silver"), "II"), label.Text);
+    }
+
+    private static string Line(LanguageSetting language, string key, params object[] args) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, TableText(language, key), args);
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }
