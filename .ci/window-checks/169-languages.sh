@@ -3,13 +3,13 @@
 # walks Home, the shop with its packs tab (each pack's contents), the quests, the lucky spin, the online reward (its
 # items), the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings and a drone's detail
 # (its name and skills), MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
-# battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
+# battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home;
+# then, with ten stages passed (the server's stage records, as a player's wins write them), Home's MYSTIC and its shop.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
 # set from a literal with letters in it, a keyed one whose text is the English table's, or a missing key's fallback.
-# Names shown as they are (a language's own name), figures and the few words every language writes alike pass. The
-# older modes' home is walked and logged, but its own texts are still English in every language, so it fails only on a
-# missing text.
+# Names shown as they are (a language's own name), figures and the few words every language writes alike pass (the
+# older home's CLAN, MESSAGE and the like are written so in French).
 # Screenshots of each screen show the script drawn: Latin with accents, kana and kanji, Arabic joined right to left.
 set -euo pipefail
 if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
@@ -22,7 +22,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop and its packs, the quests, the lucky spin, the online reward, the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings, a drone's detail, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop and its packs, the quests, the lucky spin, the online reward, the PvP room, the multiplayer home and its chat, the upgrade screen, its stat meanings, a drone's detail, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen, the older modes' home and the mystic shop showed no English label in French, Japanese and Arabic"
   exit 0
 fi
 
@@ -54,15 +54,15 @@ STAT_INFO_AT="935 795"
 UPGRADE_ALIKE=hangar-title,title-drone,old_hangar_open,equip-stat-hp,drone-4-name
 CHAT_AT="270 1490"
 CHAT_CLOSE_AT="540 1680"
+MYSTIC_AT="980 1626"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-# labels log screen [lenient]: F9, then the labels it logged are judged (.ci/label_judge.py); the screen's name goes
-# with any failure. A lenient screen (the older modes' home, whose own texts are English only so far) fails only on a
-# missing text.
+# labels log screen: F9, then the labels it logged are judged (.ci/label_judge.py); the screen's name goes with any
+# failure.
 labels() {
-  judge_labels "$1" "$2" --alike mode-normal,map-boss,dialog-auto,shop-packs ${3:+--lenient}
+  judge_labels "$1" "$2" --alike mode-normal,map-boss,dialog-auto,shop-packs,old_home_clan,old_entry_message
 }
 
 # popup name x y close-x close-y: a Home button opens the popup, its labels are logged and shot, its X closes it.
@@ -201,12 +201,9 @@ battle_walk() {
   home_settled "$log"
 }
 
-make_returning_pilot artifacts/languages-first.log
-# A third ship opens the PvP room; the equipment tutorial is done, so the upgrade screen takes taps.
-seed_pilot energy=200 SL2=1 +equipTutorialDone
-for pair in fr:3 ja:8 ar:14; do
-  lang=${pair%%:*}
-  python3 - "$data" "${pair##*:}" <<'PY'
+# set_language n: the stored language choice, as the picker keeps it.
+set_language() {
+  python3 - "$data" "$1" <<'PY'
 import json, sys
 prefs = sys.argv[1] + "/preferences.json"
 with open(prefs) as f:
@@ -215,6 +212,14 @@ p["values"]["language"] = {"i": int(sys.argv[2])}
 with open(prefs, "w") as f:
     json.dump(p, f)
 PY
+}
+
+make_returning_pilot artifacts/languages-first.log
+# A third ship opens the PvP room; the equipment tutorial is done, so the upgrade screen takes taps.
+seed_pilot energy=200 SL2=1 +equipTutorialDone
+for pair in fr:3 ja:8 ar:14; do
+  lang=${pair%%:*}
+  set_language "${pair##*:}"
   log=artifacts/languages-$lang.log
   home_start "$log" --log-labels --dev
   close_home_offer "$log" || fail
@@ -255,7 +260,25 @@ PY
   tap $OLDER_AT
   wait_for_log "$log" "Load scene OlderHome" 30 || fail
   scene_shown "$log" OlderHome || fail
-  labels "$log" "older modes' home ($lang)" lenient
+  labels "$log" "older modes' home ($lang)"
   import -window "$window" "artifacts/languages-$lang-older.png"
+  stop_game
+done
+
+# The mystic shop shows on Home from ten stages passed: the server's stage records hold them, as the won stages would.
+seed_pilot pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1
+for pair in fr:3 ja:8 ar:14; do
+  lang=${pair%%:*}
+  set_language "${pair##*:}"
+  log=artifacts/languages-$lang-mystic.log
+  home_start "$log" --log-labels
+  close_home_offer "$log" || fail
+  wait_for_log "$log" "==Init TeskBrailo.LocalizeManager Done==" 30 || fail
+  tap $MYSTIC_AT
+  wait_for_log "$log" "push: .*DialogMysticShop" 10 || fail
+  popup_ready "$log" ".*DialogMysticShop" || fail
+  frames_later "$log" 30 || fail
+  labels "$log" "mystic shop ($lang)"
+  import -window "$window" "artifacts/languages-$lang-mystic.png"
   stop_game
 done

@@ -243,7 +243,7 @@ public static class PvPSeasonMirror
         var (tier, step) = r == 0 ? (0, "") : r <= 15 ? (1 + ((r - 1) / 3), TierSteps[(r - 1) % 3]) : (r - 10, "");
         return step.Length == 0
             ? TeskBrailo.TextKey.Of(TierLabelKeys[tier])
-            : TeskBrailo.TextKey.Of(newLine ? "pvp-rank-step-lines" : "pvp-rank-step", TeskBrailo.LocalizeManager.Peek(world, TierLabelKeys[tier], []), step);
+            : TeskBrailo.TextKey.Of(newLine ? "pvp-rank-step-lines" : "pvp-rank-step", TeskBrailo.LiveText.Of(world, TierLabelKeys[tier]), step);
     }
 
     /// <summary>The points every season screen shows: the shown points over the next rank's threshold ("17/50").</summary>

@@ -13,7 +13,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names", "ship names"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names", "boss mode names", "ship names"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -37,6 +37,7 @@ public sealed class DataNameKeyTests
         "drone names" => [.. Catalogue().drones.SelectMany(d => new[] { d.NameKey, d.BossKey, d.normalSkill.key, d.specialSkill.key })],
         "drone refusals" => PlayerDroneDataManager.Refusals,
         "boss names" => [.. BossNames().Values],
+        "boss mode names" => BossModeNames(),
         "ship names" => [.. Enumerable.Range(0, ShipDataManager.ShipCount).Select(ShipDataManager.NameKey)],
         "upgrade refusals" =>
         [
@@ -93,6 +94,23 @@ public sealed class DataNameKeyTests
         Assert.Equal(15, names.Count);
         Assert.Equal(names.Count, names.Values.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal("Ruv Assaulter", LanguageTables.Text(LanguageSetting.English, names["Boss/RuvAssaulter"]));
+    }
+
+    private static List<string> BossModeNames() =>
+        System.Text.Json.JsonSerializer.Deserialize<Game.NewEnemy.SO_Boss>(File.ReadAllText(Path.Combine(LanguageTables.Folder, "..", "ScriptableObject", "BossName.json")))!.NameKeys;
+
+    // The boss mode's sixteen bosses each have their own name; one the battle also fights shares the battle boss's key.
+    [Fact]
+    public void The_boss_mode_names_its_sixteen_bosses_by_keys_of_their_own_sharing_the_battle_bosses_keys()
+    {
+        var keys = BossModeNames();
+        Assert.Equal(PelScripts.BossModeManager.TotalBoss, keys.Count);
+        Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
+        var battle = BossNames();
+        Assert.Equal(battle["Boss/MiniBoss003"], keys[1]);
+        Assert.Equal(battle["Boss/MiniBoss005"], keys[6]);
+        Assert.Equal(["Ror Areriz", "Death Blader", "Flash Machine", "SamuraiZ", "Faello", "Spider Queen", "Suicide Shark", "Death Eye"],
+            keys.Take(8).Select(k => LanguageTables.Text(LanguageSetting.English, k)));
     }
 
     private static DroneCatalogue Catalogue() =>

@@ -124,6 +124,12 @@ public sealed partial class LabelLiteralTests
     [InlineData("var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, \"Reward\", size);", 1)]
     [InlineData("Toast(string.Format(CultureInfo.InvariantCulture, \"Pass Stage {0} First\", stage), 1f);", 1)]
     [InlineData("void F() => Toast(EventList.NoEvents); void G() => Toast(Other.NoEvents);", 1)]
+    [InlineData("private static void Set(UiText? t, string value) { if (t is not null) { t.Text = value; } } void F() => Set(level, \"Lv.\" + n);", 1)]
+    [InlineData("void Show(Card c, bool on, string line) { _line.Text = RichText.Escape(line); } void F() { Show(card, true, \"SENT \" + card.Name); Show(card, false, name); }", 1)]
+    [InlineData("private static void Set(UiText? t, string value, Colour c) { t.Text = value; } void F() => Set(level, Number(n), Colour.White);", 0)]
+    [InlineData("private static void Set(UiText? t, string value) { t.Colour = Pick(value); } void F() => Set(level, \"Gold\");", 0)]
+    [InlineData("private static void SetCost(UiText? t, string slot) => t?.Text = Price(slot) ?? \"\"; void F() => SetCost(cost, \"win\");", 0)]
+    [InlineData("void SetText(UiText? t, string value) { t?.Text = value; } void F() => SetText(left, \"x\" + Num(n));", 0)]
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
         Assert.Equal(expected, LiteralsIn(code, Elsewhere).Count);
 
@@ -229,6 +235,21 @@ public sealed partial class LabelLiteralTests
             }
         }
 
+        foreach (var (name, place, declared) in OwnBuilders(code))
+        {
+            foreach (Match m in Regex.Matches(code, @"(?<![\w.])" + name + @"\s*\("))
+            {
+                List<string> args = m.Index == declared ? [] : Arguments(code, m.Index + m.Length);
+                if (place < args.Count)
+                {
+                    // A mark beside a figure ("x" + count) is no word to translate.
+                    shown.AddRange(ShownLiterals(args[place]).Where(l => Word().IsMatch(NotWords().Replace(l, ""))));
+                    shown.AddRange(ShownConstants(args[place], own, elsewhere));
+                    shown.AddRange(ShownFormats(args[place], own, elsewhere));
+                }
+            }
+        }
+
         foreach (var (call, places) in ShownCalls)
         {
             foreach (Match m in call.Matches(code))
@@ -242,6 +263,51 @@ public sealed partial class LabelLiteralTests
         }
 
         return shown;
+    }
+
+    /// <summary>
+    /// A file's own helpers that put one of their string parameters on a label ("Set(label, text)" assigning it, or its
+    /// escaped form, to <c>.Text</c>): their name, the parameter's place and where the method is declared. Calls in the file
+    /// show that argument.
+    /// </summary>
+    private static IEnumerable<(string Name, int Place, int Declared)> OwnBuilders(string code)
+    {
+        foreach (Match m in MethodDeclaration().Matches(code))
+        {
+            var parameters = m.Groups[2].Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            var after = m.Index + m.Length;
+            var open = code.IndexOfAny(['{', '='], after);
+            if (open < 0)
+            {
+                continue;
+            }
+
+            var body = code[open] == '{' ? code[open..BlockEnd(code, open)] : code[open..ExpressionEnd(code, open + 2, ';')];
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                var words = parameters[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (words.Length == 2 && words[0] == "string"
+                    && Regex.IsMatch(body, @"\.Text\s*=\s*(?:[\w.]*Escape\()?" + Regex.Escape(words[1]) + @"\s*[;)]"))
+                {
+                    yield return (m.Groups[1].Value, i, m.Index + m.Value.IndexOf(m.Groups[1].Value, StringComparison.Ordinal));
+                }
+            }
+        }
+    }
+
+    private static int BlockEnd(string code, int open)
+    {
+        var depth = 0;
+        for (var i = open; i < code.Length; i++)
+        {
+            depth += code[i] == '{' ? 1 : code[i] == '}' ? -1 : 0;
+            if (depth == 0)
+            {
+                return i + 1;
+            }
+        }
+
+        return code.Length;
     }
 
     /// <summary>The literals of an expression that are its value (not a call's argument: a key, a format).</summary>
@@ -559,6 +625,10 @@ public sealed partial class LabelLiteralTests
 
     [GeneratedRegex(@"\b([A-Z]\w*\.[A-Z]\w*)\s*\(")]
     private static partial Regex BuilderCall();
+
+    // A method declared with a void result and a plain parameter list: "void Set(UiText? label, string text)".
+    [GeneratedRegex(@"\bvoid\s+([A-Z]\w*)\s*\(([^()]*)\)")]
+    private static partial Regex MethodDeclaration();
 
     // An escape (\n), a markup tag (<sprite=1>, </color>) or an interpolation hole ({n:0})
     [GeneratedRegex(@"\\.|<[^<>]*>|\{[^{}]*\}")]

@@ -209,5 +209,75 @@ public sealed class LocalizedLabelTests : PopupFixture
         Assert.NotEqual(TableText(LanguageSetting.English, "battle-boss-incoming"), bossText);
     }
 
+    // The boss mode's showroom names the boss in view from its key, and renames it when the language changes with it shown.
+    [Theory]
+    [InlineData(0, LanguageSetting.Japanese, "boss-name-boss3")]
+    [InlineData(4, LanguageSetting.Thai, "boss-name-faello")]
+    [InlineData(7, LanguageSetting.French, "boss-name-death-eye")]
+    [InlineData(11, LanguageSetting.SaudiArabia, "boss-name-ridozov")]
+    public void The_boss_mode_showroom_names_the_boss_in_view_in_the_language_and_renames_it_on_a_change(int boss, LanguageSetting language, string key)
+    {
+        Start();
+        var panel = PelScripts.BossModePanelBuilder.Build(World, World.CreateObject("Root").AddComponent<RectTransform>(), null);
+        var room = panel.GetComponentInChildren<PelScripts.BossModeShowroom>(true)!;
+        panel.SetActive(true);
+        Host.Step();
+        room.SetSlide(boss);
+        room.UpdateUIThings(boss);
+        Assert.Equal(TableText(LanguageSetting.English, key).Trim().ToUpperInvariant(), room._bossNameTxt!.Text);
+        SwitchTo(language);
+        Assert.Equal(TableText(language, key).ToUpperInvariant(), room._bossNameTxt.Text);
+        Assert.NotEqual(TableText(LanguageSetting.English, key).ToUpperInvariant(), room._bossNameTxt.Text, StringComparer.Ordinal);
+    }
+
+    // A turn whose boss the name table does not name takes the boss mode's name for its stage: stage 40 is boss 8.
+    [Theory]
+    [InlineData(40, LanguageSetting.SaudiArabia, "boss-name-death-eye")]
+    [InlineData(3, LanguageSetting.Japanese, "boss-name-boss3")]
+    [InlineData(500, LanguageSetting.Russian, "boss-name-optobuz")]
+    public void A_plate_without_a_named_boss_reads_the_stage_boss_name_in_the_language_and_follows_a_change(int stage, LanguageSetting language, string key)
+    {
+        GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Campaign;
+        GameManager.Instance.LevelPlay = stage;
+        Start();
+        var (_, warning, _) = PelScripts.BossScreens.Build(World, World.CreateObject("BattleUi"));
+        Assert.Equal(key, PelScripts.GameplayWarningBoss.BossNameKeyFor(World));
+        warning.ShowBossName();
+        Assert.Equal(TableText(LanguageSetting.English, key).ToUpperInvariant(), warning._bossGOBTxt!.Text);
+        SwitchTo(language);
+        Assert.Equal(TableText(language, key).ToUpperInvariant(), warning._bossGOBTxt.Text);
+    }
+
+    // A name given to another key's line (a ship, wing or boss beside its level) is read at each fill, so the line and the
+    // name both change with the language at the switch, not at the line's next redraw.
+    [Theory]
+    [InlineData("ship-2-name", LanguageSetting.Japanese)]
+    [InlineData("boss-name-miniboss004", LanguageSetting.SaudiArabia)]
+    [InlineData("wing-title-1", LanguageSetting.French)]
+    public void A_name_inside_a_level_line_renames_at_the_language_change(string nameKey, LanguageSetting language)
+    {
+        Start();
+        var label = NewLabel().Localize("lbl-name-lv", LiveText.Of(World, nameKey), 12);
+        Assert.Equal(Line(LanguageSetting.English, "lbl-name-lv", TableText(LanguageSetting.English, nameKey), 12), label.Text);
+        SwitchTo(language);
+        Assert.Equal(Line(language, "lbl-name-lv", TableText(language, nameKey), 12), label.Text);
+        Assert.DoesNotContain(TableText(LanguageSetting.English, nameKey), label.Text, StringComparison.Ordinal);
+    }
+
+    // A season rank with a step ("Silver II") holds its tier's key, so an open season screen renames the tier at the switch.
+    [Fact]
+    public void A_pvp_rank_with_its_step_renames_its_tier_at_the_language_change()
+    {
+        Start();
+        var label = NewLabel().Localize(Game.PvP.PvPSeasonMirror.ShownRankName(World, 5, false));
+        var english = label.Text;
+        SwitchTo(LanguageSetting.Russian);
+        Assert.NotEqual(english, label.Text);
+        Assert.Equal(Line(LanguageSetting.Russian, "pvp-rank-step", TableText(LanguageSetting.Russian, "pvp-tier-silver"), "II"), label.Text);
+    }
+
+    private static string Line(LanguageSetting language, string key, params object[] args) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, TableText(language, key), args);
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }

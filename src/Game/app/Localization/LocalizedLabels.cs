@@ -19,6 +19,9 @@ public readonly struct TextKey(string key, object[] args)
 /// <summary>A key's argument that reads its text each time the label fills, so a refill after a language change shows the new language.</summary>
 public sealed class LiveText(Func<string> text)
 {
+    /// <summary>A key's text in the language current at each fill: a name given to another key's line (a name beside a level).</summary>
+    public static LiveText Of(World world, string key, params object[] args) => new(() => LocalizeManager.Peek(world, key, args));
+
     public override string ToString() => text();
 }
 

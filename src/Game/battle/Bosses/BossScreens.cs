@@ -212,12 +212,19 @@ namespace Game.NewEnemy
         }
     }
 
-    /// <summary>The boss names shown on the warning's name plate, by boss number.</summary>
+    /// <summary>
+    /// The text keys of the boss mode's sixteen bosses' names, by boss number: its showroom and play dialog read them, and
+    /// the warning's name plate falls back on them by stage for a boss the boss name table does not name.
+    /// </summary>
     public sealed class SO_Boss
     {
         public const string Path = "ScriptableObject/BossName";
 
-        public List<string> BossesName { get; set; } = [];
+        public List<string> NameKeys { get; set; } = [];
+
+        /// <summary>The key of boss <paramref name="number"/>'s name (from 1); null past the list.</summary>
+        public static string? KeyOf(World world, int number) =>
+            world.Content.Load<SO_Boss>(Path)?.NameKeys is { } keys && number >= 1 && number <= keys.Count ? keys[number - 1] : null;
     }
 }
 
@@ -355,23 +362,29 @@ namespace PelScripts
         /// <summary>The name plate: none in heroic, daily-challenge and PvP battles.</summary>
         public void ShowBossName()
         {
-            if (_bossGOB is null || BossNameFor(World) is not { } name)
+            if (_bossGOB is null || BossNameKeyFor(World) is not { } key)
             {
                 return;
             }
 
-            _bossGOBTxt?.Text = name;
+            // The plate holds the key, so a language changed while it shows renames the boss.
+            _bossGOBTxt?.Localize(TextLists.Lines(new LiveText(() => PlateText(World, key))));
 
             // The plate lives beside the banner, which may already have folded away.
             _bossGOB.SetActive(true);
             _bossGOB.Transform.LocalScale = new Vector3(1, 0, 1);
             _bossGOB.Transform.ScaleTo(Vector3.One, 0.3f);
             _bossGOB.Transform.ScaleTo(new Vector3(1, 0, 1), 0.3f).SetDelay(1.3f).OnComplete(() => _bossGOB.SetActive(false));
-            Log.Info("Boss name plate: " + name);
+            Log.Info("Boss name plate: " + key);
         }
 
-        /// <summary>The plate's text for the battle being played; null where no plate shows.</summary>
-        public static string? BossNameFor(World world)
+        /// <summary>The plate's text for the battle being played, in the current language; null where no plate shows.</summary>
+        public static string? BossNameFor(World world) => BossNameKeyFor(world) is { } key ? PlateText(world, key) : null;
+
+        private static string PlateText(World world, string key) => TeskBrailo.LocalizeManager.Peek(world, key, []).ToUpperInvariant();
+
+        /// <summary>The text key of the plate's name for the battle being played; null where no plate shows.</summary>
+        public static string? BossNameKeyFor(World world)
         {
             var session = Game.GameManager.InstanceOrNull;
             var mode = session?.modePlay ?? GamePlayMode.Campaign;
@@ -380,28 +393,22 @@ namespace PelScripts
                 case GamePlayMode.Heroic or GamePlayMode.DailyChallenge or GamePlayMode.PVP:
                     return null;
                 case GamePlayMode.TryNow:
-                    return Game.NewEnemy.BossNameTable.Of(world, "Boss/Boss3").ToUpperInvariant();
+                    return Game.NewEnemy.BossNameTable.KeyOf(world, "Boss/Boss3");
                 case GamePlayMode.Tutorial:
                     // The tutorial's boss is built from no named template: its name has a key of its own.
-                    return TeskBrailo.LocalizeManager.Peek(world, "boss-name-ridozov", []).ToUpperInvariant();
+                    return "boss-name-ridozov";
             }
 
             // The boss this turn brings is named by the boss name table (as its bar and the chapter map are); the stage
             // rule is for a turn whose boss the table does not name.
-            if (global::Game.NewEnemy.EnemyManager.InstanceOrNull is { } manager && manager.BossKeyOf(manager.turnDataCurrent) is { } key
-                && Game.NewEnemy.BossNameTable.Of(world, key) is { Length: > 0 } own)
+            if (global::Game.NewEnemy.EnemyManager.InstanceOrNull is { } manager && manager.BossKeyOf(manager.turnDataCurrent) is { } boss
+                && Game.NewEnemy.BossNameTable.KeyOf(world, boss) is { } own)
             {
-                return own.ToUpperInvariant();
+                return own;
             }
 
-            var names = world.Content.Load<Game.NewEnemy.SO_Boss>(Game.NewEnemy.SO_Boss.Path)?.BossesName;
-            if (names is not { Count: > 0 })
-            {
-                return null;
-            }
-
-            var index = Math.Clamp(((session?.LevelPlay ?? 0) / 5) - 1, 0, 100);
-            return names[Math.Min(index, names.Count - 1)].ToUpperInvariant();
+            var count = world.Content.Load<Game.NewEnemy.SO_Boss>(Game.NewEnemy.SO_Boss.Path)?.NameKeys.Count ?? 0;
+            return count == 0 ? null : Game.NewEnemy.SO_Boss.KeyOf(world, Math.Min(Math.Clamp((session?.LevelPlay ?? 0) / 5, 1, 101), count));
         }
     }
 

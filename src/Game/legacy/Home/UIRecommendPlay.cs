@@ -98,14 +98,14 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
         Wire();
         if (IsMode(typeShow))
         {
-            txtTitle?.Text = Title(typeShow);
+            txtTitle?.OlderKey("msg_lets_try_play", ModeName(typeShow));
             for (var type = TypeRecommendPlay.Multi; type <= TypeRecommendPlay.Clan; type++)
             {
                 Content(type)?.SetActive(type == typeShow);
             }
 
-            // Read at each show, so a language picked since follows.
-            Content(typeShow)?.GetComponentInChildren<UiText>(includeInactive: true)?.Text = LevelTexts.Get(TextKeys[(int)typeShow]);
+            // The labels hold their keys, so a language picked while the popup shows follows.
+            Content(typeShow)?.GetComponentInChildren<UiText>(includeInactive: true)?.OlderKey(TextKeys[(int)typeShow]);
 
             ZuEncryptedData.SetInt(FirstPlayKeys[(int)typeShow], 1);
             this.typeShow = typeShow;
@@ -116,14 +116,14 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
         Show(() => Game.Util.GameLog.Info("Recommended play shown: " + shown));
     }
 
-    /// <summary>The localized "msg_lets_try_play" with the mode's name in its placeholder.</summary>
-    public static string Title(TypeRecommendPlay type) => LevelTexts.Get("msg_lets_try_play", type switch
+    /// <summary>The mode's name in the older texts, for the title's placeholder.</summary>
+    private static string ModeName(TypeRecommendPlay type) => LevelTexts.Get(type switch
     {
-        TypeRecommendPlay.Multi => LevelTexts.Get("btn_multiplayer"),
-        TypeRecommendPlay.Tournament => LevelTexts.Get("title_tournament"),
-        TypeRecommendPlay.BossWorld => LevelTexts.Get("btn_bossworld"),
-        TypeRecommendPlay.Event => "Event",
-        _ => LevelTexts.Get("txt_chat_clan"),
+        TypeRecommendPlay.Multi => "btn_multiplayer",
+        TypeRecommendPlay.Tournament => "title_tournament",
+        TypeRecommendPlay.BossWorld => "btn_bossworld",
+        TypeRecommendPlay.Event => "txt_event",
+        _ => "txt_chat_clan",
     });
 
     public SceneObject? Content(TypeRecommendPlay type) => type switch

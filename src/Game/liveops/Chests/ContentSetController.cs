@@ -94,7 +94,14 @@ public sealed class ContentSetController : Component
         while (true)
         {
             _cd -= 1;
-            Set(_endTimeTxt, _cd > 0 ? "Ends in: " + TimeExtension.ConvertSecondToDHMString(_cd) : "");
+            if (_cd > 0)
+            {
+                _endTimeTxt?.Localize("set-ends-in", TimeExtension.ConvertSecondToDHMString(_cd));
+            }
+            else
+            {
+                _endTimeTxt?.Verbatim("");
+            }
             yield return Wait.RealSeconds(1f);
         }
     }

@@ -32,7 +32,7 @@ public sealed class WingCellUI : Component
         {
             var text = Blocked ? TextKey.Of("wing-locked")
                 : type == 0 ? TextKey.Of("wing-none")
-                : TextKey.Of("lbl-name-lv", LocalizeManager.Peek(World, WingManager.TitleKey(type), []), wings.GetWingLevel(type));
+                : TextKey.Of("lbl-name-lv", LiveText.Of(World, WingManager.TitleKey(type)), wings.GetWingLevel(type));
             txtWing.Localize(text);
         }
 

@@ -28,8 +28,6 @@ public static class BossModeManager
     /// <summary>The campaign stage of the chosen boss (5, 10, … 80).</summary>
     public static int CurrentBossLevelIndex = 5;
 
-    public static string CurrentBossSelectedName = "";
-
     public static readonly int[] AllCrystalEarnedByEachMode = new int[Slots];
 
     private static readonly int[] _isReceivedReward = new int[Slots];
@@ -214,7 +212,6 @@ public static class BossModeManager
     {
         LastBossModeSelected = 0;
         CurrentBossLevelIndex = 5;
-        CurrentBossSelectedName = "";
         Array.Clear(AllCrystalEarnedByEachMode);
         Array.Clear(_isReceivedReward);
         _soRewardEndBonus = null;

@@ -308,7 +308,6 @@ public sealed class BossModeShowroom : Showroom
         }
 
         BossModeManager.CurrentBossLevelIndex = boss._realBossLevel;
-        BossModeManager.CurrentBossSelectedName = boss._bossName;
         boss.PlayEntryAnim();
     }
 
@@ -317,7 +316,9 @@ public sealed class BossModeShowroom : Showroom
         var boss = bossIndex >= 0 && bossIndex < Bosses.Count ? Bosses[bossIndex] : null;
         if (_bossNameTxt is not null)
         {
-            _bossNameTxt.Text = boss?._bossName ?? "";
+            // The label holds the name's key, so a language change renames the boss in view.
+            var key = boss?._bossNameKey;
+            _bossNameTxt.Localize(TextLists.Lines(new LiveText(() => key is null ? "" : LocalizeManager.Peek(World, key, []).Trim().ToUpperInvariant())));
         }
 
         if (_bossLvTxt is not null)
@@ -332,7 +333,8 @@ public sealed class BossModeShowroom : Showroom
 /// <summary>One boss of the carousel: its stars as this screen reads them, its gems and its three-star reward.</summary>
 public sealed class EachBossInShowroom : EachItemInShowroom
 {
-    public string _bossName = "";
+    /// <summary>The text key of the boss's name; null for a boss the name list does not reach.</summary>
+    public string? _bossNameKey;
     public int _bossIndex;
     public int _allowPlayMode = -1;
     public int[] _crystalRewardInMode = new int[6];

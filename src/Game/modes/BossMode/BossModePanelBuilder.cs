@@ -72,14 +72,13 @@ public static class BossModePanelBuilder
         var room = view.AddComponent<BossModeShowroom>();
         room.gap = 1080;
         room.strip = UiObjects.Create("Strip", view).At(new Vector2(0.5f), Vector2.Zero, new Vector2(1080, 400));
-        var names = world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName ?? [];
         var threeStar = LoadThreeStar();
         for (var i = 0; i < BossModeManager.TotalBoss; i++)
         {
             var item = UiObjects.Create("Boss " + (i + 1), room.strip).At(new Vector2(0.5f), new Vector2(room.gap * i, 0), new Vector2(600, 400));
             var each = item.AddComponent<EachBossInShowroom>();
             each._bossIndex = i;
-            each._bossName = i < names.Count ? names[i].Trim().ToUpperInvariant() : "";
+            each._bossNameKey = SO_Boss.KeyOf(world, i + 1);
             each._realBossLevel = (5 * i) + 5;
             each._rewardForThreeStar = threeStar?.GetBonus().ElementAtOrDefault(i)?.level.FirstOrDefault();
             var glow = PopupWidgets.Image(make, "Glow", item.Object, "ui/circle", sliced: false);

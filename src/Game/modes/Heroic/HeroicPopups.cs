@@ -837,7 +837,7 @@ public sealed class EachLeaderBoardHeroicUI : Component
         _rankImg?.Colour = RankColours[look];
         _bg?.Colour = RankBgColours[look];
         _nameTxt?.Colour = RankColours[look];
-        Fill(data, place + 1, data.n + " Lv." + data.l.ToString(CultureInfo.InvariantCulture));
+        Fill(data, place + 1, data.n + " " + LocalizeManager.Peek(World, "lbl-lv", [data.l.ToString(CultureInfo.InvariantCulture)]));
         if (Object.GetComponent<CanvasGroup>() is { } cg)
         {
             UIExtension.HideImmedialyCanvas(cg);

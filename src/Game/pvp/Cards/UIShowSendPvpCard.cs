@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -134,18 +135,18 @@ public sealed class UIShowSendPvpCard : Component
         }
     }
 
-    private void SentToOther(SOCardPvp card) => Show(card, sfxStartSendCardFromSelf, _cardFlyFromSelf, true, "SENT " + card.Name, new Colour(0.5f, 0.85f, 1f));
+    private void SentToOther(SOCardPvp card) => Show(card, sfxStartSendCardFromSelf, _cardFlyFromSelf, true, "pvp-card-sent", new Colour(0.5f, 0.85f, 1f));
 
-    private void SentToSelf(SOCardPvp card) => Show(card, sfxStartSendCardFromSelf, _cardFlyFromSelf, false, card.Name + " FOR YOU", new Colour(0.45f, 1f, 0.6f));
+    private void SentToSelf(SOCardPvp card) => Show(card, sfxStartSendCardFromSelf, _cardFlyFromSelf, false, "pvp-card-for-you", new Colour(0.45f, 1f, 0.6f));
 
-    private void Received(SOCardPvp card) => Show(card, sfxStartSendCardFromOther, _cardFlyFromOther, true, "INCOMING " + card.Name, new Colour(1f, 0.45f, 0.4f));
+    private void Received(SOCardPvp card) => Show(card, sfxStartSendCardFromOther, _cardFlyFromOther, true, "pvp-card-incoming", new Colour(1f, 0.45f, 0.4f));
 
-    private void OtherSelf(SOCardPvp card) => Show(card, sfxStartSendCardFromOther, _cardFlyFromOther, false, "OPPONENT PLAYED " + card.Name, new Colour(1f, 0.8f, 0.4f));
+    private void OtherSelf(SOCardPvp card) => Show(card, sfxStartSendCardFromOther, _cardFlyFromOther, false, "pvp-card-opponent-played", new Colour(1f, 0.8f, 0.4f));
 
-    private void Show(SOCardPvp card, string sound, UICardPvpFly fly, bool forward, string line, Colour colour)
+    private void Show(SOCardPvp card, string sound, UICardPvpFly fly, bool forward, string lineKey, Colour colour)
     {
         Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sound);
-        _line.Text = Engine.Ui.RichText.Escape(line);
+        _line.Localize(lineKey, Engine.Ui.RichText.Escape(card.Name));
         _line.Colour = colour;
         _line.Object.SetActive(true);
         _lineUntil = World.Clock.UnscaledTime + LineSeconds;

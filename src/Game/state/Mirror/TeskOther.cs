@@ -335,12 +335,6 @@ namespace TeskBrailo
         public Task GetBossSkeletonData(BossName bossName, ISkeletalGraphic skeletonGraphic) =>
             dictBoss![bossName].GetBossSData(World, skeletonGraphic);
 
-        public Task GetBossName(BossName bossName, Engine.Ui.UiText tmesh)
-        {
-            tmesh.Text = dictBoss![bossName].sName;
-            return Task.CompletedTask;
-        }
-
         public static void ResetStatics()
         {
             dataAsset = null;

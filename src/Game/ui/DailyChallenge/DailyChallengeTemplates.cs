@@ -65,7 +65,7 @@ public static class DailyChallengeTemplates
         var milestones = DailyChallengeManager.Milestones(mode);
         var n = milestones.Length;
         var rowHeight = Math.Min(200f, 1380f / n);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("dc-rewards-title", LocalizeManager.Peek(make.World, DailyChallengePlayPopUp.TitleKeys[mode], [])), new Vector2(980, 200 + (n * rowHeight)));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("dc-rewards-title", LiveText.Of(make.World, DailyChallengePlayPopUp.TitleKeys[mode])), new Vector2(980, 200 + (n * rowHeight)));
         var d = (DcRewardBase)popup;
         d._mode = (DailyChallengeMode)mode;
         d._rewardTexts = new UiText[n];

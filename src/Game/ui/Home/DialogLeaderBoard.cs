@@ -417,8 +417,10 @@ public sealed class LeaderBoardElemUICampaign : Component
         }
 
         Set(txtRank, rank.ToString(CultureInfo.InvariantCulture), colour);
-        Set(txtName, name + " (Lv." + level.ToString(CultureInfo.InvariantCulture) + ")", colour);
-        Set(txtStage, "Stage " + Math.Max(0, w - 1).ToString(CultureInfo.InvariantCulture) + "  Stars " + stars.ToString(CultureInfo.InvariantCulture), PopupWidgets.Ink);
+        txtName?.Localize("board-name-level", name, LanguageFormat.Amount(World, level));
+        txtName?.Colour = colour;
+        txtStage?.Localize("board-stage-stars", LanguageFormat.Amount(World, Math.Max(0, w - 1)), LanguageFormat.Amount(World, stars));
+        txtStage?.Colour = PopupWidgets.Ink;
         Set(txtScore, score.ToString("N0", CultureInfo.InvariantCulture), PopupWidgets.Ink);
     }
 

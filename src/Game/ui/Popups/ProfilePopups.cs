@@ -73,10 +73,17 @@ namespace PelScripts
             var name = own ? PilotName.Current(World) : data.GetString("n", "");
             _shownName = name.Length > 0 ? name : PilotName.Unnamed;
             Set(nameText, _shownName);
-            Set(levelText, "Lv." + Number(Read(data, "lv")));
-            Set(idText, "ID: " + _shownId);
+            levelText?.Localize("lbl-lv", Number(Read(data, "lv")));
+            idText?.Localize("profile-id", _shownId);
             var country = data.GetString("cc", "");
-            Set(countryText, country.Length > 0 ? "Country: " + country.ToUpperInvariant() : "");
+            if (country.Length > 0)
+            {
+                countryText?.Localize("profile-country", country.ToUpperInvariant());
+            }
+            else
+            {
+                countryText?.Verbatim("");
+            }
             // The own card shows the figures this game holds now; the server's copy may lag a push behind.
             Set(statsText, own ? StatsText(data, ItemManager.combatPower, Game.LevelDataRuntime.StarCampaign) : StatsText(data));
             changeAvatarBtn?.Object.SetActive(own);

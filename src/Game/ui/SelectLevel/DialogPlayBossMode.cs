@@ -208,8 +208,13 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
     public void ReloadButton()
     {
         energyReq = DialogPlayCampaign.EnergyCost();
-        var text = "Play " + PrePlaySeams.Number(energyReq);
-        tmeshPlay?.Text = CurrencyDataSystem.Energy < energyReq ? RedPlayOpen + text + ColourClose : text;
+        var cost = PrePlaySeams.Number(energyReq);
+        var lacking = CurrencyDataSystem.Energy < energyReq;
+        tmeshPlay?.Localize(TextLists.Lines(new LiveText(() =>
+        {
+            var text = LocalizeManager.Peek(World, "txt-playxsprite", [cost, ""]);
+            return lacking ? RedPlayOpen + text + ColourClose : text;
+        })));
     }
 
     private void ShowTitle()
@@ -219,13 +224,9 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
             return;
         }
 
-        if (PrePlaySeams.Other(World) is { dictBoss: not null } other)
+        if (Game.NewEnemy.SO_Boss.KeyOf(World, bossNumber) is { } key)
         {
-            _ = other.GetBossName(bossName, tmeshTitle);
-        }
-        else
-        {
-            tmeshTitle.Text = SelectLevelScene.BossNames[bossNumber - 1];
+            tmeshTitle.Localize(key);
         }
     }
 

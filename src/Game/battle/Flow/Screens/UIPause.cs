@@ -295,7 +295,7 @@ public sealed class UIPause : Component
     {
         if (index < _levelButtonUIs.Count)
         {
-            _levelButtonUIs[index].Label.Localize(on ? "pause-lever-off" : "pause-lever-on", TeskBrailo.LocalizeManager.Peek(World, LeverLabelKeys[index], []));
+            _levelButtonUIs[index].Label.Localize(on ? "pause-lever-off" : "pause-lever-on", TeskBrailo.LiveText.Of(World, LeverLabelKeys[index]));
         }
     }
 

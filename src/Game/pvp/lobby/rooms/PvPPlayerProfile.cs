@@ -1,3 +1,5 @@
+using TeskBrailo;
+
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>
@@ -65,7 +67,7 @@ public sealed class PvPPlayerProfile : Component
         ChangeRankLayout(d.pvpPoint);
         SetActiveStar(d.pvpPoint);
         UpdateMedal(d.pvpPoint);
-        Set(league, "League " + PVPPointCalculator.GetLevelPvP(d.pvpPoint).ToString(CultureInfo.InvariantCulture));
+        league?.Localize("pvp-profile-league", PVPPointCalculator.GetLevelPvP(d.pvpPoint).ToString(CultureInfo.InvariantCulture));
         loadingShown = false;
         SetFrameAvatar(d.userLv);
         if (d.vip is >= 1 and <= VipCount && InRange(d.vip - 1, listSprVip.Count))

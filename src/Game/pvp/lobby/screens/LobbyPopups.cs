@@ -62,7 +62,7 @@ public sealed class UIEventPVP : Component
             step.typePvP = (i / 3) + 1;
             step.index = i;
             step.require = tables.pvpRequire[i];
-            LobbyUi.Label(cell, TextKey.Of("pvp-event-step", LocalizeManager.Peek(root.World, StepModeKey(step.typePvP), []), LanguageFormat.Amount(root.World, (i % 3) + 1)), 30, new Vector2(-240, 0), 400);
+            LobbyUi.Label(cell, TextKey.Of("pvp-event-step", LiveText.Of(root.World, StepModeKey(step.typePvP)), LanguageFormat.Amount(root.World, (i % 3) + 1)), 30, new Vector2(-240, 0), 400);
             step.txtProgress = LobbyUi.Label(cell, "", 30, new Vector2(160, 0), 240);
             step.doneObj = LobbyUi.Label(cell, TextKey.Of("pvp-done"), 30, new Vector2(360, 0), 160);
             var index = i;

@@ -126,12 +126,12 @@ public sealed class UIPVPSeason : Component
         var season = Math.Max(1, items.GetSeasonJoinPVP());
         txtSeason?.Localize("pvp-season-n", LanguageFormat.Amount(World, season));
         var title = Math.Clamp(items.GetLastSeasonTitle(), 0, PvPMedals.Titles.Length - 1);
-        txtHonour?.Localize("pvp-honour", LocalizeManager.Peek(World, PvPMedals.Titles[title], []));
+        txtHonour?.Localize("pvp-honour", LiveText.Of(World, PvPMedals.Titles[title]));
         var p0 = items.GetSeasonHistoryPoint(0);
         var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
         var medal = PvPMedals.Text(lastMedal, lastStars);
-        txtLastSeason?.Localize("pvp-last-season", LanguageFormat.Amount(World, p0), LocalizeManager.Peek(World, medal.Key, medal.Args));
+        txtLastSeason?.Localize("pvp-last-season", LanguageFormat.Amount(World, p0), LiveText.Of(World, medal.Key, medal.Args));
         Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current(World)));
 
         // These wait for the server's answers (Show asks): a local guess would disagree with the PvP room.

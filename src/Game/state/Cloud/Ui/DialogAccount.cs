@@ -45,19 +45,26 @@ public sealed class DialogAccount : BasePopupUI, IPopup
     {
         if (Manager is not { } manager)
         {
-            SetText(txtSaveId, "Cloud save is not ready yet.");
+            txtSaveId?.Localize("account-not-ready");
             return;
         }
 
         var id = manager.GetNextPriotyId();
-        SetText(txtSaveId, "Save id: " + id);
-        SetText(txtVersion, "Version: " + SyncUtils.GetVersionByID(id).ToString(CultureInfo.InvariantCulture));
-        SetText(txtName, "Name: " + Game.State.PilotName.Current(World));
+        txtSaveId?.Localize("account-save-id", id);
+        txtVersion?.Localize("account-version", SyncUtils.GetVersionByID(id).ToString(CultureInfo.InvariantCulture));
+        txtName?.Localize("account-name", Game.State.PilotName.Current(World));
         for (var i = 0; i < Types.Length; i++)
         {
             var task = manager.TaskOf(Types[i]);
             var signedIn = task.IsLoggedIn();
-            SetText(txtTypes[i], Types[i] + (signedIn ? ": " + task.GetId() : ": not signed in"));
+            if (signedIn)
+            {
+                txtTypes[i]?.Verbatim(Types[i] + ": " + task.GetId());
+            }
+            else
+            {
+                txtTypes[i]?.Localize("account-not-signed-in", Types[i].ToString());
+            }
             if (btnTypes[i]?.Object.GetComponentInChildren<UiText>(true) is { } caption)
             {
                 caption.Localize(signedIn ? "account-sign-out" : "account-sign-in");
