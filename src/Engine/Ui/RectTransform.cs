@@ -12,41 +12,66 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f);
+    private Vector2 _anchorMax = new(0.5f);
+    private Vector2 _pivot = new(0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f);
     private Vector2 _size = new(100f);
     private Vector2 _lastWritten;
     private bool _written;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => _anchoredPosition = value;
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => AnchoredPosition - (SizeDelta * Pivot);
+        get => _anchoredPosition - (_sizeDelta * _pivot);
         set
         {
             var d = value - OffsetMin;
-            SizeDelta -= d;
-            AnchoredPosition += d * (Vector2.One - Pivot);
+            _sizeDelta -= d;
+            _anchoredPosition += d * (Vector2.One - _pivot);
         }
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => AnchoredPosition + (SizeDelta * (Vector2.One - Pivot));
+        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
         set
         {
             var d = value - OffsetMax;
-            SizeDelta += d;
-            AnchoredPosition += d * Pivot;
+            _sizeDelta += d;
+            _anchoredPosition += d * _pivot;
         }
     }
 
@@ -70,7 +95,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    internal UiRect LocalRect => new(-Pivot.X * _size.X, -Pivot.Y * _size.Y, _size.X, _size.Y);
+    internal UiRect LocalRect => new(-_pivot.X * _size.X, -_pivot.Y * _size.Y, _size.X, _size.Y);
 
     internal Vector2 CachedSize => _size;
 
@@ -92,8 +117,8 @@ public sealed class RectTransform : Component
     {
         var parent = ParentSize();
         var i = (int)axis;
-        var span = (Get(AnchorMax, i) - Get(AnchorMin, i)) * Get(parent, i);
-        SizeDelta = Set(SizeDelta, i, size - span);
+        var span = (Get(_anchorMax, i) - Get(_anchorMin, i)) * Get(parent, i);
+        _sizeDelta = Set(_sizeDelta, i, size - span);
     }
 
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
@@ -151,25 +176,25 @@ public sealed class RectTransform : Component
         }
 
         // A loose element with no parent rectangle: its size is its size delta.
-        _size = SizeDelta;
+        _size = _sizeDelta;
     }
 
     internal void PlaceUnder(RectTransform parent)
     {
         var ps = parent._size;
-        var pp = parent.Pivot;
+        var pp = parent._pivot;
         var local = Transform.LocalPosition;
         var current = new Vector2(local.X, local.Y);
         if (_written && current != _lastWritten)
         {
             // Someone moved the transform itself (a tween, a re-parent): keep that move.
-            AnchoredPosition += current - _lastWritten;
+            _anchoredPosition += current - _lastWritten;
         }
 
         var parentMin = -pp * ps;
-        var anchorRef = parentMin + ((AnchorMin + ((AnchorMax - AnchorMin) * Pivot)) * ps);
-        var pos = anchorRef + AnchoredPosition;
-        _size = ((AnchorMax - AnchorMin) * ps) + SizeDelta;
+        var anchorRef = parentMin + ((_anchorMin + ((_anchorMax - _anchorMin) * _pivot)) * ps);
+        var pos = anchorRef + _anchoredPosition;
+        _size = ((_anchorMax - _anchorMin) * ps) + _sizeDelta;
         if (pos != current)
         {
             Transform.LocalPosition = new Vector3(pos, local.Z);
@@ -182,9 +207,9 @@ public sealed class RectTransform : Component
     internal void SetRootPlacement(Vector2 size)
     {
         _size = size;
-        AnchorMin = AnchorMax = Vector2.Zero;
-        SizeDelta = size;
-        Pivot = new Vector2(0.5f);
+        _anchorMin = _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _pivot = new Vector2(0.5f);
         _written = false;
     }
 
