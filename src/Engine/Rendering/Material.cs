@@ -127,12 +127,7 @@ public abstract class ShaderValues
 
     public Vector4 GetVector(string name) => GetVector(ShaderIds.PropertyToId(name));
 
-    public void SetTexture(int id, Texture? texture)
-    {
-        ref var v = ref Slot(id, MaterialValueKind.Texture);
-        v.Texture = texture;
-        Version++;
-    }
+    public void SetTexture(int id, Texture? texture) => TextureSlotToChange(id).Texture = texture;
 
     public void SetTexture(string name, Texture? texture) => SetTexture(ShaderIds.PropertyToId(name), texture);
 
@@ -140,12 +135,7 @@ public abstract class ShaderValues
 
     public Texture? GetTexture(string name) => GetTexture(ShaderIds.PropertyToId(name));
 
-    public void SetTextureOffset(int id, Vector2 offset)
-    {
-        ref var v = ref Slot(id, MaterialValueKind.Texture);
-        v.Offset = offset;
-        Version++;
-    }
+    public void SetTextureOffset(int id, Vector2 offset) => TextureSlotToChange(id).Offset = offset;
 
     public void SetTextureOffset(string name, Vector2 offset) => SetTextureOffset(ShaderIds.PropertyToId(name), offset);
 
@@ -153,12 +143,7 @@ public abstract class ShaderValues
 
     public Vector2 GetTextureOffset(string name) => GetTextureOffset(ShaderIds.PropertyToId(name));
 
-    public void SetTextureScale(int id, Vector2 scale)
-    {
-        ref var v = ref Slot(id, MaterialValueKind.Texture);
-        v.Scale = scale;
-        Version++;
-    }
+    public void SetTextureScale(int id, Vector2 scale) => TextureSlotToChange(id).Scale = scale;
 
     public void SetTextureScale(string name, Vector2 scale) => SetTextureScale(ShaderIds.PropertyToId(name), scale);
 
@@ -200,6 +185,14 @@ public abstract class ShaderValues
 
         v.Value = value;
         Version++;
+    }
+
+    // A texture's part is set whether or not it changes, so every texture write counts as a change.
+    private ref MaterialValue TextureSlotToChange(int id)
+    {
+        ref var v = ref Slot(id, MaterialValueKind.Texture);
+        Version++;
+        return ref v;
     }
 
     private ref MaterialValue Slot(int id, MaterialValueKind kind)

@@ -73,6 +73,34 @@ public class MaterialTests
         Assert.Equal(new Vector4(1, 2, 3, 4), copy.GetVector(id));
     }
 
+    // Renderers re-resolve a material only when its version moves; a texture part set to the value it holds still counts
+    // (a texture swap in place is not seen by comparing), and the first write of a texture slot counts once more.
+    [Theory]
+    [InlineData("texture")]
+    [InlineData("offset")]
+    [InlineData("scale")]
+    public void Every_texture_write_moves_the_version_and_leaves_the_other_parts_alone(string part)
+    {
+        var m = new Material();
+        var tex = new Texture("t", 4, 4);
+        Action write = part switch
+        {
+            "texture" => () => m.SetTexture(ShaderIds.MainTex, tex),
+            "offset" => () => m.SetTextureOffset(ShaderIds.MainTex, new Vector2(0.25f, 0.5f)),
+            _ => () => m.SetTextureScale(ShaderIds.MainTex, new Vector2(2f, 3f)),
+        };
+
+        var v0 = m.Version;
+        write();
+        Assert.Equal(v0 + 2, m.Version);
+        write();
+        Assert.Equal(v0 + 3, m.Version);
+
+        Assert.Equal(part == "texture" ? tex : null, m.GetTexture(ShaderIds.MainTex));
+        Assert.Equal(part == "offset" ? new Vector2(0.25f, 0.5f) : Vector2.Zero, m.GetTextureOffset(ShaderIds.MainTex));
+        Assert.Equal(part == "scale" ? new Vector2(2f, 3f) : Vector2.One, m.GetTextureScale(ShaderIds.MainTex));
+    }
+
     public static TheoryData<string, string, float, Action<DrawEffect>> Effects => new()
     {
         { MaterialShaders.Sprite, "_Alpha", 0.25f, e => Assert.Equal(0.25f, e.Multiply.A) },

@@ -58,6 +58,46 @@ public sealed class HangarDataTests : GameWorldFixture
         Assert.All(new[] { UpgradeCore.perAttSkin, UpgradeCore.perHPSkin, UpgradeCore.perArmorSkin }, t => Assert.Equal(60, t.Length));
     }
 
+    // The skin tables' every value, pinned by a digest of the rows as the hangar first shipped them.
+    [Theory]
+    [InlineData(nameof(UpgradeCore.costUnlockSkin1), 10, "7928fc0ae2e36a7c")]
+    [InlineData(nameof(UpgradeCore.costUpgradeSkin1Ship1), 10, "d10434d8c3b61a40")]
+    [InlineData(nameof(UpgradeCore.costStoneUpSkin1), 10, "95e2166d7734b2cc")]
+    [InlineData(nameof(UpgradeCore.costUpgradeSkin1), 100, "c65545cddc381c09")]
+    [InlineData(nameof(UpgradeCore.costUpgradeSkin2), 100, "c4ed776c0ed1f116")]
+    [InlineData(nameof(UpgradeCore.perAttSkinUnlock), 60, "44692529fa274485")]
+    [InlineData(nameof(UpgradeCore.perAttSkinAdd), 60, "1927eaab5f0bdbb1")]
+    [InlineData(nameof(UpgradeCore.perHPSkinUnlock), 60, "eb4506522a8ef82c")]
+    [InlineData(nameof(UpgradeCore.perHPSkinAdd), 60, "622a53f312c10381")]
+    [InlineData(nameof(UpgradeCore.perArmorSkinUnlock), 60, "c3d05eae4c2353b7")]
+    [InlineData(nameof(UpgradeCore.perArmorSkinAdd), 60, "863aa73631e41ab0")]
+    [InlineData(nameof(UpgradeCore.perAttSkin), 60, "f799d9c75924a3d6")]
+    [InlineData(nameof(UpgradeCore.perHPSkin), 60, "e1d11c2bebf6f620")]
+    [InlineData(nameof(UpgradeCore.perArmorSkin), 60, "40f702eeea1abebb")]
+    public void Skin_tables_hold_their_shipped_values(string table, int length, string digest)
+    {
+        var rows = table switch
+        {
+            nameof(UpgradeCore.costUnlockSkin1) => UpgradeCore.costUnlockSkin1,
+            nameof(UpgradeCore.costUpgradeSkin1Ship1) => UpgradeCore.costUpgradeSkin1Ship1,
+            nameof(UpgradeCore.costStoneUpSkin1) => UpgradeCore.costStoneUpSkin1,
+            nameof(UpgradeCore.costUpgradeSkin1) => UpgradeCore.costUpgradeSkin1,
+            nameof(UpgradeCore.costUpgradeSkin2) => UpgradeCore.costUpgradeSkin2,
+            nameof(UpgradeCore.perAttSkinUnlock) => UpgradeCore.perAttSkinUnlock,
+            nameof(UpgradeCore.perAttSkinAdd) => UpgradeCore.perAttSkinAdd,
+            nameof(UpgradeCore.perHPSkinUnlock) => UpgradeCore.perHPSkinUnlock,
+            nameof(UpgradeCore.perHPSkinAdd) => UpgradeCore.perHPSkinAdd,
+            nameof(UpgradeCore.perArmorSkinUnlock) => UpgradeCore.perArmorSkinUnlock,
+            nameof(UpgradeCore.perArmorSkinAdd) => UpgradeCore.perArmorSkinAdd,
+            nameof(UpgradeCore.perAttSkin) => UpgradeCore.perAttSkin,
+            nameof(UpgradeCore.perHPSkin) => UpgradeCore.perHPSkin,
+            _ => UpgradeCore.perArmorSkin,
+        };
+        Assert.Equal(length, rows.Length);
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join(",", rows)));
+        Assert.Equal(digest, Convert.ToHexStringLower(hash)[..16]);
+    }
+
     [Theory]
     [InlineData(8, true, "8/8", 1f, 1f)]
     [InlineData(0, true, "0/8", 0f, 0f)]

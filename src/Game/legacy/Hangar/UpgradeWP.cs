@@ -81,69 +81,113 @@ public sealed class UpgradeWP : Component, IPointerEnterHandler, IPointerExitHan
     }
 }
 
+/// <summary>
+/// The skin price and bonus rows, authored in "Tables/SkinUpgrade": per skin its unlock price, ship 1's upgrade steps
+/// and stone cost per level, each ship's upgrade price factor (level n costs factor × n), and per ship (rows) and skin
+/// (columns) the level-0 bonus and per-level step, percent.
+/// </summary>
+public sealed class SkinUpgradeTable
+{
+    public const string Path = "Tables/SkinUpgrade";
+
+    private const int Levels = 10;
+    private const int Ships = 10;
+    private const int SkinsPerShip = 6;
+
+    public int[] costUnlockSkin1 = [];
+    public int[] costUpgradeSkin1Ship1 = [];
+    public int[] costStoneUpSkin1 = [];
+    public int[] costUpgradeSkin1PerShip = [];
+    public int[] costUpgradeSkin2PerShip = [];
+    public int[] perAttSkinUnlock = [];
+    public int[] perAttSkinAdd = [];
+    public int[] perHPSkinUnlock = [];
+    public int[] perHPSkinAdd = [];
+    public int[] perArmorSkinUnlock = [];
+    public int[] perArmorSkinAdd = [];
+
+    private static SkinUpgradeTable? _cached;
+
+    public static SkinUpgradeTable Current => Game.Util.ContentTables.Cached(ref _cached, Path, Parse);
+
+    // The price rows and the level-10 bonuses, worked out once from the authored rows.
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int[] CostUpgradeSkin1 { get; private set; } = [];
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int[] CostUpgradeSkin2 { get; private set; } = [];
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int[] PerAttSkin { get; private set; } = [];
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int[] PerHPSkin { get; private set; } = [];
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int[] PerArmorSkin { get; private set; } = [];
+
+    public static SkinUpgradeTable Parse(string json)
+    {
+        var t = Engine.Serialisation.JsonRecords.ReadValid<SkinUpgradeTable>(json, static t => t.IsWhole(), "The table " + Path + " is not the skin upgrade table.");
+        t.CostUpgradeSkin1 = PriceRows(t.costUpgradeSkin1PerShip);
+        t.CostUpgradeSkin2 = PriceRows(t.costUpgradeSkin2PerShip);
+        t.PerAttSkin = AtTen(t.perAttSkinUnlock, t.perAttSkinAdd);
+        t.PerHPSkin = AtTen(t.perHPSkinUnlock, t.perHPSkinAdd);
+        t.PerArmorSkin = AtTen(t.perArmorSkinUnlock, t.perArmorSkinAdd);
+        return t;
+    }
+
+    private bool IsWhole() =>
+        costUnlockSkin1.Length == Levels && costUpgradeSkin1Ship1.Length == Levels && costStoneUpSkin1.Length == Levels
+        && costUpgradeSkin1PerShip.Length == Ships && costUpgradeSkin2PerShip.Length == Ships
+        && new[] { perAttSkinUnlock, perAttSkinAdd, perHPSkinUnlock, perHPSkinAdd, perArmorSkinUnlock, perArmorSkinAdd }
+            .All(r => r.Length == Ships * SkinsPerShip);
+
+    // Row of ship s is k × 1 … k × 10.
+    private static int[] PriceRows(int[] k) => [.. Enumerable.Range(0, Ships * Levels).Select(i => k[i / Levels] * ((i % Levels) + 1))];
+
+    private static int[] AtTen(int[] unlock, int[] add) => [.. unlock.Select((v, i) => v + (Levels * add[i]))];
+}
+
 /// <summary>The hangar's long-lived holder of the skin price and bonus tables (read by the skin screen).</summary>
 public sealed class UpgradeCore : Component
 {
     public const int costStoneUnlockSkin = 20;
     public const int costUnlockSkin2Ship1 = 150;
 
-    public static readonly int[] costUnlockSkin1 = [100000, 100, 100, 120, 150, 170, 200, 250, 500, 100];
-    public static readonly int[] costUpgradeSkin1Ship1 = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
-    public static readonly int[] costStoneUpSkin1 = [1, 1, 1, 2, 2, 2, 3, 3, 3, 3];
-    public static readonly int[] costUpgradeSkin1 = PriceRows([2, 2, 2, 3, 3, 3, 4, 4, 5, 5]);
-    public static readonly int[] costUpgradeSkin2 = PriceRows([4, 4, 4, 6, 6, 6, 8, 8, 5, 1]);
-
-    // Level-0 value and per-level step per ship (rows) and skin (columns), percent.
-    public static readonly int[] perAttSkinUnlock =
-    [
-        15, 30, 50, 30, 30, 50, 25, 40, 35, 35, 30, 50, 20, 40, 30, 30, 20, 40, 25, 40, 30, 30, 28, 50, 15, 30, 25, 25, 28, 40,
-        10, 30, 25, 25, 18, 30, 15, 30, 15, 15, 10, 30, 10, 20, 10, 10, 15, 20, 5, 10, 10, 10, 8, 20, 5, 10, 10, 10, 8, 20,
-    ];
-
-    public static readonly int[] perAttSkinAdd =
-    [
-        1, 2, 5, 4, 3, 5, 2, 5, 3, 3, 3, 5, 2, 4, 3, 3, 3, 5, 2, 5, 4, 4, 3, 5, 2, 4, 3, 3, 2, 4,
-        2, 3, 2, 2, 2, 4, 1, 2, 2, 2, 2, 3, 1, 2, 2, 2, 1, 3, 1, 2, 1, 1, 1, 2, 1, 2, 1, 1, 1, 2,
-    ];
-
-    public static readonly int[] perHPSkinUnlock =
-    [
-        10, 15, 35, 20, 20, 35, 10, 30, 20, 25, 20, 35, 10, 25, 20, 25, 15, 30, 10, 30, 20, 20, 20, 30, 15, 25, 15, 20, 15, 30,
-        10, 25, 10, 20, 10, 20, 10, 15, 15, 10, 10, 20, 5, 10, 15, 10, 10, 15, 0, 10, 5, 5, 2, 5, 0, 5, 0, 0, 2, 10,
-    ];
-
-    public static readonly int[] perHPSkinAdd =
-    [
-        1, 2, 4, 3, 2, 4, 2, 3, 2, 2, 2, 4, 2, 3, 2, 2, 2, 4, 2, 3, 2, 3, 2, 4, 1, 2, 2, 2, 2, 3,
-        1, 2, 2, 2, 2, 3, 1, 2, 1, 2, 1, 2, 1, 2, 1, 2, 1, 2, 1, 1, 1, 1, 1, 2, 1, 1, 1, 1, 1, 1,
-    ];
-
-    public static readonly int[] perArmorSkinUnlock =
-    [
-        5, 10, 30, 25, 15, 35, 5, 10, 30, 25, 15, 35, 5, 10, 30, 25, 15, 35, 10, 20, 15, 20, 20, 30, 10, 20, 15, 20, 20, 30,
-        5, 20, 10, 20, 10, 25, 5, 20, 10, 20, 10, 25, 10, 10, 5, 10, 10, 20, 5, 10, 0, 5, 2, 6, 0, 6, 1, 0, 4, 10,
-    ];
-
-    public static readonly int[] perArmorSkinAdd =
-    [
-        1, 2, 3, 2, 2, 3, 1, 2, 3, 2, 2, 3, 1, 2, 3, 2, 2, 3, 2, 3, 2, 3, 2, 3, 2, 3, 2, 3, 2, 3,
-        2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 1, 2, 2, 2, 1, 2, 1, 1, 1, 1, 1, 2, 1, 1, 1, 1, 1, 1,
-    ];
-
-    public static readonly int[] perAttSkin = AtTen(perAttSkinUnlock, perAttSkinAdd);
-    public static readonly int[] perHPSkin = AtTen(perHPSkinUnlock, perHPSkinAdd);
-    public static readonly int[] perArmorSkin = AtTen(perArmorSkinUnlock, perArmorSkinAdd);
-
     public static UpgradeCore? instance;
+
+    public static int[] costUnlockSkin1 => SkinUpgradeTable.Current.costUnlockSkin1;
+
+    public static int[] costUpgradeSkin1Ship1 => SkinUpgradeTable.Current.costUpgradeSkin1Ship1;
+
+    public static int[] costStoneUpSkin1 => SkinUpgradeTable.Current.costStoneUpSkin1;
+
+    public static int[] costUpgradeSkin1 => SkinUpgradeTable.Current.CostUpgradeSkin1;
+
+    public static int[] costUpgradeSkin2 => SkinUpgradeTable.Current.CostUpgradeSkin2;
+
+    public static int[] perAttSkinUnlock => SkinUpgradeTable.Current.perAttSkinUnlock;
+
+    public static int[] perAttSkinAdd => SkinUpgradeTable.Current.perAttSkinAdd;
+
+    public static int[] perHPSkinUnlock => SkinUpgradeTable.Current.perHPSkinUnlock;
+
+    public static int[] perHPSkinAdd => SkinUpgradeTable.Current.perHPSkinAdd;
+
+    public static int[] perArmorSkinUnlock => SkinUpgradeTable.Current.perArmorSkinUnlock;
+
+    public static int[] perArmorSkinAdd => SkinUpgradeTable.Current.perArmorSkinAdd;
+
+    public static int[] perAttSkin => SkinUpgradeTable.Current.PerAttSkin;
+
+    public static int[] perHPSkin => SkinUpgradeTable.Current.PerHPSkin;
+
+    public static int[] perArmorSkin => SkinUpgradeTable.Current.PerArmorSkin;
 
     protected override void OnCreated()
     {
         instance = this;
         World.Scenes.KeepAcrossScenes(Object);
     }
-
-    // Row of ship s is k × 1 … k × 10.
-    private static int[] PriceRows(int[] k) => [.. Enumerable.Range(0, 100).Select(i => k[i / 10] * ((i % 10) + 1))];
-
-    private static int[] AtTen(int[] unlock, int[] add) => [.. unlock.Select((v, i) => v + (10 * add[i]))];
 }

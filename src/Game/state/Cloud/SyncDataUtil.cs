@@ -101,7 +101,7 @@ public static class SyncDataUtil
         GameLog.Info("GetAllPlayerPrefData");
         var record = new SyncData();
         var deviceId = SyncUtils.GetDeviceId(world);
-        foreach (var member in SyncMembers.All)
+        foreach (var member in SyncMembers.Of(world))
         {
             switch (member)
             {
@@ -158,7 +158,8 @@ public static class SyncDataUtil
     public static void SetAllPlayerPrefData(World world, SyncData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        foreach (var member in SyncMembers.All)
+        var members = SyncMembers.Of(world);
+        foreach (var member in members)
         {
             switch (member)
             {
@@ -181,14 +182,14 @@ public static class SyncDataUtil
                     ZuEncryptedData.SetString(m.Key, m.Get(data));
                     break;
                 case SyncInts m:
-                    WriteInts(data, m);
+                    WriteInts(data, members, m);
                     break;
                 case SyncTexts m when m.Name == "expShip":
                     WriteExperience(m.Get(data) ?? [], m);
                     break;
                 case SyncTexts m:
                     var texts = m.Get(data) ?? [];
-                    var count = ReadCount(data, m.Name, texts.Length, m.Length);
+                    var count = ReadCount(data, members, m.Name, texts.Length, m.Length);
                     for (var i = 0; i < count; i++)
                     {
                         ZuEncryptedData.SetString(m.KeyAt(i), texts[i]);
@@ -274,7 +275,7 @@ public static class SyncDataUtil
         Move("LevelBossSeeDC", "LevelBossSee");
     }
 
-    private static void WriteInts(SyncData data, SyncInts m)
+    private static void WriteInts(SyncData data, SyncMember[] members, SyncInts m)
     {
         var ints = m.Get(data) ?? [];
         if (ZeroFilled.Contains(m.Name))
@@ -287,7 +288,7 @@ public static class SyncDataUtil
             return;
         }
 
-        var count = ReadCount(data, m.Name, ints.Length, m.Length);
+        var count = ReadCount(data, members, m.Name, ints.Length, m.Length);
         for (var i = 0; i < count; i++)
         {
             ZuEncryptedData.SetInt(m.KeyAt(i), ints[i]);
@@ -312,7 +313,7 @@ public static class SyncDataUtil
     /// How many entries the reader writes: the array's own length, never more than the member's keys (a text can carry a
     /// longer array than the record knows), cut to a fixed count or to the shortest array walked beside it.
     /// </summary>
-    private static int ReadCount(SyncData data, string name, int length, int tableLength)
+    private static int ReadCount(SyncData data, SyncMember[] members, string name, int length, int tableLength)
     {
         var fresh = name switch
         {
@@ -334,16 +335,16 @@ public static class SyncDataUtil
 
             foreach (var other in group)
             {
-                count = Math.Min(count, LengthOf(data, other));
+                count = Math.Min(count, LengthOf(data, members, other));
             }
         }
 
         return count;
     }
 
-    private static int LengthOf(SyncData data, string name)
+    private static int LengthOf(SyncData data, SyncMember[] members, string name)
     {
-        foreach (var member in SyncMembers.All)
+        foreach (var member in members)
         {
             if (member.Name == name)
             {

@@ -13,68 +13,9 @@ public sealed class MatrixRewards(ItemManager store) : ItemStoreWork(store)
     // Extra draws of an expert item to offer before settling.
     private const int ExpertRedraws = 20;
 
-    // Matrix skin rewards 1 … 38: the card (rank, item) and the reward shown.
-    private static readonly (int Rank, int Item, TypeRewardAll Reward)[] MatrixSkinRewards =
-    [
-        (RankS, 0, TypeRewardAll.SKIN_SHIP_13), (RankB, 2, TypeRewardAll.SKIN_SHIP_22), (RankB, 0, TypeRewardAll.SKIN_SHIP_23),
-        (RankB, 3, TypeRewardAll.SKIN_SHIP_32), (RankB, 1, TypeRewardAll.SKIN_SHIP_33), (RankA, 5, TypeRewardAll.SKIN_SHIP_42),
-        (RankA, 0, TypeRewardAll.SKIN_SHIP_43), (RankA, 6, TypeRewardAll.SKIN_SHIP_52), (RankA, 1, TypeRewardAll.SKIN_SHIP_53),
-        (RankA, 7, TypeRewardAll.SKIN_SHIP_62), (RankA, 2, TypeRewardAll.SKIN_SHIP_63), (RankA, 8, TypeRewardAll.SKIN_SHIP_72),
-        (RankA, 3, TypeRewardAll.SKIN_SHIP_73), (RankA, 9, TypeRewardAll.SKIN_SHIP_82), (RankA, 4, TypeRewardAll.SKIN_SHIP_83),
-        (RankS, 2, TypeRewardAll.SKIN_SHIP_92), (RankS, 1, TypeRewardAll.SKIN_SHIP_93), (RankS, 3, TypeRewardAll.SKIN_SHIP_102),
-        (RankS, 8, TypeRewardAll.SKIN_SHIP_103), (RankS, 9, TypeRewardAll.SKIN_SHIP_15), (RankB, 13, TypeRewardAll.SKIN_SHIP_24),
-        (RankB, 11, TypeRewardAll.SKIN_SHIP_25), (RankB, 14, TypeRewardAll.SKIN_SHIP_34), (RankB, 12, TypeRewardAll.SKIN_SHIP_35),
-        (RankA, 21, TypeRewardAll.SKIN_SHIP_44), (RankA, 16, TypeRewardAll.SKIN_SHIP_45), (RankA, 22, TypeRewardAll.SKIN_SHIP_54),
-        (RankA, 17, TypeRewardAll.SKIN_SHIP_55), (RankA, 23, TypeRewardAll.SKIN_SHIP_64), (RankA, 18, TypeRewardAll.SKIN_SHIP_65),
-        (RankA, 24, TypeRewardAll.SKIN_SHIP_74), (RankA, 19, TypeRewardAll.SKIN_SHIP_75), (RankA, 25, TypeRewardAll.SKIN_SHIP_84),
-        (RankA, 20, TypeRewardAll.SKIN_SHIP_85), (RankS, 11, TypeRewardAll.SKIN_SHIP_94), (RankS, 10, TypeRewardAll.SKIN_SHIP_95),
-        (RankS, 12, TypeRewardAll.SKIN_SHIP_104), (RankS, 13, TypeRewardAll.SKIN_SHIP_105),
-    ];
+    private static MatrixRewardTable Table => MatrixRewardTable.Current;
 
-    private static readonly TypeRewardAll[] RewardItemsS =
-    [
-        TypeRewardAll.SKIN_SHIP_13, TypeRewardAll.SKIN_SHIP_93, TypeRewardAll.SKIN_SHIP_92, TypeRewardAll.SKIN_SHIP_102,
-        TypeRewardAll.NONE, TypeRewardAll.NONE, TypeRewardAll.NONE, TypeRewardAll.NONE, TypeRewardAll.SKIN_SHIP_103,
-        TypeRewardAll.NONE, TypeRewardAll.NONE,
-    ];
-
-    private static readonly TypeRewardAll[] RewardItemsA =
-    [
-        TypeRewardAll.SKIN_SHIP_43, TypeRewardAll.SKIN_SHIP_53, TypeRewardAll.SKIN_SHIP_63, TypeRewardAll.SKIN_SHIP_73,
-        TypeRewardAll.SKIN_SHIP_83, TypeRewardAll.SKIN_SHIP_42, TypeRewardAll.SKIN_SHIP_52, TypeRewardAll.SKIN_SHIP_62,
-        TypeRewardAll.SKIN_SHIP_72, TypeRewardAll.SKIN_SHIP_82, TypeRewardAll.NONE,
-    ];
-
-    private static readonly TypeRewardAll[] RewardItemsB =
-    [
-        TypeRewardAll.SKIN_SHIP_23, TypeRewardAll.SKIN_SHIP_33, TypeRewardAll.SKIN_SHIP_22, TypeRewardAll.SKIN_SHIP_32,
-        TypeRewardAll.SUPER_WING_2, TypeRewardAll.SUPER_WING_3, TypeRewardAll.SUPER_WING_4, TypeRewardAll.SUPER_WING_5,
-        TypeRewardAll.ITEM_SHIELD_FIRE, TypeRewardAll.ITEM_SHIELD_ICE, TypeRewardAll.ITEM_BOMB_THUNDER,
-    ];
-
-    private static readonly Dictionary<int, TypeRewardAll> ExpertRewards = new()
-    {
-        [1] = TypeRewardAll.EXPERT_AMPLIFIER,
-        [2] = TypeRewardAll.EXPERT_HEAT_SEEKER,
-        [3] = TypeRewardAll.EXPERT_DRONE_RADAR,
-        [5] = TypeRewardAll.EXPERT_TRAP_DEFENDER,
-        [21] = TypeRewardAll.EXPERT_SHIELD_BREAKER,
-        [22] = TypeRewardAll.EXPERT_DEFLECTOR,
-        [23] = TypeRewardAll.EXPERT_CRITICAL_SENSOR,
-        [24] = TypeRewardAll.EXPERT_FOCUSED_BEAM,
-        [28] = TypeRewardAll.EXPERT_HEAD_HUNTER,
-        [29] = TypeRewardAll.EXPERT_DEATH_RAY,
-        [33] = TypeRewardAll.EXPERT_PHOENIX_RISE,
-        [36] = TypeRewardAll.EXPERT_POWER_SAVER,
-        [38] = TypeRewardAll.EXPERT_SCAVENGER,
-        [39] = TypeRewardAll.EXPERT_CARRIER_UPLINK,
-        [40] = TypeRewardAll.EXPERT_POWER_CONVERTER,
-        [42] = TypeRewardAll.EXPERT_POINT_DEFENCE,
-        [43] = TypeRewardAll.EXPERT_SUBZERO_EMITTER,
-        [44] = TypeRewardAll.EXPERT_MISSILE_BARRAGE,
-        [45] = TypeRewardAll.EXPERT_CHARGER,
-        [46] = TypeRewardAll.EXPERT_CHRONO_SPHERE,
-    };
+    private static (int Rank, int Item, TypeRewardAll Reward)[] MatrixSkinRewards => Table.SkinRewards;
 
     public void Claim(int matrixSkinReward, int value)
     {
@@ -170,13 +111,13 @@ public sealed class MatrixRewards(ItemManager store) : ItemStoreWork(store)
     }
 
     public static TypeRewardAll ExpertReward(int itemExpertId) =>
-        ExpertRewards.TryGetValue(itemExpertId, out var reward) ? reward : TypeRewardAll.NONE;
+        Table.ExpertRewards.TryGetValue(itemExpertId, out var reward) ? reward : TypeRewardAll.NONE;
 
-    public static TypeRewardAll RewardOfS(int itemS) => Pick(RewardItemsS, itemS);
+    public static TypeRewardAll RewardOfS(int itemS) => Pick(Table.CardRewards[RankS], itemS);
 
-    public static TypeRewardAll RewardOfA(int itemA) => Pick(RewardItemsA, itemA);
+    public static TypeRewardAll RewardOfA(int itemA) => Pick(Table.CardRewards[RankA], itemA);
 
-    public static TypeRewardAll RewardOfB(int itemB) => Pick(RewardItemsB, itemB);
+    public static TypeRewardAll RewardOfB(int itemB) => Pick(Table.CardRewards[RankB], itemB);
 
     public void CheckWeek()
     {
@@ -234,4 +175,60 @@ public sealed class MatrixRewards(ItemManager store) : ItemStoreWork(store)
     }
 
     private static TypeRewardAll Pick(TypeRewardAll[] table, int index) => index >= 0 && index < table.Length ? table[index] : TypeRewardAll.NONE;
+}
+
+/// <summary>
+/// The matrix rewards, authored in "Tables/MatrixRewards": matrix skin rewards 1 … 38 (the card's rank S, A or B, its
+/// item, and the reward shown), the reward of each S, A and B card, and the reward of each expert item by id.
+/// </summary>
+internal sealed class MatrixRewardTable
+{
+    public const string Path = "Tables/MatrixRewards";
+
+    private const int SkinRewardCount = 38;
+    private static readonly string[] Ranks = ["S", "A", "B"];
+    private static MatrixRewardTable? _cached;
+
+    private MatrixRewardTable((int, int, TypeRewardAll)[] skins, TypeRewardAll[][] cards, Dictionary<int, TypeRewardAll> experts)
+    {
+        SkinRewards = skins;
+        CardRewards = cards;
+        ExpertRewards = experts;
+    }
+
+    public static MatrixRewardTable Current => ContentTables.Cached(ref _cached, Path, Parse);
+
+    public (int Rank, int Item, TypeRewardAll Reward)[] SkinRewards { get; }
+
+    /// <summary>By rank (0 S, 1 A, 2 B), the reward of each card.</summary>
+    public TypeRewardAll[][] CardRewards { get; }
+
+    public Dictionary<int, TypeRewardAll> ExpertRewards { get; }
+
+    public static MatrixRewardTable Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var skins = root.GetProperty("skinRewards").EnumerateArray()
+            .Select(r => (RankOf(r.GetProperty("rank").GetString()), r.GetProperty("item").GetInt32(), Reward(r.GetProperty("reward"))))
+            .ToArray();
+        if (skins.Length != SkinRewardCount)
+        {
+            throw new InvalidOperationException("The table " + Path + " has " + skins.Length + " skin rewards, not " + SkinRewardCount);
+        }
+
+        var cards = Ranks.Select(r => root.GetProperty("cardRewards" + r).EnumerateArray().Select(Reward).ToArray()).ToArray();
+        var experts = root.GetProperty("expertRewards").EnumerateObject()
+            .ToDictionary(e => int.Parse(e.Name, CultureInfo.InvariantCulture), e => Reward(e.Value));
+        return new MatrixRewardTable(skins, cards, experts);
+    }
+
+    private static int RankOf(string? rank) => Array.IndexOf(Ranks, rank) is var i and >= 0
+        ? i
+        : throw new InvalidOperationException("The table " + Path + " has a card of no rank: " + rank);
+
+    // By name only: a number would read as whatever reward has that value.
+    private static TypeRewardAll Reward(JsonElement e) => Enum.TryParse<TypeRewardAll>(e.GetString(), false, out var r) && r.ToString() == e.GetString()
+        ? r
+        : throw new InvalidOperationException("The table " + Path + " names no reward " + e.GetRawText());
 }
