@@ -107,9 +107,9 @@ public sealed class BossDialogTests : SelectLevelFixture
     }
 
     [Theory]
-    [InlineData(4, 0, false, "<color=#F63939>Play 5</color>")]
-    [InlineData(50, 80, false, "Play 5")]
-    [InlineData(50, 0, true, "Play 5")]
+    [InlineData(4, 0, false, "<color=#F63939>PLAY 5</color>")]
+    [InlineData(50, 80, false, "PLAY 5")]
+    [InlineData(50, 0, true, "PLAY 5")]
     public void Play_needs_the_energy_and_a_flying_ship_then_starts_the_boss_battle(int energy, int damage, bool starts, string text)
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, energy);
