@@ -73,12 +73,5 @@ public sealed class ClosedOlderPopupSlotsTests : FirstGenFixture
         ];
     }
 
-    private static void Collect()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
-
     private sealed class PlainOlderPopup : SingletonPopup<PlainOlderPopup>;
 }
