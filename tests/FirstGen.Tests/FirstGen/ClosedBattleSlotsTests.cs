@@ -69,11 +69,4 @@ public sealed class ClosedBattleSlotsTests : FirstGenFixture
             ("the ship", new WeakReference(range.body!)),
         ];
     }
-
-    private static void Collect()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
 }

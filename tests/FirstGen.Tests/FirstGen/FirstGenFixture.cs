@@ -92,6 +92,14 @@ public abstract class FirstGenFixture : GameWorldFixture
         FirstGenScenes.TargetCount = 8;
         FirstGenBattle.Reset();
     }
+
+    /// <summary>A full collection, finalizers run, so what a closed screen left is gone unless something holds it.</summary>
+    protected static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 }
 
 /// <summary>The real wave progress unless the test sets the wave index.</summary>

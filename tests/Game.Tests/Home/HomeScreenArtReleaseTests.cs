@@ -11,7 +11,7 @@ namespace Game.Tests.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HomeScreenArtReleaseTests : HomeFixture
 {
-    public static TheoryData<string> HomePopups => ["onlineReward", "7DaysLogin", "dailyGift", "dailyQuestPopUp", "spinPopUp"];
+    public static TheoryData<string> HomePopups => ["onlineReward", "7DaysLogin", "dailyGift", "dailyQuestPopUp", "spinPopUp", "piggybank", "eventListPopUp"];
 
     private ArtCatalogue Art => World.GetSystem<RenderSystem>().Art;
 
@@ -149,6 +149,12 @@ public sealed class HomeScreenArtReleaseTests : HomeFixture
                 break;
             case "spinPopUp":
                 Canvas.ShowSpinPopUp();
+                break;
+            case "piggybank":
+                _ = Canvas.ShowPiggyBank();
+                break;
+            case "eventListPopUp":
+                Canvas.ShowEventListPopUp();
                 break;
             default:
                 Canvas.ShowDailyQuestPopUp();

@@ -18,7 +18,7 @@ public sealed partial class CanvasPopup
     private const int UnshownFramesBeforeRelease = 60;
 
     /// <summary>The popups that own their content: each is found again through the loader and keeps nothing between opens.</summary>
-    public static readonly Type[] OwnContentTypes = [typeof(DialogOnlineReward), typeof(PelScripts.SevenDayLoginPopUp), typeof(PelScripts.DailyGiftController), typeof(PelScripts.DailyQuestPopUp), typeof(PelScripts.SpinController)];
+    public static readonly Type[] OwnContentTypes = [typeof(DialogOnlineReward), typeof(PelScripts.SevenDayLoginPopUp), typeof(PelScripts.DailyGiftController), typeof(PelScripts.DailyQuestPopUp), typeof(PelScripts.SpinController), typeof(DialogPiggyBank), typeof(PelScripts.EventListPopUp)];
 
     private readonly List<OwnContent> _ownContent = [];
 

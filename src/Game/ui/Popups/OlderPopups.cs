@@ -24,23 +24,28 @@ public static class PopupTemplates
 public abstract class SingletonPopup<T> : BasePopup
     where T : BasePopup
 {
-    private static T? _instance;
+    // Held weakly: a popup goes with the screen it was placed on, and a strong hold kept that closed screen's whole
+    // tree (every object up to its root) until the popup was asked for again.
+    private static readonly WeakReference<T?> Held = new(null);
 
-    public static bool hasInstance => SingletonLookup.IsLive(_instance);
+    public static bool hasInstance => SingletonLookup.IsLive(Live);
 
     public static T? Instance
     {
         get
         {
-            if (SingletonLookup.IsLive(_instance))
+            if (Live is { } live && SingletonLookup.IsLive(live))
             {
-                return _instance;
+                return live;
             }
 
-            _instance = SingletonLookup.Search<T>() ?? PopupTemplates.Source?.CheckInstancePopupPrebab(typeof(T)) as T;
-            return _instance;
+            var found = SingletonLookup.Search<T>() ?? PopupTemplates.Source?.CheckInstancePopupPrebab(typeof(T)) as T;
+            Held.SetTarget(found);
+            return found;
         }
     }
+
+    private static T? Live => Held.TryGetTarget(out var held) ? held : null;
 }
 
 /// <summary>
