@@ -102,6 +102,23 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         Assert.Equal(held + 1, Enumerable.Range(0, 11).Sum(i => items.GetValueItem(2, i)));
         Assert.True(UIEventStone.QuestDone(1));
 
+        // The answer's line reads the player's language and follows a change while the popup stays open.
+        Assert.Equal("Stone quest 1: already claimed", popup.txtResult!.Text);
+        var texts = Localization.LocalizationManager.Instance;
+        try
+        {
+            texts.ChangeLaguage((int)Localization.LanguageSetting.French);
+            Host.Step();
+            Assert.Equal("Quête de pierre 1 : déjà récupérée", popup.txtResult.Text);
+        }
+        finally
+        {
+            texts.ChangeLaguage((int)Localization.LanguageSetting.English);
+        }
+
+        Host.Step();
+        Assert.Equal("Stone quest 1: already claimed", popup.txtResult.Text);
+
         Tap(Button("CLOSE"));
         Assert.Null(World.FindObjectOfType<UIEventStone>());
         Assert.False(ItemManager.isShowUIEventDrone);

@@ -10,7 +10,8 @@ namespace Game.Tests.Texts;
 /// with how many such literals each holds, in <see cref="ListFile"/>; the list may only shrink. A toast's or a confirmation's
 /// text counts too (the text argument of <see cref="ShownCalls"/>), and so does a text held in a <c>const string</c> or
 /// <c>static readonly string</c> field and shown from there, or the format of a <c>string.Format</c> that is shown.
-/// Developer scenes and tools (src/Game/debug) are exempt.
+/// Developer scenes and tools are exempt: src/Game/debug, and a developer scene kept beside what it shows off (a file in
+/// the <c>Game.Debug</c> namespace, built only in Debug and opened with --dev), whose English no player reads.
 /// </summary>
 public sealed partial class LabelLiteralTests
 {
@@ -133,6 +134,17 @@ public sealed partial class LabelLiteralTests
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
         Assert.Equal(expected, LiteralsIn(code, Elsewhere).Count);
 
+    [Theory]
+    [InlineData("#if DEBUG\nnamespace Game.Debug;\npublic static class DemoScene { }\n#endif\n", true)]
+    [InlineData("#if DEBUG\nusing Game.UI;\n\nnamespace Game.Debug;\n", true)]
+    // A player's screen keeps its labels in the scan: Debug-only code elsewhere, or a developer namespace in every build.
+    [InlineData("#if DEBUG\nnamespace Game.UI.Home;\n", false)]
+    [InlineData("namespace Game.Debug;\n#if DEBUG\n#endif\n", false)]
+    [InlineData("namespace Game.UI.Home;\n// see Game.Debug;\n#if DEBUG\n#endif\n", false)]
+    [InlineData("#if DEBUG\nnamespace Game.Debugging;\n", false)]
+    public void Only_a_debug_only_file_in_the_developer_namespace_is_a_developer_scene(string source, bool developer) =>
+        Assert.Equal(developer, IsDeveloperScene(source));
+
     /// <summary>A text constant declared in another file, as the scan gathers them.</summary>
     private static readonly Dictionary<string, string> Elsewhere = new(StringComparer.Ordinal) { ["EventList.NoEvents"] = "\"No event is running now.\"" };
 
@@ -156,8 +168,12 @@ public sealed partial class LabelLiteralTests
         {
             var relative = Path.GetRelativePath(LanguageTables.RepoRoot, path).Replace('\\', '/');
             return !relative.StartsWith("src/Game/debug/", StringComparison.Ordinal) && !relative.Contains("/obj/", StringComparison.Ordinal)
-                && !relative.Contains("/bin/", StringComparison.Ordinal);
+                && !relative.Contains("/bin/", StringComparison.Ordinal) && !IsDeveloperScene(File.ReadAllText(path));
         });
+
+    /// <summary>A developer scene outside the developer folder: the whole file is Debug-only and in the developer namespace.</summary>
+    internal static bool IsDeveloperScene(string source) =>
+        source.TrimStart().StartsWith("#if DEBUG", StringComparison.Ordinal) && DeveloperNamespace().IsMatch(source);
 
     /// <summary>Every non-developer file's text constants, by "Type.Name", so a constant shown from another file counts there.</summary>
     private static Dictionary<string, string> GameConstants()
@@ -599,6 +615,9 @@ public sealed partial class LabelLiteralTests
 
         return text.ToString();
     }
+
+    [GeneratedRegex(@"^namespace\s+Game\.Debug\s*;", RegexOptions.Multiline)]
+    private static partial Regex DeveloperNamespace();
 
     [GeneratedRegex(@"\b(?:const|static\s+readonly)\s+string\s+(\w+)\s*=\s*(\$?@?""(?:[^""\\]|\\.)*"")\s*;")]
     private static partial Regex TextConstant();

@@ -15,6 +15,9 @@ public sealed class CoUpRoomTests
 
     private static string Notice(RelayDuelRig.Pilot p) => p.Find<CoUpGameManager>()!.txtNoti!.Text;
 
+    /// <summary>What the notice of <paramref name="key"/> reads in the pilot's language.</summary>
+    private static string Said(RelayDuelRig.Pilot p, string key) => TeskBrailo.LocalizeManager.Peek(p.World, key, []);
+
     [Fact]
     public async Task Two_developers_meet_in_one_co_op_room_a_second_loss_changes_nothing_and_a_failed_start_leaves_on_OK()
     {
@@ -24,10 +27,10 @@ public sealed class CoUpRoomTests
         var room = rig.A.Client.CurrentRoom!;
         Assert.StartsWith("coop-", room.Name, StringComparison.Ordinal);
         Assert.Equal(2, room.MaxPlayers);
-        Assert.Equal(CoUpGameManager.Waiting, Notice(rig.A));
+        Assert.Equal(Said(rig.A, CoUpGameManager.Waiting), Notice(rig.A));
 
         OpenCoUpRoom(rig.B);
-        rig.Settle(() => rig.B.Client.CurrentRoom?.Name == room.Name && Notice(rig.A) == CoUpGameManager.ReadyText && Notice(rig.B) == CoUpGameManager.ReadyText, "both ready");
+        rig.Settle(() => rig.B.Client.CurrentRoom?.Name == room.Name && Notice(rig.A) == Said(rig.A, CoUpGameManager.ReadyText) && Notice(rig.B) == Said(rig.B, CoUpGameManager.ReadyText), "both ready");
         Assert.All(rig.Pilots, p => Assert.Equal(PVPType.PvPCoUp, p.Controller.Config!.pvpType));
         Assert.All(rig.Pilots, p => Assert.Equal(CoUpRoomScene.Name, p.Scene));
 

@@ -166,7 +166,7 @@ public sealed class RelayPvpSkillDuelTests
             rig.Settle(() => Traps(rig.B).droneSkillsStarted == 1, "B shows A's drone skill");
             rig.B.Do(() => Assert.True(Traps(rig.B).dronePvP[3]!.Object.ActiveSelf));
             Assert.True(Manager(rig.B).playerInGames[1]!.notiSkill!.ActiveSelf);
-            Assert.Equal(PvPGameManager.DroneNotice, Manager(rig.B).playerInGames[1]!.notiSkillText!.Text);
+            Assert.Equal(TeskBrailo.LocalizeManager.Peek(rig.B.World, PvPGameManager.DroneNotice, []), Manager(rig.B).playerInGames[1]!.notiSkillText!.Text);
             rig.A.Do(() => Assert.False(Traps(rig.A).dronePvP[3]!.Object.ActiveSelf));
             Assert.Contains("Drone PvP skill 4 shown", rig.B.Logged);
 

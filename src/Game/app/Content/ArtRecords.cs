@@ -100,7 +100,6 @@ namespace TeskBrailo
     public sealed class BossAsset
     {
         public BossName eName;
-        public string sName = "";
         public SkeletonData? bossSData;
 
         public async Task GetBossSData(World world, ISkeletalGraphic skeletonGraphic)

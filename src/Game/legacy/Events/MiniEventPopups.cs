@@ -174,9 +174,10 @@ public abstract class MiniEventPopup : Component
         });
     }
 
-    protected void Result(string line)
+    /// <summary>The claim's answer: the label reads <paramref name="key"/> in the player's language, the log the developer's line.</summary>
+    protected void Result(string line, string key, params object?[] values)
     {
-        txtResult?.Text = line;
+        txtResult?.OlderKey(key, values);
         Game.Util.GameLog.Info(line);
     }
 
@@ -295,11 +296,11 @@ public sealed class UIEventStone : MiniEventPopup
             if (result == QuestClaimResult.Paid && answer is { wing: > 0 } paid)
             {
                 ItemManager.Instance.SetSuperWing(paid.wing, 1);
-                Result("Stone wing " + N(claim) + ": super wing " + N(paid.wing));
+                Result("Stone wing " + N(claim) + ": super wing " + N(paid.wing), "old_mini_wing_super", N(claim), N(paid.wing));
             }
             else if (result == QuestClaimResult.Refused)
             {
-                Result("Stone wing " + N(claim) + ": claimed before");
+                Result("Stone wing " + N(claim) + ": claimed before", "old_mini_wing_claimed", N(claim));
             }
         });
     }
@@ -324,12 +325,12 @@ public sealed class UIEventStone : MiniEventPopup
             DecodeData.Set(QuestDoneKey(stone), 1);
             if (result == QuestClaimResult.Refused)
             {
-                Result("Stone quest " + N(stone) + ": claimed before");
+                Result("Stone quest " + N(stone) + ": claimed before", "old_mini_stone_claimed", N(stone));
                 return;
             }
 
             var kinds = Draw(answer!.draw ?? "", answer.pieces);
-            Result("Stone quest " + N(stone) + ": " + N(kinds.Count) + " pieces " + string.Join(", ", kinds));
+            Result("Stone quest " + N(stone) + ": " + N(kinds.Count) + " pieces " + string.Join(", ", kinds), "old_mini_stone_pieces", N(stone), N(kinds.Count));
         });
     }
 
@@ -422,12 +423,12 @@ public sealed class UIEventBoss : MiniEventPopup
             {
                 ItemManager.Instance.SetBossMedal(-price);
                 DecodeData.Set(ExchangeKey(row), Exchanged(row) + 1);
-                Result("Boss exchange " + N(row) + ": paid " + N(Tables.bossCrystals[row]) + " crystals");
+                Result("Boss exchange " + N(row) + ": paid " + N(Tables.bossCrystals[row]) + " crystals", "old_mini_boss_paid", N(row), N(Tables.bossCrystals[row]));
             }
             else if (result == QuestClaimResult.Refused)
             {
                 DecodeData.Set(ExchangeKey(row), Tables.bossLimits[row]);
-                Result("Boss exchange " + N(row) + ": refused");
+                Result("Boss exchange " + N(row) + ": refused", "old_mini_boss_refused", N(row));
             }
         });
     }
@@ -519,7 +520,14 @@ public sealed class UIMiniEventPvP : MiniEventPopup
             }
 
             ZuEncryptedData.SetInt(UIItemMiniPvP.ClaimKey(index), 1);
-            Result("PvP step " + N(index) + (result == QuestClaimResult.Paid ? ": paid " + N(Tables.pvpCrystals[index]) + " crystals" : ": claimed before"));
+            if (result == QuestClaimResult.Paid)
+            {
+                Result("PvP step " + N(index) + ": paid " + N(Tables.pvpCrystals[index]) + " crystals", "old_mini_pvp_paid", N(index), N(Tables.pvpCrystals[index]));
+            }
+            else
+            {
+                Result("PvP step " + N(index) + ": claimed before", "old_mini_pvp_claimed", N(index));
+            }
         });
     }
 }

@@ -196,7 +196,7 @@ public sealed class WaveDisplay : Component
 
     public void ShowWaveBonusHeroMode()
     {
-        Set(waveText, "Bonus Wave");
+        Set(waveText, LevelTexts.Get("old_bonus_wave"));
         ShowFor(titleWave);
     }
 

@@ -107,16 +107,6 @@ namespace TeskBrailo
 
         public delegate void Event(params object[] args);
 
-        public static readonly (BossName Name, string Display)[] BossNames =
-        [
-            (BossName.RuvDirore, "Ror Areriz"), (BossName.DeathBlader, "Death Blader"), (BossName.FlashMachine, "Flash Machine"),
-            (BossName.SamuraiZ, "SamuraiZ"), (BossName.Faello, "Faello"), (BossName.SpiderQueen, "Spider Queen"),
-            (BossName.SuicideShark, "Suicide Shark"), (BossName.DeathEye, " Death Eye"), (BossName.Zeros, "Zeros"),
-            (BossName.CyberFly, "Cyber Fly"), (BossName.MetalJoker, "Metal Joker"), (BossName.Ridozov, "Ridozov"),
-            (BossName.VantaSquid, "Vanta Squid"), (BossName.MatrixRay, "Matrix Ray"), (BossName.CosmicRider, "Cosmic Rider"),
-            (BossName.Optobuz, "Optobuz"),
-        ];
-
         /// <summary>The record cache; absent until first filled.</summary>
         public static Dictionary<string, object?>? dataAsset;
 
@@ -231,7 +221,7 @@ namespace TeskBrailo
         {
             onHandleEventPlayGame += OnPlayGame;
             _ = Guarded("boosters", LoadBoosters);
-            dictBoss = BossNames.ToDictionary(b => b.Name, b => new BossAsset { eName = b.Name, sName = b.Display });
+            dictBoss = Enum.GetValues<BossName>().ToDictionary(b => b, b => new BossAsset { eName = b });
             dictShip = Enum.GetValues<ShipName>().ToDictionary(s => s, s => new ShipsAsset { eName = s });
             _ = Guarded("recipes", async () =>
             {

@@ -287,7 +287,7 @@ public static class HomeScene
     // The developer menu's way in is for developers only, in their English.
     private static UiButton DevButton(UiMaker make, SceneObject parent, Vector2 position, Vector2 size, string art, out SceneObject dot)
     {
-        var button = Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, DevLabel, new Vector2(0.5f), position, size, art), size, out dot);
+        var button = Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, "", new Vector2(0.5f), position, size, art), size, out dot);
         button.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim(DevLabel);
         return button;
     }

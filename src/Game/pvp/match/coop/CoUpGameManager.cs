@@ -1,5 +1,6 @@
 #if DEBUG
 using Platform.Relay;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -9,8 +10,9 @@ using Platform.Relay;
 /// </summary>
 public sealed class CoUpGameManager : PvPRoomMonoBehaviour
 {
-    public const string Waiting = "Waiting....";
-    public const string ReadyText = "Ready";
+    // The notice's keys.
+    public const string Waiting = "coop-waiting";
+    public const string ReadyText = "coop-ready";
 
     public bool isLoseCalled;
 
@@ -90,7 +92,7 @@ public sealed class CoUpGameManager : PvPRoomMonoBehaviour
         World.Instantiate(character, pointInitCharacter, Quaternion.Identity).SetActive(true);
     }
 
-    public void OtherPlayerDisconect() => Notice("");
+    public void OtherPlayerDisconect() => Notice(null);
 
     public void WaittingOP() => Notice(Waiting);
 
@@ -109,13 +111,11 @@ public sealed class CoUpGameManager : PvPRoomMonoBehaviour
     {
     }
 
-    private void Notice(string text)
+    /// <summary>Shows the notice of <paramref name="key"/>, or clears it.</summary>
+    private void Notice(string? key)
     {
         notiText?.SetActive(false);
-        if (txtNoti is not null)
-        {
-            txtNoti.Text = text;
-        }
+        _ = key is null ? txtNoti?.Verbatim("") : txtNoti?.Localize(key);
 
         notiText?.SetActive(true);
     }

@@ -515,20 +515,21 @@ public sealed partial class PvPGameManager : GameManager
         ShowSkillNotice(seat, DroneNotice);
     }
 
-    public const string SkillNotice = "SKILL!";
-    public const string DroneNotice = "DRONE!";
+    // The notices' keys.
+    public const string SkillNotice = "pvp-notice-skill";
+    public const string DroneNotice = "pvp-notice-drone";
 
-    /// <summary>The seat's notice under its panel: a skill by default, or the word given (a drone's).</summary>
+    /// <summary>The seat's notice under its panel: a skill by default, or the notice key given (a drone's).</summary>
     public void ShowSkillNotice(int seat) => ShowSkillNotice(seat, SkillNotice);
 
-    public void ShowSkillNotice(int seat, string text)
+    public void ShowSkillNotice(int seat, string key)
     {
         if (Panel(seat) is not { } panel)
         {
             return;
         }
 
-        panel.notiSkillText?.Text = text;
+        panel.notiSkillText?.Localize(key);
         panel.notiSkill?.SetActive(true);
     }
 

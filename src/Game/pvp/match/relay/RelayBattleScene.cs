@@ -170,7 +170,7 @@ public static class RelayBattleScene
             panel.lifes[i] = life.Object;
         }
 
-        var notice = Label(rect, "SKILL!", 26, new Vector2(0, -90), 200);
+        var notice = Label(rect, "", 26, new Vector2(0, -90), 200).Localize(PvPGameManager.SkillNotice);
         notice.Colour = new Colour(1f, 0.6f, 0.2f);
         panel.notiSkill = notice.Object;
         panel.notiSkillText = notice;
