@@ -13,7 +13,7 @@ namespace Game.Tests.Texts;
 public sealed class DataNameKeyTests
 {
     public static TheoryData<string> Tables() =>
-        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names", "boss mode names", "ship names"];
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet", "talents", "wings", "ship stats", "upgrade refusals", "item skills", "drone names", "drone refusals", "boss names", "boss mode names", "ship names", "pvp cards"];
 
     private static IReadOnlyList<string> Keys(string table) => table switch
     {
@@ -38,6 +38,7 @@ public sealed class DataNameKeyTests
         "drone refusals" => PlayerDroneDataManager.Refusals,
         "boss names" => [.. BossNames().Values],
         "boss mode names" => BossModeNames(),
+        "pvp cards" => [.. KroskScript.PvP.PvPCardContent.Cards().SelectMany(c => new[] { c.NameKey, c.DescriptionKey })],
         "ship names" => [.. Enumerable.Range(0, ShipDataManager.ShipCount).Select(ShipDataManager.NameKey)],
         "upgrade refusals" =>
         [

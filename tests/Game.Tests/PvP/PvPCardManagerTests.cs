@@ -67,7 +67,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
         Assert.Equal(1, ended);
         Assert.True(manager.isEndDropAndSelectCard);
         Assert.Empty(manager.SpawnedItems);
-        Assert.Equal(["sent DRONE STRIKE"], _notified);
+        Assert.Equal(["sent pvp-card-drone-strike"], _notified);
         Host.StepSeconds(1f);
         Assert.Empty(World.FindObjectsOfType<PvpItemCardDrop>()); // the others vanished with it
     }
@@ -84,7 +84,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
         Host.Step();
         Assert.True(manager.isEndDropAndSelectCard);
         Assert.Empty(_sent); // a buff is not sent
-        Assert.Equal(["self REPAIR"], _notified);
+        Assert.Equal(["self pvp-card-repair"], _notified);
 
         Host.StepSeconds(2.9f);
         Assert.DoesNotContain(Logged, l => l.Contains("PvPCard/Heal started (own)", StringComparison.Ordinal));
@@ -114,7 +114,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
     {
         var manager = Manager();
         manager.ApplyCardEffect("{PvPCId:4}");
-        Assert.Equal(["received JAMMER"], _notified);
+        Assert.Equal(["received pvp-card-jammer"], _notified);
         Host.StepSeconds(2.9f);
         Assert.Empty(manager.RunningEffects);
         Host.StepSeconds(0.2f);
@@ -125,7 +125,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
 
         manager.ApplyCardEffect("{PvPCId:1}");
         Host.StepSeconds(4f);
-        Assert.Equal(["received JAMMER", "other REPAIR"], _notified);
+        Assert.Equal(["received pvp-card-jammer", "other pvp-card-repair"], _notified);
         Assert.Empty(manager.RunningEffects);
         Assert.DoesNotContain(Logged, l => l.Contains("PvPCard/Heal started", StringComparison.Ordinal));
     }
@@ -154,7 +154,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
     {
         var manager = Manager();
         manager.ApplyCardEffect("{PvPCId:7,PvPDrIdL:2,PvPDrIdR:-1,PvPDrLvL:30,PvPDrLvR:-1}");
-        Assert.Equal(["received DRONE STRIKE"], _notified);
+        Assert.Equal(["received pvp-card-drone-strike"], _notified);
     }
 
     [Fact]
@@ -194,10 +194,10 @@ public sealed class PvPCardManagerTests : GameWorldFixture
         }
 
         _manager.SendToOpponent = (t, text) => _sent.Add((t, text));
-        _manager.onSendCardToOther += c => _notified.Add("sent " + c.Name);
-        _manager.onSendCardToSelf += c => _notified.Add("self " + c.Name);
-        _manager.onReceivedCardFromOther += c => _notified.Add("received " + c.Name);
-        _manager.onOtherApplyCardForThemself += c => _notified.Add("other " + c.Name);
+        _manager.onSendCardToOther += c => _notified.Add("sent " + c.NameKey);
+        _manager.onSendCardToSelf += c => _notified.Add("self " + c.NameKey);
+        _manager.onReceivedCardFromOther += c => _notified.Add("received " + c.NameKey);
+        _manager.onOtherApplyCardForThemself += c => _notified.Add("other " + c.NameKey);
         return _manager;
     }
 

@@ -173,7 +173,7 @@ public sealed class CardManager : Component
         for (var i = 0; i < cards.Count && i < CardCount; i++)
         {
             var index = i;
-            var button = BootScenes.Button(root, cards[i].name, new Vector2(-390 + (i % PerPage * 260), 600), () =>
+            var button = BootScenes.Button(root, "", new Vector2(-390 + (i % PerPage * 260), 600), () =>
             {
                 OlderHome.ClickSound();
                 manager.OnLickCard(index);

@@ -70,14 +70,14 @@ public static class PvPCardContent
     /// <summary>Every card of the game.</summary>
     public static List<SOCardPvp> Cards() =>
     [
-        Card(RepairId, SOCardPvp.CardType.BUFF, "REPAIR", "Heal your ship", "+", 1, new Colour(0.35f, 0.95f, 0.5f), self: HealKey),
-        Card(OverhaulId, SOCardPvp.CardType.BUFF, "OVERHAUL", "Heal a share of your ship's HP", "++", 1, new Colour(0.3f, 0.85f, 0.8f), self: HealRatioKey),
-        Card(ExtraDroneId, SOCardPvp.CardType.BUFF, "EXTRA DRONE", "A drone joins your ship", "D+", 0, new Colour(0.45f, 0.7f, 1f), self: AddDroneKey),
-        Card(JammerId, SOCardPvp.CardType.SEND_DEBUFF, "JAMMER", "The opponent loses both drones", "X", 3, new Colour(0.8f, 0.5f, 1f), opponent: RemoveDronesKey),
-        Card(MeteorStormId, SOCardPvp.CardType.SEND_TRAP, "METEOR STORM", "Meteors and rockets on the opponent", "*", 2, new Colour(1f, 0.6f, 0.25f), opponent: MeteorTrapKey),
-        Card(HazardFieldId, SOCardPvp.CardType.SEND_TRAP, "HAZARD FIELD", "Lasers, EMP or power drain on the opponent", "!", 2, new Colour(1f, 0.85f, 0.3f), opponent: HazardTrapKey),
-        Card(DroneStrikeId, SOCardPvp.CardType.DRONE_ATTACK, "DRONE STRIKE", "Your drones attack the opponent", "D!", 4, new Colour(1f, 0.35f, 0.35f), opponent: HostileDronesKey),
-        Card(StrikeAndMendId, SOCardPvp.CardType.SHIP_ATTACK, "STRIKE & MEND", "Meteors on the opponent, repair for you", "*+", 2, new Colour(1f, 0.45f, 0.6f), self: HealKey, opponent: MeteorTrapKey),
+        Card(RepairId, SOCardPvp.CardType.BUFF, "pvp-card-repair", "pvp-card-repair-about", "+", 1, new Colour(0.35f, 0.95f, 0.5f), self: HealKey),
+        Card(OverhaulId, SOCardPvp.CardType.BUFF, "pvp-card-overhaul", "pvp-card-overhaul-about", "++", 1, new Colour(0.3f, 0.85f, 0.8f), self: HealRatioKey),
+        Card(ExtraDroneId, SOCardPvp.CardType.BUFF, "pvp-card-extra-drone", "pvp-card-extra-drone-about", "D+", 0, new Colour(0.45f, 0.7f, 1f), self: AddDroneKey),
+        Card(JammerId, SOCardPvp.CardType.SEND_DEBUFF, "pvp-card-jammer", "pvp-card-jammer-about", "X", 3, new Colour(0.8f, 0.5f, 1f), opponent: RemoveDronesKey),
+        Card(MeteorStormId, SOCardPvp.CardType.SEND_TRAP, "pvp-card-meteor-storm", "pvp-card-meteor-storm-about", "*", 2, new Colour(1f, 0.6f, 0.25f), opponent: MeteorTrapKey),
+        Card(HazardFieldId, SOCardPvp.CardType.SEND_TRAP, "pvp-card-hazard-field", "pvp-card-hazard-field-about", "!", 2, new Colour(1f, 0.85f, 0.3f), opponent: HazardTrapKey),
+        Card(DroneStrikeId, SOCardPvp.CardType.DRONE_ATTACK, "pvp-card-drone-strike", "pvp-card-drone-strike-about", "D!", 4, new Colour(1f, 0.35f, 0.35f), opponent: HostileDronesKey),
+        Card(StrikeAndMendId, SOCardPvp.CardType.SHIP_ATTACK, "pvp-card-strike-and-mend", "pvp-card-strike-and-mend-about", "*+", 2, new Colour(1f, 0.45f, 0.6f), self: HealKey, opponent: MeteorTrapKey),
     ];
 
     /// <summary>The three groups and the drop logic; the drone cards held back when useless.</summary>
@@ -120,12 +120,12 @@ public static class PvPCardContent
         difficulty = KeyedCurve.Linear(0, 1, 5, 1.4f),
     };
 
-    private static SOCardPvp Card(int id, SOCardPvp.CardType type, string name, string description, string symbol, int picture, Colour theme, string? self = null, string? opponent = null) => new()
+    private static SOCardPvp Card(int id, SOCardPvp.CardType type, string nameKey, string descriptionKey, string symbol, int picture, Colour theme, string? self = null, string? opponent = null) => new()
     {
         _id = id,
         _cardType = type,
-        _name = name,
-        _description = description,
+        _name = nameKey,
+        _description = descriptionKey,
         symbolDropItem = symbol,
         iconDropItem = picture,
         theme = theme,

@@ -139,7 +139,7 @@ public sealed class PvpCardManager : Component
             item.StartDrop(new Vector2(x, _rPositionYSpawn * size.Y * 0.5f), size.X / n, OnCardConfirmed, OnCardDisappeard, ViewRoot);
         }
 
-        Note("offer of " + string.Join(", ", cards.Select(c => c?.Name ?? "-")));
+        Note("offer of " + string.Join(", ", cards.Select(c => c is null ? "-" : LogName(c))));
 
         // Nothing to pick (no cards, or every lane empty): the turn must not wait for ever.
         if (_spawnedItemCardDrops.Count == 0)
@@ -226,7 +226,7 @@ public sealed class PvpCardManager : Component
             return;
         }
 
-        Note("card received: " + card.Name);
+        Note("card received: " + LogName(card));
         onReceivedCardFromOther?.Invoke(card);
         StartLater(card.EffectControlOpponentTemplate!, parameters, "received");
     }
@@ -241,7 +241,7 @@ public sealed class PvpCardManager : Component
 
     public void OnOtherApplyCardForThemself(SOCardPvp card, IReadOnlyDictionary<string, float>? parameters)
     {
-        Note("opponent played " + card.Name + " on themselves");
+        Note("opponent played " + LogName(card) + " on themselves");
         onOtherApplyCardForThemself?.Invoke(card);
     }
 
@@ -255,7 +255,7 @@ public sealed class PvpCardManager : Component
             return;
         }
 
-        Note("card played: " + card.Name);
+        Note("card played: " + LogName(card));
         if (card.IsAffectOpponent)
         {
             Dictionary<string, float>? parameters = new() { [PARAM_CARD_ID] = card.Id };
@@ -386,6 +386,9 @@ public sealed class PvpCardManager : Component
 
         return null;
     }
+
+    // The log names a card in English whatever the player's language, so a run reads the same in every language.
+    private string LogName(SOCardPvp card) => TeskBrailo.BuiltInTexts.Of(World).GetText(card.NameKey);
 
     private void Note(string text)
     {

@@ -1,3 +1,5 @@
+using TeskBrailo;
+
 // Names here are the ones the rest of the game calls them by.
 
 namespace KroskScript.PvP;
@@ -176,7 +178,7 @@ public sealed class PvpItemCardDrop : Component
         var size = CardBattle.WorldSize;
         var scale = new Vector2(root.Size.X / size.X, root.Size.Y / size.Y);
         var lanePx = _laneWidth * scale.X;
-        _view = UiObjects.Create("Card " + card.Name, root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(lanePx, zoneHeight * scale.Y));
+        _view = UiObjects.Create("Card " + card.NameKey, root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(lanePx, zoneHeight * scale.Y));
         var lane = UiObjects.Create("Lane", _view).At(new Vector2(0.5f), Vector2.Zero, new Vector2(lanePx, zoneHeight * scale.Y)).AddComponent<UiImage>();
         lane.Sprite = Game.App.Scenes.FlowArt.Panel;
         lane.Colour = Tint(Colour.White, card.theme, 0.6f) * new Colour(1, 1, 1, 0.14f);
@@ -192,7 +194,7 @@ public sealed class PvpItemCardDrop : Component
             symbol.Colour = Colour.White;
         }
 
-        var name = Game.App.Scenes.BootScenes.Label(body.Rect, card.Name, 34, new Vector2(0, -62), 290);
+        var name = Game.App.Scenes.BootScenes.Label(body.Rect, "", 34, new Vector2(0, -62), 290).Localize(card.NameKey);
         name.Colour = Tint(Colour.White, card.theme, lerpTextColor);
         _ring = UiObjects.Create("HoldRing", body.Rect).At(new Vector2(0.5f), new Vector2(0, 38), new Vector2(120, 120)).AddComponent<UiImage>();
         _ring.Sprite = CardArt.Ring;

@@ -45,9 +45,11 @@ public sealed class SOCardPvp
 
     public int Id => _id;
 
-    public string Name => _name;
+    /// <summary>The key of the card's name; the label reads it in the player's language.</summary>
+    public string NameKey => _name;
 
-    public string Description => _description;
+    /// <summary>The key of the card's one-line description.</summary>
+    public string DescriptionKey => _description;
 
     public CardType Type => _cardType;
 

@@ -43,7 +43,7 @@ public sealed class UICardPvpFly : Component
 
         _image.Sprite = CardArt.Picture(card.iconDropItem);
         _image.Colour = card.theme;
-        _name.Text = card.Name;
+        _name.Localize(card.NameKey);
         _forward = forward;
         _to = forward ? forwardEndPosition : backwardEndPosition;
         _picture.AnchoredPosition = originPosition;
@@ -146,7 +146,9 @@ public sealed class UIShowSendPvpCard : Component
     private void Show(SOCardPvp card, string sound, UICardPvpFly fly, bool forward, string lineKey, Colour colour)
     {
         Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sound);
-        _line.Localize(lineKey, Engine.Ui.RichText.Escape(card.Name));
+        // The name is read at each fill, so a language change while the line is up shows it in the new language.
+        var key = card.NameKey;
+        _line.Localize(lineKey, new LiveText(() => Engine.Ui.RichText.Escape(LocalizeManager.Peek(World, key, []))));
         _line.Colour = colour;
         _line.Object.SetActive(true);
         _lineUntil = World.Clock.UnscaledTime + LineSeconds;
