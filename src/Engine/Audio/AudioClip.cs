@@ -1,18 +1,19 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Decoded sound: interleaved float samples in [-1, 1], a channel count and a sample rate.
-/// 16-bit sources are widened once on load, so the mixer reads one format only.
+/// Decoded sound: interleaved 16-bit samples, a channel count and a sample rate.
+/// Held as 16-bit (half the bytes of floats): the device plays 16-bit, so nothing finer is heard, and the mixer
+/// widens each sample as it reads it. Other sources are rounded once on load.
 /// Clips are shared and never changed after creation, so the mixer thread may read them freely.
 /// An on-demand clip makes its samples at first use (a play, or a read of its samples or length), or earlier
 /// on a pool thread when asked to load in the background; either way only once.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[]? _samples;
-    private readonly Lazy<float[]>? _onDemand;
+    private readonly short[]? _samples;
+    private readonly Lazy<short[]>? _onDemand;
 
-    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
         Check(channels, sampleRate);
@@ -22,19 +23,25 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
-    private AudioClip(string name, Func<float[]> make, int channels, int sampleRate)
+    /// <summary>A clip from samples in [-1, 1] (rounded to 16-bit, clamped).</summary>
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, ToPcm16(samples ?? throw new ArgumentNullException(nameof(samples))), channels, sampleRate)
+    {
+    }
+
+    private AudioClip(string name, Func<short[]> make, int channels, int sampleRate)
     {
         Check(channels, sampleRate);
         Name = name;
-        _onDemand = new Lazy<float[]>(() => make() ?? throw new InvalidOperationException($"Clip '{name}' made no samples."));
+        _onDemand = new Lazy<short[]>(() => make() ?? throw new InvalidOperationException($"Clip '{name}' made no samples."));
         Channels = channels;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples, <see cref="Channels"/> per frame (made now if the clip is on demand and not made yet).</summary>
-    public float[] Samples => _samples ?? _onDemand!.Value;
+    /// <summary>Interleaved 16-bit samples, <see cref="Channels"/> per frame (made now if the clip is on demand and not made yet).</summary>
+    public short[] Samples => _samples ?? _onDemand!.Value;
 
     /// <summary>False while an on-demand clip has not made its samples.</summary>
     public bool IsLoaded => _onDemand is null || _onDemand.IsValueCreated;
@@ -50,7 +57,7 @@ public sealed class AudioClip
     public float Length => Frames / (float)SampleRate;
 
     /// <summary>A clip whose samples <paramref name="make"/> builds at first use, once (it may run on any thread).</summary>
-    public static AudioClip OnDemand(string name, Func<float[]> make, int channels, int sampleRate)
+    public static AudioClip OnDemand(string name, Func<short[]> make, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(make);
         return new AudioClip(name, make, channels, sampleRate);
@@ -65,25 +72,24 @@ public sealed class AudioClip
         }
     }
 
-    /// <summary>A clip from 16-bit signed samples (interleaved).</summary>
-    public static AudioClip FromPcm16(string name, ReadOnlySpan<short> samples, int channels, int sampleRate)
-    {
-        var f = new float[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            f[i] = samples[i] / 32768f;
-        }
+    /// <summary>A clip from 16-bit signed samples (interleaved; copied).</summary>
+    public static AudioClip FromPcm16(string name, ReadOnlySpan<short> samples, int channels, int sampleRate) =>
+        new(name, samples.ToArray(), channels, sampleRate);
 
-        return new AudioClip(name, f, channels, sampleRate);
-    }
+    /// <summary>A copy of the samples as 16-bit signed values.</summary>
+    public short[] ToPcm16() => (short[])Samples.Clone();
 
-    /// <summary>The samples as 16-bit signed values (clamped).</summary>
-    public short[] ToPcm16()
+    /// <summary>One sample in [-1, 1] as 16-bit: rounded, clamped (so 1 becomes 32767).</summary>
+    public static short ToPcm16(float sample) =>
+        float.IsFinite(sample) ? (short)Math.Clamp((int)MathF.Round(sample * 32768f), short.MinValue, short.MaxValue) : (short)0;
+
+    /// <summary>Samples in [-1, 1] as 16-bit (see <see cref="ToPcm16(float)"/>).</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
-        var s = new short[Samples.Length];
+        var s = new short[samples.Length];
         for (var i = 0; i < s.Length; i++)
         {
-            s[i] = (short)Math.Clamp((int)MathF.Round(Samples[i] * 32768f), short.MinValue, short.MaxValue);
+            s[i] = ToPcm16(samples[i]);
         }
 
         return s;

@@ -455,6 +455,9 @@ public sealed class AudioMixer
         }
     }
 
+    // A power of two, so a 16-bit sample widens to exactly the float it was decoded to before.
+    private const float Pcm16Scale = 1f / 32768f;
+
     private static void MixVoice(ref Voice v, Span<float> output, int channels, int frames, int outputRate)
     {
         var clip = v.Clip!;
@@ -491,13 +494,13 @@ public sealed class AudioMixer
             var frac = (float)(head - i0);
             var i1 = i0 + 1 < total ? i0 + 1 : (v.Loop ? 0 : i0);
             float l, r;
-            var a = src[i0 * cc];
-            var b = src[i1 * cc];
+            var a = src[i0 * cc] * Pcm16Scale;
+            var b = src[i1 * cc] * Pcm16Scale;
             l = a + ((b - a) * frac);
             if (cc > 1)
             {
-                a = src[(i0 * cc) + 1];
-                b = src[(i1 * cc) + 1];
+                a = src[(i0 * cc) + 1] * Pcm16Scale;
+                b = src[(i1 * cc) + 1] * Pcm16Scale;
                 r = a + ((b - a) * frac);
             }
             else

@@ -177,13 +177,13 @@ public static class SoundSynth
     public const int Rate = 22050;
 
     // Synthesis is deterministic and clips never change their samples: worlds of one process share them.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(SynthSound Kind, int Variant), Lazy<float[]>> Made = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(SynthSound Kind, int Variant), Lazy<short[]>> Made = new();
 
     public static AudioClip Make(string name, SynthSound kind, int variant = 0) => new(name, Samples(kind, variant), 1, Rate);
 
     /// <summary>A clip whose samples are synthesised at first use (shared by every clip of the same kind and variant).</summary>
     public static AudioClip MakeOnDemand(string name, SynthSound kind, int variant = 0) =>
-        AudioClip.OnDemand(name, () => Made.GetOrAdd((kind, variant), static k => new Lazy<float[]>(() => Samples(k.Kind, k.Variant))).Value, 1, Rate);
+        AudioClip.OnDemand(name, () => Made.GetOrAdd((kind, variant), static k => new Lazy<short[]>(() => AudioClip.ToPcm16(Samples(k.Kind, k.Variant)))).Value, 1, Rate);
 
     public static float[] Samples(SynthSound kind, int variant = 0)
     {

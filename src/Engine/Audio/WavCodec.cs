@@ -126,7 +126,7 @@ public static class WavCodec
     private static int Checked(string name, int value, int min, int max) =>
         value >= min && value <= max ? value : throw new InvalidDataException($"{name}: value {value} outside {min}..{max} in the format chunk.");
 
-    private static float[] ReadSamples(string name, ReadOnlySpan<byte> data, int format, int bits, int channels)
+    private static short[] ReadSamples(string name, ReadOnlySpan<byte> data, int format, int bits, int channels)
     {
         Checked(name, channels, 1, 8);
         var width = bits / 8;
@@ -143,18 +143,18 @@ public static class WavCodec
 
         var frame = width * channels;
         var count = data.Length / frame * channels;
-        var samples = new float[count];
+        var samples = new short[count];
         for (var i = 0; i < count; i++)
         {
             var b = data.Slice(i * width, width);
             samples[i] = (format, bits) switch
             {
-                (FormatPcm, 8) => (b[0] - 128) / 128f,
-                (FormatPcm, 16) => BinaryPrimitives.ReadInt16LittleEndian(b) / 32768f,
-                (FormatPcm, 24) => ((b[0] | (b[1] << 8) | (b[2] << 16)) << 8 >> 8) / 8388608f,
-                (FormatPcm, 32) => BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648f,
-                (_, 32) => Sanitise(BinaryPrimitives.ReadSingleLittleEndian(b)),
-                _ => Sanitise((float)BinaryPrimitives.ReadDoubleLittleEndian(b)),
+                (FormatPcm, 8) => (short)((b[0] - 128) << 8),
+                (FormatPcm, 16) => BinaryPrimitives.ReadInt16LittleEndian(b),
+                (FormatPcm, 24) => AudioClip.ToPcm16(((b[0] | (b[1] << 8) | (b[2] << 16)) << 8 >> 8) / 8388608f),
+                (FormatPcm, 32) => AudioClip.ToPcm16(BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648f),
+                (_, 32) => AudioClip.ToPcm16(Sanitise(BinaryPrimitives.ReadSingleLittleEndian(b))),
+                _ => AudioClip.ToPcm16(Sanitise((float)BinaryPrimitives.ReadDoubleLittleEndian(b))),
             };
         }
 

@@ -22,6 +22,9 @@ public class AudioTests
         new(name, Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray(), 1, Rate);
 
     // Half scale: below the master limiter's ceiling, so what is heard is the clip itself.
+    // A sample as the clip holds it (16-bit) and the mixer reads it back.
+    private static float Held(float sample) => AudioClip.ToPcm16(sample) / 32768f;
+
     private static AudioClip Ramp(int frames) => new("ramp", Enumerable.Range(0, frames).Select(i => i * 0.5f / frames).ToArray(), 1, Rate);
 
     [Theory]
@@ -141,7 +144,7 @@ public class AudioTests
 
         var buffer = new float[4];
         audio.Mixer.Render(buffer, 1, Rate);
-        Assert.Equal([(Rate - 1) * 0.5f / Rate, (Rate - 2) * 0.5f / Rate, (Rate - 3) * 0.5f / Rate, (Rate - 4) * 0.5f / Rate], buffer);
+        Assert.Equal([Held((Rate - 1) * 0.5f / Rate), Held((Rate - 2) * 0.5f / Rate), Held((Rate - 3) * 0.5f / Rate), Held((Rate - 4) * 0.5f / Rate)], buffer);
 
         source.Time = 1f;
         host.Step(30);
@@ -290,11 +293,15 @@ public class AudioTests
         mixer.Render(buffer, 2, Rate);
         Assert.All(buffer, s => Assert.Equal(0.25f, s));
 
-        // A burst four times the ceiling: everything, the quiet voice too, is turned down while it lasts.
-        var burst = mixer.Start(Constant("burst", 1f, 3.5f), 2, null, 1, 1, 1, loop: false, oneShot: true);
+        // A burst of four full-scale voices, four times the ceiling: everything, the quiet voice too, is turned down while it lasts.
+        var loud = Constant("burst", 1f, 1f);
+        var bursts = Enumerable.Range(0, 4).Select(_ => mixer.Start(loud, 2, null, 1, 1, 1, loop: false, oneShot: true)).ToArray();
         mixer.Render(buffer, 2, Rate);
         Assert.All(buffer, s => Assert.Equal(AudioMixer.LimiterCeiling, s, 5));
-        mixer.Stop(burst);
+        foreach (var burst in bursts)
+        {
+            mixer.Stop(burst);
+        }
 
         // Right after it the quiet voice is still held down; a second later it is back to its own level.
         mixer.Render(buffer, 2, Rate);

@@ -73,7 +73,7 @@ public sealed class ClipLoadingTests : IDisposable
         }
 
         var clip = WavCodec.Decode("f", bytes.ToArray());
-        Assert.Equal([0.25f, -0.5f, 1f], clip.Samples);
+        Assert.Equal([8192, -16384, 32767], clip.Samples);
         Assert.Equal(3 / 11025f, clip.Length);
     }
 
@@ -98,9 +98,8 @@ public sealed class ClipLoadingTests : IDisposable
             Assert.NotNull(clip);
             Assert.Equal(name, clip.Name);
             Assert.InRange(clip.Length, 0.02f, kind is SynthSound.MenuLoop or SynthSound.BattleLoop ? 10f : 1.2f);
-            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
             Assert.Same(clip, audio.LoadClip(name));
-            Assert.Equal(SoundSynth.Samples(kind, variant), clip.Samples);
+            Assert.Equal(AudioClip.ToPcm16(SoundSynth.Samples(kind, variant)), clip.Samples);
         }
 
         Assert.Equal(ProceduralSounds.Keys.Count, ProceduralSounds.Keys.Select(k => k.Name).Distinct().Count());
@@ -116,7 +115,7 @@ public sealed class ClipLoadingTests : IDisposable
         var lazy = AudioClip.OnDemand("Laser", () =>
         {
             makes++;
-            return SoundSynth.Samples(SynthSound.Laser, 3);
+            return AudioClip.ToPcm16(SoundSynth.Samples(SynthSound.Laser, 3));
         }, 1, SoundSynth.Rate);
         var eager = SoundSynth.Make("Laser", SynthSound.Laser, 3);
         Assert.False(lazy.IsLoaded);
@@ -146,8 +145,8 @@ public sealed class ClipLoadingTests : IDisposable
         var menu = audio.LoadClip("Menu2")!;
         var hit = audio.LoadClip("Hit1")!;
         hit.LoadInBackground();
-        Assert.Equal(SoundSynth.Samples(SynthSound.MenuLoop, 1), menu.Samples);
-        Assert.Equal(SoundSynth.Samples(SynthSound.Hit, 1), hit.Samples);
+        Assert.Equal(AudioClip.ToPcm16(SoundSynth.Samples(SynthSound.MenuLoop, 1)), menu.Samples);
+        Assert.Equal(AudioClip.ToPcm16(SoundSynth.Samples(SynthSound.Hit, 1)), hit.Samples);
 
         // A second world's clip of the same sound shares the samples made once in this process.
         Assert.Same(menu.Samples, Audio().LoadClip("Menu2")!.Samples);
@@ -161,5 +160,106 @@ public sealed class ClipLoadingTests : IDisposable
         var mixer = new AudioMixer();
         Assert.Throws<InvalidDataException>(() => mixer.Start(clip, mixer.NewOwner(), mixer.Sfx, 1f, 1f, 1f, false, true));
         Assert.Throws<InvalidDataException>(() => clip.Frames);
+    }
+
+    [Fact]
+    public void Every_stand_in_clip_held_as_16_bit_plays_within_one_step_of_its_synthesised_samples()
+    {
+        long bytes = 0;
+        foreach (var (name, kind, variant) in ProceduralSounds.Keys)
+        {
+            var made = SoundSynth.Samples(kind, variant);
+            var clip = SoundSynth.Make(name, kind, variant);
+            Assert.Equal(made.Length, clip.Samples.Length);
+            for (var i = 0; i < made.Length; i++)
+            {
+                Assert.InRange(clip.Samples[i] / 32768f - made[i], -1f / 32768, 1f / 32768);
+            }
+
+            bytes += clip.Samples.Length * sizeof(short);
+        }
+
+        // The whole bank, every clip made: half what it held as floats.
+        Assert.InRange(bytes, 1, 5L << 20); // 4,328,538 bytes, 8.3 MiB as floats
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32768)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(2f, 32767)]
+    [InlineData(-3f, -32768)]
+    [InlineData(1.4f / 32768, 1)]
+    [InlineData(-1.6f / 32768, -2)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    public void A_float_sample_rounds_to_the_nearest_16_bit_step_and_clamps(float sample, short expected) =>
+        Assert.Equal(expected, AudioClip.ToPcm16(sample));
+
+    [Theory]
+    [InlineData(1, 8, 1)] // 8-bit widens exactly
+    [InlineData(1, 24, 2)]
+    [InlineData(1, 32, 1)]
+    [InlineData(3, 64, 2)]
+    public void Wav_samples_of_other_widths_round_trip_within_one_16_bit_step(int format, int bits, int channels)
+    {
+        var rng = new Random(7);
+        var values = Enumerable.Range(0, 64 * channels).Select(i => i == 0 ? -1.0 : i == 1 ? 0.999 : (rng.NextDouble() * 2) - 1).ToArray();
+        var width = bits / 8;
+        var data = new byte[values.Length * width];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var b = data.AsSpan(i * width, width);
+            switch (format, bits)
+            {
+                case (1, 8):
+                    values[i] = Math.Round(values[i] * 127) / 128;
+                    b[0] = (byte)(128 + (int)Math.Round(values[i] * 128));
+                    break;
+                case (1, 24):
+                    var v24 = (int)Math.Round(values[i] * 8388607);
+                    b[0] = (byte)v24;
+                    b[1] = (byte)(v24 >> 8);
+                    b[2] = (byte)(v24 >> 16);
+                    values[i] = v24 / 8388608.0;
+                    break;
+                case (1, 32):
+                    var v32 = (int)Math.Round(values[i] * int.MaxValue);
+                    System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b, v32);
+                    values[i] = v32 / 2147483648.0;
+                    break;
+                default:
+                    System.Buffers.Binary.BinaryPrimitives.WriteDoubleLittleEndian(b, values[i]);
+                    break;
+            }
+        }
+
+        var clip = WavCodec.Decode("w", Wav(format, bits, channels, 22050, data));
+        Assert.Equal(values.Length / channels, clip.Frames);
+        for (var i = 0; i < values.Length; i++)
+        {
+            Assert.InRange((clip.Samples[i] / 32768.0) - values[i], -1.0 / 32768, 1.0 / 32768);
+        }
+    }
+
+    private static byte[] Wav(int format, int bits, int channels, int rate, byte[] data)
+    {
+        var bytes = new byte[44 + data.Length];
+        var s = bytes.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + data.Length);
+        "WAVEfmt "u8.CopyTo(s[8..]);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(s[20..], (short)format);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)channels);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(s[24..], rate);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(s[28..], rate * channels * bits / 8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(channels * bits / 8));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(s[34..], (short)bits);
+        "data"u8.CopyTo(s[36..]);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(s[40..], data.Length);
+        data.CopyTo(s[44..]);
+        return bytes;
     }
 }
