@@ -128,7 +128,11 @@ public sealed class LocalizationTests : GameWorldFixture
             @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services|Texts)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
         // Notice keys held in constants the relay and co-op tests compare against.
-        keys.UnionWith([PvPGameManager.SkillNotice, PvPGameManager.DroneNotice, CoUpGameManager.Waiting, CoUpGameManager.ReadyText]);
+        keys.UnionWith([PvPGameManager.SkillNotice, PvPGameManager.DroneNotice]);
+#if DEBUG
+        // The co-op room is built in Debug only.
+        keys.UnionWith([CoUpGameManager.Waiting, CoUpGameManager.ReadyText]);
+#endif
         // Keys built from data: each event's texts by its kind.
         keys.UnionWith(Enum.GetValues<PelScripts.Event>().SelectMany(e => new[] { PelScripts.EventListManager.NameKey(e), PelScripts.EventListManager.DescriptionKey(e) }));
         keys.UnionWith(Enum.GetValues<PelScripts.EventType>().Select(PelScripts.EventListManager.TypeKey));
