@@ -14,8 +14,14 @@ public static class ContentTables
             return t;
         }
 
-        var text = GameRuntime.LoadText(path)?.Text;
-        cache = text is not null ? parse(text) : throw new InvalidOperationException("No table " + path);
-        return cache;
+        return cache = Parse(GameRuntime.LoadText(path)?.Text, path, parse);
     }
+
+    /// <summary>The same, read through <paramref name="world"/>'s content the first time.</summary>
+    public static T Cached<T>(ref T? cache, Engine.Scene.World world, string path, Func<string, T> parse)
+        where T : class =>
+        cache ??= Parse(world.Content.LoadText(path)?.Text, path, parse);
+
+    private static T Parse<T>(string? text, string path, Func<string, T> parse) =>
+        text is not null ? parse(text) : throw new InvalidOperationException("No table " + path);
 }

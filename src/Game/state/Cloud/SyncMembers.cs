@@ -89,7 +89,7 @@ internal static class SyncMembers
 
     /// <summary>The table, read through <paramref name="world"/>'s content the first time; a missing or broken file stops here.</summary>
     public static SyncMember[] Of(World world) =>
-        _all ??= Parse(world.Content.LoadText(Path)?.Text ?? throw new InvalidOperationException("No table " + Path));
+        Game.Util.ContentTables.Cached(ref _all, world, Path, Parse);
 
     public static SyncMember[] Parse(string json)
     {
